@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Velloram.Desktop;
+
+/// <summary>The program's command line.</summary>
+internal sealed record Options
+{
+    public const string Usage =
+        "usage: velloram [--level N] [--autoplay] [--autoplay-fail KIND] [--headless] [--frames N] [--seconds S]\n" +
+        "                [--screenshot FILE] [--data-dir DIR] [--channel NAME] [--seed N] [--show-ads]\n" +
+        "                [--fullscreen] [--width W] [--height H] [--demo]";
+
+    public int? Level { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public string? AutoplayFail { get; init; }
+
+    public bool Headless { get; init; }
+
+    public long? Frames { get; init; }
+
+    public double? Seconds { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public string? Channel { get; init; }
+
+    public int? Seed { get; init; }
+
+    public bool ShowAds { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Runs the engine's demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
+    public static readonly string[] FailKinds = ["speed", "water", "barrier", "traffic", "time", "incomplete"];
+
+    /// <summary>Parses <paramref name="args"/>; on a mistake returns null with a one-line reason.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    throw new FormatException($"{a} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            int NextInt(int min, int max)
+            {
+                string v = Next();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+                {
+                    throw new FormatException($"{a} wants a whole number from {min} to {max}, not '{v}'");
+                }
+
+                return n;
+            }
+
+            try
+            {
+                o = a switch
+                {
+                    "--level" => o with { Level = NextInt(1, 20) },
+                    "--autoplay" => o with { Autoplay = true },
+                    "--autoplay-fail" => o with { AutoplayFail = FailKind(Next()) },
+                    "--headless" => o with { Headless = true },
+                    "--frames" => o with { Frames = NextInt(0, int.MaxValue) },
+                    "--seconds" => o with { Seconds = NextSeconds(a, Next()) },
+                    "--screenshot" => o with { Screenshot = Next() },
+                    "--data-dir" => o with { DataDir = Next() },
+                    "--channel" => o with { Channel = Next() },
+                    "--seed" => o with { Seed = NextInt(int.MinValue, int.MaxValue) },
+                    "--show-ads" => o with { ShowAds = true },
+                    "--fullscreen" => o with { Fullscreen = true },
+                    "--width" => o with { Width = NextInt(320, 7680) },
+                    "--height" => o with { Height = NextInt(240, 4320) },
+                    "--demo" => o with { Demo = true },
+                    "--help" or "-h" => throw new FormatException("help"),
+                    _ => throw new FormatException($"unknown option '{a}'"),
+                };
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+
+        return o;
+    }
+
+    private static string FailKind(string v) =>
+        Array.IndexOf(FailKinds, v) >= 0 ? v : throw new FormatException($"--autoplay-fail wants one of {string.Join(", ", FailKinds)}, not '{v}'");
+
+    private static double NextSeconds(string option, string v) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0 && double.IsFinite(s)
+            ? s
+            : throw new FormatException($"{option} wants a number of seconds, not '{v}'");
+}

@@ -1,0 +1,50 @@
+using Velloram.Content.Demo;
+using Velloram.Engine;
+
+namespace Velloram.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        Options? options = Options.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error == "help" ? Options.Usage : $"velloram: {error}\n{Options.Usage}");
+            return error == "help" ? 0 : 2;
+        }
+
+        if (!options.Headless && !HasDisplay())
+        {
+            Console.Error.WriteLine("velloram: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
+            return 3;
+        }
+
+        (string storePath, string logPath) = DataDirectories.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        using var bootLog = new FileLogSink(logPath);
+        var log = new Log();
+        log.AddSink(bootLog);
+        log.AddSink(new TextWriterLogSink(Console.Error));
+        using SqliteStore store = SqliteStore.Open(storePath, log);
+        using var runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = true, LogFile = null });
+        runtime.Log.AddSink(bootLog);
+
+        DemoScene.Register(runtime.Scenes);
+        runtime.Scenes.LoadScene(DemoScene.Name);
+
+        long? frames = options.Frames;
+        double? seconds = options.Seconds;
+        if (frames is null && seconds is null)
+        {
+            seconds = options.Headless ? 5 : 10;
+        }
+
+        long ran = HeadlessRunner.Run(runtime, frames, seconds);
+        Console.WriteLine($"velloram: ran {ran} frames ({runtime.Time.Time:0.0} s of game time) headless");
+        return 0;
+    }
+
+    private static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+}

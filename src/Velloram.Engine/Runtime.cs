@@ -1,0 +1,307 @@
+using System.Collections.Concurrent;
+
+namespace Velloram.Engine;
+
+/// <summary>Where a frame system runs in the frame.</summary>
+public enum FramePhase
+{
+    /// <summary>Step 2: the window, the autopilot or a test sets the input state.</summary>
+    Input,
+
+    /// <summary>Step 3: clicks reach their button handlers.</summary>
+    Ui,
+
+    /// <summary>Step 4, once per fixed step after the behaviours' fixed steps: the physics world.</summary>
+    FixedStep,
+
+    /// <summary>Step 7: animations on scaled time.</summary>
+    Animation,
+
+    /// <summary>Step 8: drawing (window only), before end-of-frame waits resume.</summary>
+    Render,
+}
+
+/// <summary>A part of the engine that runs once per frame (or per fixed step) in its phase.</summary>
+public interface IFrameSystem
+{
+    void Run(Runtime runtime, float deltaTime);
+}
+
+public sealed class RuntimeOptions
+{
+    public IKeyValueStore? Store { get; init; }
+
+    public int? Seed { get; init; }
+
+    public float FixedDeltaTime { get; init; } = 1f / 60f;
+
+    /// <summary>Also write the log to standard error.</summary>
+    public bool LogToStandardError { get; init; }
+
+    public string? LogFile { get; init; }
+}
+
+/// <summary>
+/// One game: the scenes, the frame clock, the store, the log and the systems, run frame by frame on one thread.
+/// Nothing here reads the wall clock: the host passes each frame's duration to <see cref="Step"/>.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private readonly List<IFrameSystem>[] _systems;
+    private readonly List<Behaviour> _frameOrder = [];
+    private readonly ConcurrentQueue<(string Target, string Method, string Text)> _messages = new();
+    private readonly List<IDisposable> _owned = [];
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Time = new GameTime { FixedDeltaTime = options.FixedDeltaTime };
+        Log = new Log(() => Time.FrameCount);
+        MemoryLog = new MemoryLogSink();
+        Log.AddSink(MemoryLog);
+        if (options.LogToStandardError)
+        {
+            Log.AddSink(new TextWriterLogSink(Console.Error));
+        }
+
+        if (options.LogFile is not null)
+        {
+            var file = new FileLogSink(options.LogFile);
+            _owned.Add(file);
+            Log.AddSink(file);
+        }
+
+        Store = options.Store ?? new MemoryStore();
+        if (Store is IDisposable d)
+        {
+            _owned.Add(d);
+        }
+
+        Random = new GameRandom(options.Seed);
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
+        for (int i = 0; i < _systems.Length; i++)
+        {
+            _systems[i] = [];
+        }
+    }
+
+    public GameTime Time { get; }
+
+    public Log Log { get; }
+
+    /// <summary>Every log entry of this run, newest last.</summary>
+    public MemoryLogSink MemoryLog { get; }
+
+    public IKeyValueStore Store { get; }
+
+    public GameRandom Random { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>This frame's keys, pointer and gamepad, written by the input source in frame step 2.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>The global audio pause: while on, every sound of the game is silent.</summary>
+    public bool AudioPaused { get; set; }
+
+    /// <summary>Set by the game's quit button; the host ends the loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal Scheduler Scheduler { get; }
+
+    /// <summary>Components added to or removed from any scene: systems keep their own lists from these.</summary>
+    public event Action<Component>? ComponentAdded
+    {
+        add => Lifecycle.ComponentAdded += value;
+        remove => Lifecycle.ComponentAdded -= value;
+    }
+
+    public event Action<Component>? ComponentRemoved
+    {
+        add => Lifecycle.ComponentRemoved += value;
+        remove => Lifecycle.ComponentRemoved -= value;
+    }
+
+    public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system ?? throw new ArgumentNullException(nameof(system)));
+
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (List<IFrameSystem> list in _systems)
+        {
+            foreach (IFrameSystem s in list)
+            {
+                if (s is T t)
+                {
+                    return t;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Makes the runtime dispose <paramref name="resource"/> with itself.</summary>
+    public void Own(IDisposable resource) => _owned.Add(resource);
+
+    public void Quit() => QuitRequested = true;
+
+    public SceneObject? Find(string name) => Scenes.Find(name);
+
+    public List<SceneObject> FindAllWithTag(string tag) => Scenes.FindAllWithTag(tag);
+
+    public T? FindFirstOfType<T>() where T : class => Scenes.FindFirstOfType<T>();
+
+    /// <summary>
+    /// Queues a message for the registered handler <paramref name="method"/> of the active object <paramref name="objectName"/>.
+    /// Safe from any thread; delivered on the frame thread at the start of the next frame.
+    /// </summary>
+    public void SendMessage(string objectName, string method, string text) => _messages.Enqueue((objectName, method, text ?? string.Empty));
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> unscaled seconds, in the house order.</summary>
+    public void Step(float deltaTime)
+    {
+        Time.BeginFrame(deltaTime);
+
+        // 1. Scene change, then messages that arrived since the last frame.
+        Scenes.ApplyPendingLoad();
+        DeliverMessages();
+
+        // 2-3. Input, then UI events.
+        RunSystems(FramePhase.Input, Time.UnscaledDeltaTime);
+        RunSystems(FramePhase.Ui, Time.UnscaledDeltaTime);
+
+        // 4. Physics at a fixed step on scaled time.
+        Lifecycle.RunPendingStarts();
+        FixedSteps();
+
+        // 5. Update.
+        Lifecycle.RunPendingStarts();
+        List<Behaviour> order = SnapshotOrder();
+        for (int i = 0; i < order.Count; i++)
+        {
+            Behaviour b = order[i];
+            if (b.IsActiveAndEnabled && !b.SceneObject.IsDestroyed)
+            {
+                Lifecycle.EnsureStarted(b);
+                Lifecycle.Call(b, Lifecycle.Step.Update);
+            }
+        }
+
+        // 6. Routines and scheduled calls.
+        Scheduler.RunDue();
+
+        // 7-8. Animation, render, then end-of-frame waits.
+        RunSystems(FramePhase.Animation, Time.DeltaTime);
+        RunSystems(FramePhase.Render, Time.UnscaledDeltaTime);
+        Scheduler.RunEndOfFrame();
+        Input.EndFrame();
+    }
+
+    private void FixedSteps()
+    {
+        float dt = Time.FixedDeltaTime;
+        Time.FixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (Time.FixedAccumulator + 1e-7 >= dt && steps < Time.MaxFixedStepsPerFrame)
+        {
+            Time.FixedAccumulator -= dt;
+            steps++;
+            List<Behaviour> order = SnapshotOrder();
+            for (int i = 0; i < order.Count; i++)
+            {
+                Behaviour b = order[i];
+                if (b.IsActiveAndEnabled && !b.SceneObject.IsDestroyed)
+                {
+                    Lifecycle.EnsureStarted(b);
+                    Lifecycle.Call(b, Lifecycle.Step.FixedUpdate);
+                }
+            }
+
+            RunSystems(FramePhase.FixedStep, dt);
+        }
+
+        if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator > dt)
+        {
+            // Too slow to keep up: drop the backlog instead of paying it back next frame.
+            Time.FixedAccumulator %= dt;
+        }
+
+        Time.FixedStepBlend = Math.Clamp((float)(Time.FixedAccumulator / dt), 0f, 1f);
+    }
+
+    /// <summary>The behaviours to visit this pass; callbacks that change the hierarchy only change the next pass.</summary>
+    private List<Behaviour> SnapshotOrder()
+    {
+        _frameOrder.Clear();
+        _frameOrder.AddRange(Scenes.ActiveScene.BehaviourOrder);
+        _frameOrder.AddRange(Scenes.Kept.BehaviourOrder);
+        return _frameOrder;
+    }
+
+    private void RunSystems(FramePhase phase, float dt)
+    {
+        List<IFrameSystem> list = _systems[(int)phase];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].Run(this, dt);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{phase} system {list[i].GetType().Name} threw {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    private void DeliverMessages()
+    {
+        while (_messages.TryDequeue(out var m))
+        {
+            SceneObject? target = Scenes.Find(m.Target);
+            if (target is null)
+            {
+                Log.Warning($"Message '{m.Method}' for '{m.Target}' dropped: no active object has that name.");
+                continue;
+            }
+
+            bool delivered = false;
+            IReadOnlyList<Component> components = target.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Behaviour b && b.TryGetMethod(m.Method, out Action<string> handler))
+                {
+                    delivered = true;
+                    try
+                    {
+                        handler(m.Text);
+                    }
+                    catch (Exception e)
+                    {
+                        Lifecycle.Report(b, $"Message '{m.Method}'", e);
+                    }
+                }
+            }
+
+            if (!delivered)
+            {
+                Log.Warning($"Message '{m.Method}' for '{m.Target}' dropped: no behaviour there registered that method.");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        for (int i = _owned.Count - 1; i >= 0; i--)
+        {
+            _owned[i].Dispose();
+        }
+
+        _owned.Clear();
+    }
+}

@@ -1,0 +1,285 @@
+namespace Velloram.Engine;
+
+/// <summary>The steps a behaviour goes through, and the one place where a throwing step is caught and logged.</summary>
+internal sealed class Lifecycle
+{
+    private readonly Runtime _runtime;
+    private readonly List<Behaviour> _pendingStart = [];
+
+    public Lifecycle(Runtime runtime) => _runtime = runtime;
+
+    public event Action<Component>? ComponentAdded;
+
+    public event Action<Component>? ComponentRemoved;
+
+    public enum Step
+    {
+        Create,
+        Enable,
+        Disable,
+        Start,
+        Update,
+        FixedUpdate,
+        Destroy,
+    }
+
+    /// <summary>Runs one step of one behaviour; a throw is logged with the object, the type and the message.</summary>
+    public bool Call(Behaviour b, Step step)
+    {
+        try
+        {
+            b.RunStep(step);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Report(b, step.ToString(), e);
+            return false;
+        }
+    }
+
+    /// <summary>Trigger-entry hook of every enabled behaviour on <paramref name="obj"/>, each isolated.</summary>
+    public void TriggerEnter(SceneObject obj, Collider other)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { IsActiveAndEnabled: true } b)
+            {
+                try
+                {
+                    b.RunTriggerEnter(other);
+                }
+                catch (Exception e)
+                {
+                    Report(b, "OnTriggerEnter", e);
+                }
+            }
+        }
+    }
+
+    /// <summary>Collision hook of every enabled behaviour on <paramref name="obj"/>, each isolated.</summary>
+    public void CollisionEnter(SceneObject obj, Collision collision)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { IsActiveAndEnabled: true } b)
+            {
+                try
+                {
+                    b.RunCollisionEnter(collision);
+                }
+                catch (Exception e)
+                {
+                    Report(b, "OnCollisionEnter", e);
+                }
+            }
+        }
+    }
+
+    public void Report(Component c, string what, Exception e) =>
+        _runtime.Log.Error($"{what} of '{c.SceneObject.Name}' ({c.GetType().Name}) threw {e.GetType().Name}: {e.Message}");
+
+    /// <summary>A scene has been built: creation and enable steps for all, then start steps for all.</summary>
+    public void GoLive(Scene scene)
+    {
+        scene.IsLive = true;
+        IReadOnlyList<SceneObject> roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Activate(roots[i]);
+        }
+
+        RunPendingStarts();
+    }
+
+    public void OnActivityChanged(SceneObject obj, bool wasActive)
+    {
+        if (!obj.Scene.IsLive)
+        {
+            return;
+        }
+
+        bool now = obj.ActiveInHierarchy;
+        if (now == wasActive)
+        {
+            return;
+        }
+
+        if (now)
+        {
+            Activate(obj);
+        }
+        else
+        {
+            Deactivate(obj);
+        }
+    }
+
+    public void OnComponentAdded(Component c)
+    {
+        ComponentAdded?.Invoke(c);
+        if (c is Behaviour b && c.SceneObject.Scene.IsLive && c.SceneObject.ActiveInHierarchy)
+        {
+            Bring(b);
+        }
+    }
+
+    public void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        SceneObject obj = b.SceneObject;
+        if (!obj.Scene.IsLive || !obj.ActiveInHierarchy || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        if (b.Enabled)
+        {
+            Bring(b);
+        }
+        else if (b.EnableCalled)
+        {
+            b.EnableCalled = false;
+            Call(b, Step.Disable);
+        }
+    }
+
+    /// <summary>Starts behaviours that became active since the last call, before their first update.</summary>
+    public void RunPendingStarts()
+    {
+        // Start steps may activate further objects: those join the same pass.
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            Behaviour b = _pendingStart[i];
+            if (!b.Started && !b.SceneObject.IsDestroyed && b.IsActiveAndEnabled)
+            {
+                b.Started = true;
+                Call(b, Step.Start);
+            }
+        }
+
+        _pendingStart.Clear();
+    }
+
+    /// <summary>For a behaviour met in the update pass before its start step could run.</summary>
+    public void EnsureStarted(Behaviour b)
+    {
+        if (!b.Started)
+        {
+            b.Started = true;
+            Call(b, Step.Start);
+        }
+    }
+
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.Scene.IsLive && obj.ActiveInHierarchy)
+        {
+            Deactivate(obj);
+        }
+
+        Retire(obj);
+        obj.Scene.MarkOrderDirty();
+        if (obj.Transform.Parent is { } parent)
+        {
+            parent.RemoveChildForDestroy(obj.Transform);
+        }
+        else
+        {
+            obj.Scene.RemoveRoot(obj);
+        }
+    }
+
+    private void Retire(SceneObject obj)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && b.Created)
+            {
+                Call(b, Step.Destroy);
+            }
+        }
+
+        obj.MarkDestroyed();
+        for (int i = 0; i < components.Count; i++)
+        {
+            ComponentRemoved?.Invoke(components[i]);
+        }
+
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            Retire(obj.GetChild(i));
+        }
+    }
+
+    private void Activate(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b)
+            {
+                Bring(b);
+            }
+
+            // A creation step may switch its own object off: then the rest waits for the next activation.
+            if (!obj.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            Activate(obj.GetChild(i));
+        }
+    }
+
+    private void Bring(Behaviour b)
+    {
+        if (!b.Created)
+        {
+            b.Created = true;
+            Call(b, Step.Create);
+        }
+
+        if (b.Enabled && !b.EnableCalled && b.SceneObject.ActiveInHierarchy)
+        {
+            b.EnableCalled = true;
+            Call(b, Step.Enable);
+            if (!b.Started)
+            {
+                _pendingStart.Add(b);
+            }
+        }
+    }
+
+    private void Deactivate(SceneObject obj)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { EnableCalled: true } b)
+            {
+                b.EnableCalled = false;
+                Call(b, Step.Disable);
+            }
+        }
+
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            SceneObject child = obj.GetChild(i);
+            if (child.ActiveSelf)
+            {
+                Deactivate(child);
+            }
+        }
+    }
+}

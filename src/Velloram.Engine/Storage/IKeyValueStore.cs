@@ -1,0 +1,34 @@
+namespace Velloram.Engine;
+
+/// <summary>Settings and progress: string keys to 32-bit integers or strings. Absent values read 0 and the empty string.</summary>
+public interface IKeyValueStore
+{
+    int GetInt(string key);
+
+    void SetInt(string key, int value);
+
+    string GetString(string key);
+
+    void SetString(string key, string value);
+
+    bool HasKey(string key);
+}
+
+/// <summary>A store that lives as long as the process: for tests and for runs without a data directory.</summary>
+public sealed class MemoryStore : IKeyValueStore
+{
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+
+    public int GetInt(string key) => _ints.GetValueOrDefault(key);
+
+    public void SetInt(string key, int value) => _ints[key] = value;
+
+    public string GetString(string key) => _strings.GetValueOrDefault(key) ?? string.Empty;
+
+    public void SetString(string key, string value) => _strings[key] = value ?? string.Empty;
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
+
+    public IReadOnlyDictionary<string, int> Ints => _ints;
+}

@@ -82,13 +82,18 @@ internal sealed class Lifecycle
         _runtime.Log.Error($"{what} of '{c.SceneObject.Name}' ({c.GetType().Name}) threw {e.GetType().Name}: {e.Message}");
 
     /// <summary>A scene has been built: creation and enable steps for all, then start steps for all.</summary>
-    public void GoLive(Scene scene)
+    public void GoLive(Scene scene, IReadOnlyList<SceneObject> keptWhileBuilding)
     {
         scene.IsLive = true;
         IReadOnlyList<SceneObject> roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             Activate(roots[i]);
+        }
+
+        for (int i = 0; i < keptWhileBuilding.Count; i++)
+        {
+            Activate(keptWhileBuilding[i]);
         }
 
         RunPendingStarts();

@@ -5,6 +5,7 @@ public sealed class SceneManager
 {
     private readonly Runtime _runtime;
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> _keptWhileBuilding = [];
     private SceneLoad? _pending;
 
     internal SceneManager(Runtime runtime)
@@ -97,9 +98,15 @@ public sealed class SceneManager
             obj.Transform.SetParent(null);
         }
 
+        bool building = !obj.Scene.IsLive;
         obj.Scene.RemoveRoot(obj);
         MoveTo(obj, Kept);
         Kept.AddRoot(obj);
+        if (building)
+        {
+            // Its scene has not gone live yet: it goes live with that scene.
+            _keptWhileBuilding.Add(obj);
+        }
     }
 
     private static void MoveTo(SceneObject obj, Scene scene)
@@ -130,7 +137,8 @@ public sealed class SceneManager
             _runtime.Log.Error($"Building scene '{name}' threw {e.GetType().Name}: {e.Message}; running what was built.");
         }
 
-        _runtime.Lifecycle.GoLive(scene);
+        _runtime.Lifecycle.GoLive(scene, _keptWhileBuilding);
+        _keptWhileBuilding.Clear();
         _runtime.Log.Info($"Scene '{name}' loaded ({scene.Roots.Count} root objects).");
         SceneLoaded?.Invoke(scene);
     }

@@ -1,0 +1,197 @@
+using Velloram.Engine;
+
+namespace Velloram.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Scene_load_runs_every_creation_before_any_start_and_start_before_the_first_update()
+    {
+        var journal = new List<string>();
+        (Runtime rt, TestClock clock) = Scenes.Load(s =>
+        {
+            SceneObject a = s.CreateObject("A");
+            a.AddProbe(journal);
+            s.CreateObject("B", a).AddProbe(journal);
+            s.CreateObject("C").AddProbe(journal);
+        });
+
+        Assert.Equal(
+            ["A:Create", "A:Enable", "B:Create", "B:Enable", "C:Create", "C:Enable", "A:Start", "B:Start", "C:Start"],
+            journal);
+
+        clock.Step();
+        Assert.Equal(["A:Update", "B:Update", "C:Update"], journal.Skip(9));
+        rt.Dispose();
+    }
+
+    [Fact]
+    public void A_start_step_can_see_what_every_creation_step_set_up()
+    {
+        string? seen = null;
+        Scenes.Load(s =>
+        {
+            s.CreateObject("Reader").AddComponent<Probe>().OnStartDo = p => seen = p.Runtime.Find("Writer")?.Tag;
+            s.CreateObject("Writer").AddComponent<Probe>().OnCreateDo = p => p.SceneObject.Tag = "Ready";
+        });
+
+        Assert.Equal("Ready", seen);
+    }
+
+    [Fact]
+    public void An_object_activated_later_runs_creation_and_start_before_its_first_update()
+    {
+        var journal = new List<string>();
+        SceneObject late = null!;
+        (_, TestClock clock) = Scenes.Load(s =>
+        {
+            late = s.CreateObject("Late");
+            late.AddProbe(journal);
+            late.SetActive(false);
+        });
+
+        clock.Step(3);
+        Assert.Empty(journal);
+
+        late.SetActive(true);
+        Assert.Equal(["Late:Create", "Late:Enable"], journal);
+        clock.Step();
+        Assert.Equal(["Late:Create", "Late:Enable", "Late:Start", "Late:Update"], journal);
+    }
+
+    [Fact]
+    public void An_object_activated_during_an_update_starts_before_its_own_first_update()
+    {
+        var journal = new List<string>();
+        SceneObject late = null!;
+        (_, TestClock clock) = Scenes.Load(s =>
+        {
+            s.CreateObject("Switch").AddComponent<Probe>().OnUpdateDo = _ => late.SetActive(true);
+            late = s.CreateObject("Late");
+            late.AddProbe(journal);
+            late.SetActive(false);
+        });
+
+        clock.Step();
+        Assert.Equal(["Late:Create", "Late:Enable", "Late:Start", "Late:Update"], journal);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_the_behaviours_below_and_reactivating_enables_them_once()
+    {
+        var journal = new List<string>();
+        SceneObject parent = null!;
+        SceneObject child = null!;
+        (_, TestClock clock) = Scenes.Load(s =>
+        {
+            parent = s.CreateObject("P");
+            child = s.CreateObject("K", parent);
+            child.AddProbe(journal);
+        });
+        journal.Clear();
+
+        parent.SetActive(false);
+        Assert.Equal(["K:Disable"], journal);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+
+        clock.Step();
+        Assert.Equal(["K:Disable"], journal);
+
+        parent.SetActive(true);
+        clock.Step();
+        Assert.Equal(["K:Disable", "K:Enable", "K:Update"], journal);
+    }
+
+    [Fact]
+    public void A_disabled_behaviour_is_created_but_starts_only_when_enabled()
+    {
+        var journal = new List<string>();
+        Probe probe = null!;
+        (_, TestClock clock) = Scenes.Load(s =>
+        {
+            probe = s.CreateObject("D").AddProbe(journal);
+            probe.Enabled = false;
+        });
+
+        clock.Step();
+        Assert.Equal(["D:Create"], journal);
+
+        probe.Enabled = true;
+        clock.Step();
+        Assert.Equal(["D:Create", "D:Enable", "D:Start", "D:Update"], journal);
+    }
+
+    [Fact]
+    public void A_throwing_callback_is_logged_with_object_and_type_and_the_next_behaviour_still_runs()
+    {
+        var journal = new List<string>();
+        (Runtime rt, TestClock clock) = Scenes.Load(s =>
+        {
+            s.CreateObject("Faulty").AddComponent<Probe>().OnUpdateDo = p =>
+            {
+                p.Journal.Add("before");
+                throw new InvalidOperationException("boom");
+            };
+            s.CreateObject("Next").AddProbe(journal);
+        });
+
+        clock.Step(2);
+
+        Assert.Equal(2, journal.Count(j => j == "Next:Update"));
+        LogEntry[] errors = rt.MemoryLog.Entries.Where(e => e.Level == LogLevel.Error).ToArray();
+        Assert.Equal(2, errors.Length);
+        Assert.Contains("'Faulty'", errors[0].Message, StringComparison.Ordinal);
+        Assert.Contains(nameof(Probe), errors[0].Message, StringComparison.Ordinal);
+        Assert.Contains("boom", errors[0].Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_throwing_creation_step_does_not_stop_the_scene_from_starting()
+    {
+        var journal = new List<string>();
+        (Runtime rt, _) = Scenes.Load(s =>
+        {
+            s.CreateObject("Bad").AddComponent<Probe>().OnCreateDo = _ => throw new InvalidOperationException("no");
+            s.CreateObject("Good").AddProbe(journal);
+        });
+
+        Assert.Contains("Good:Start", journal);
+        Assert.True(rt.MemoryLog.Contains("Create of 'Bad'"));
+    }
+
+    [Fact]
+    public void Destroying_an_object_disables_and_destroys_its_behaviours_and_removes_it_from_lookups()
+    {
+        var journal = new List<string>();
+        SceneObject obj = null!;
+        (Runtime rt, TestClock clock) = Scenes.Load(s =>
+        {
+            obj = s.CreateObject("Gone");
+            obj.AddProbe(journal);
+            s.CreateObject("Child", obj).AddProbe(journal);
+        });
+        journal.Clear();
+
+        obj.Destroy();
+        clock.Step();
+
+        Assert.Equal(["Gone:Disable", "Child:Disable", "Gone:Destroy", "Child:Destroy"], journal);
+        Assert.Null(rt.Find("Gone"));
+        Assert.Null(rt.Find("Child"));
+        Assert.True(obj.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_behaviour_added_to_a_live_active_object_is_created_at_once_and_started_before_its_update()
+    {
+        var journal = new List<string>();
+        SceneObject host = null!;
+        (_, TestClock clock) = Scenes.Load(s => host = s.CreateObject("Host"));
+
+        host.AddProbe(journal);
+        Assert.Equal(["Host:Create", "Host:Enable"], journal);
+        clock.Step();
+        Assert.Equal(["Host:Create", "Host:Enable", "Host:Start", "Host:Update"], journal);
+    }
+}

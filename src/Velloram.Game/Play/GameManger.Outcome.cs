@@ -1,0 +1,130 @@
+using System.Collections;
+using System.Globalization;
+using Velloram.Engine;
+using Velloram.Game.State;
+using Velloram.Game.World;
+
+namespace Velloram.Game.Play;
+
+/// <summary>The two outcomes of a level. There is no level-over state: a flag raised later runs its flow again.</summary>
+public sealed partial class GameManger
+{
+    public const int LowestScore = 200;
+
+    public const int HighestScore = 499;
+
+    /// <summary>Slowing every machine to a stop within about a second; nothing restores it before the scene goes.</summary>
+    public const float FailedDrag = 5f;
+
+    // Immutable, so one instance serves every outcome.
+    private static readonly WaitSeconds OutcomePanelDelay = Wait.Seconds(1f);
+
+    /// <summary>Waits 1 s of game time, then shows the level-complete panel.</summary>
+    public IEnumerator LevelComplete()
+    {
+        yield return OutcomePanelDelay;
+        Log.Info("LevelComplete + ad");
+        RequestInterstitial();
+        levelcompletePanel.SetActive(true);
+        levelfailedPanel.SetActive(false);
+    }
+
+    /// <summary>Waits 1 s of game time, then shows the level-failed panel.</summary>
+    public IEnumerator LevelFailed()
+    {
+        yield return OutcomePanelDelay;
+        Log.Info("LevelFailed + ad");
+        RequestInterstitial();
+        levelfailedPanel.SetActive(true);
+        levelcompletePanel.SetActive(false);
+    }
+
+    private void ConsumeLevelComplete()
+    {
+        if (levelcompleteStatus != 1)
+        {
+            return;
+        }
+
+        int score = Runtime.Random.Range(LowestScore, HighestScore + 1);
+        scoreText.Value = score.ToString(CultureInfo.InvariantCulture);
+        StopLevelTimer();
+
+        // The store at this moment, not the cached number: whatever "Level" holds gets its own progress key.
+        StoredKeys.MarkLevelCompleted(Runtime.Store, StoredKeys.GetLevel(Runtime.Store));
+        StartRoutine(LevelComplete());
+        levelcompleteStatus = 0;
+    }
+
+    private void ConsumeLevelFailed()
+    {
+        if (levelFailedStatus != 1)
+        {
+            return;
+        }
+
+        StopLevelTimer();
+
+        // All six, whichever is driven; the controls stay as they are.
+        VehicleContract.BodyOf(Dumper).Drag = FailedDrag;
+        VehicleContract.BodyOf(DoubleRoller).Drag = FailedDrag;
+        VehicleContract.BodyOf(Tractor).Drag = FailedDrag;
+        VehicleContract.BodyOf(Tractor2).Drag = FailedDrag;
+        VehicleContract.BodyOf(SingleRoller).Drag = FailedDrag;
+        VehicleContract.BodyOf(TestCarDrive).Drag = FailedDrag;
+        ShowFailureCause();
+        StartRoutine(LevelFailed());
+        levelFailedStatus = 0;
+    }
+
+    /// <summary>At most one indicator, by fixed precedence; every cause is cleared, whichever was shown.</summary>
+    private void ShowFailureCause()
+    {
+        if (hitBarrier)
+        {
+            hitBarrierObj.SetActive(true);
+        }
+        else if (incompleteAsphalt)
+        {
+            asphaltObj.SetActive(true);
+        }
+        else if (incompleterocks)
+        {
+            rockobj.SetActive(true);
+        }
+        else if (incompletepaint)
+        {
+            paintobj.SetActive(true);
+        }
+        else if (hitrafficStatus)
+        {
+            HitTrafficText.SetActive(true);
+            brokenglass.SetActive(true);
+        }
+        else if (speedlimitStatus)
+        {
+            speedlimitText.SetActive(true);
+        }
+        else if (TimeUpStatus)
+        {
+            TimeUpText.SetActive(true);
+        }
+
+        hitBarrier = false;
+        incompleteAsphalt = false;
+        incompleterocks = false;
+        incompletepaint = false;
+        hitrafficStatus = false;
+        speedlimitStatus = false;
+        TimeUpStatus = false;
+    }
+
+    private static void StopLevelTimer() =>
+        (TimeControl._instance ?? throw new InvalidOperationException("The scene has no level timer.")).TimeStartStatus = 0;
+
+    /// <summary>Where both outcome panels ask the host for an interstitial advertisement, between the log line and the panel.</summary>
+    private void RequestInterstitial()
+    {
+        // The host service bridge answers this request; until it exists the panel simply follows.
+    }
+}

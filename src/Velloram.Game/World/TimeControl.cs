@@ -1,0 +1,90 @@
+using System.Globalization;
+using Velloram.Engine;
+using Velloram.Game.Play;
+using Velloram.Game.State;
+
+namespace Velloram.Game.World;
+
+/// <summary>
+/// The level's countdown. It loads the level's allowed time, counts down on game time while switched on and
+/// fails the level with the time-up cause once. The game manager switches it on and off through <see cref="_instance"/>.
+/// </summary>
+public sealed class TimeControl : Behaviour
+{
+    /// <summary>Seconds allowed per level: entry i is level i + 1. Every entry must be above 0.</summary>
+    public float[] LevelsAssignTime = new float[StoredKeys.LastLevel];
+
+    /// <summary>1 = counting down; any other value = stopped.</summary>
+    public int TimeStartStatus;
+
+    /// <summary>Remaining seconds; 0 until the level's entry is loaded.</summary>
+    public float LevelTime;
+
+    public Text Timetxt = null!;
+
+    /// <summary>The timer of the latest "construction" scene; never cleared.</summary>
+    public static TimeControl? _instance;
+
+    // Enough for any float in the "0" format; formatting here first keeps the countdown from allocating a string a frame.
+    private readonly char[] _shown = new char[48];
+
+    protected override void OnCreate()
+    {
+        _instance = this;
+        TimeStartStatus = 0;
+    }
+
+    protected override void OnStart()
+    {
+        int level = StoredKeys.GetLevel(Runtime.Store);
+        if (!StoredKeys.IsPlayableLevel(level))
+        {
+            return;
+        }
+
+        LevelTime = LevelsAssignTime[level - 1];
+        Timetxt.Value = LevelTime.ToString(CultureInfo.CurrentCulture);
+    }
+
+    protected override void OnUpdate() => CountDown();
+
+    /// <summary>Runs only while switched on; the elapsed time is scaled, so a pause holds the countdown.</summary>
+    internal void CountDown()
+    {
+        if (TimeStartStatus != 1)
+        {
+            return;
+        }
+
+        LevelTime -= Time.DeltaTime;
+        ShowWholeSeconds();
+        if (LevelTime <= 0f)
+        {
+            TimeStartStatus = 0;
+            GameManger manager = GameManger._instance ?? throw new InvalidOperationException("The scene has no game manager.");
+            manager.TimeUpStatus = true;
+            manager.speedlimitStatus = false;
+            manager.levelFailedStatus = 1;
+        }
+    }
+
+    /// <summary>
+    /// Rounded to whole seconds in the player's locale. A countdown that overshoots 0 shows 0: the "0" format
+    /// would keep the sign of a small negative rest and show "-0".
+    /// </summary>
+    private void ShowWholeSeconds()
+    {
+        float shown = LevelTime > 0f ? LevelTime : 0f;
+        if (!shown.TryFormat(_shown, out int length, "0", CultureInfo.CurrentCulture))
+        {
+            Timetxt.Value = shown.ToString("0", CultureInfo.CurrentCulture);
+            return;
+        }
+
+        ReadOnlySpan<char> text = _shown.AsSpan(0, length);
+        if (!text.SequenceEqual(Timetxt.Value))
+        {
+            Timetxt.Value = new string(text);
+        }
+    }
+}

@@ -1,0 +1,213 @@
+using Velloram.Engine;
+using Velloram.Game.Play;
+using Velloram.Game.State;
+using Velloram.Game.Tests.Fixtures;
+
+namespace Velloram.Game.Tests.Play;
+
+public class OutcomeTests
+{
+    [Fact]
+    public void Completion_scores_stops_the_timer_marks_the_level_and_shows_its_panel_one_second_later()
+    {
+        using var f = new SpineFixture(level: 7);
+        GameManger gm = f.Manager;
+        f.Timer.TimeStartStatus = 1;
+        gm.levelfailedPanel.SetActive(true);
+        gm.levelcompleteStatus = 1;
+
+        f.Clock.Step();
+
+        Assert.InRange(int.Parse(gm.scoreText.Value, System.Globalization.CultureInfo.InvariantCulture), 200, 499);
+        Assert.Matches("^[0-9]{3}$", gm.scoreText.Value);
+        Assert.Equal(0, f.Timer.TimeStartStatus);
+        Assert.Equal(0, gm.levelcompleteStatus);
+        Assert.Equal(["Level", "LevelC7"], f.Store.Ints.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(1, f.Store.GetInt("LevelC7"));
+        Assert.Equal(7, f.Store.GetInt("Level"));
+
+        // Completion neither slows the machines nor touches the controls.
+        Assert.All(SpineFixture.MachineNames, m => Assert.Equal(0f, f.Body(m).Drag));
+
+        f.Clock.Advance(0.9);
+        Assert.False(gm.levelcompletePanel.ActiveSelf);
+        Assert.Equal(0, f.LogCount("LevelComplete + ad"));
+
+        f.Clock.Advance(0.2);
+        Assert.True(gm.levelcompletePanel.ActiveSelf);
+        Assert.False(gm.levelfailedPanel.ActiveSelf);
+        Assert.Equal(1, f.LogCount("LevelComplete + ad"));
+    }
+
+    [Fact]
+    public void Scores_cover_200_to_499_and_never_500()
+    {
+        using var f = new SpineFixture();
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 3000; i++)
+        {
+            f.Manager.levelcompleteStatus = 1;
+            f.Clock.Step();
+            seen.Add(int.Parse(f.Manager.scoreText.Value, System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(200, seen.Min());
+        Assert.Equal(499, seen.Max());
+    }
+
+    [Theory]
+    [InlineData(7, "LevelC7")]
+    [InlineData(20, "LevelC20")]
+    [InlineData(0, "LevelC0")]
+    [InlineData(21, "LevelC21")]
+    public void Completion_writes_the_key_of_the_level_stored_at_that_moment_and_no_other(int stored, string key)
+    {
+        using var f = new SpineFixture(level: 3);
+        f.Store.SetInt(StoredKeys.Level, stored);
+        f.Manager.levelcompleteStatus = 1;
+
+        f.Clock.Step();
+
+        Assert.Equal(1, f.Store.GetInt(key));
+        Assert.Single(f.Store.Ints.Keys, k => k.StartsWith("LevelC", StringComparison.Ordinal));
+        Assert.Equal(stored, f.Store.GetInt(StoredKeys.Level));
+    }
+
+    [Fact]
+    public void Completing_again_writes_the_key_again_and_shows_the_panel_again()
+    {
+        using var f = new SpineFixture(level: 2);
+        f.Manager.levelcompleteStatus = 1;
+        f.Clock.Advance(1.2);
+        f.Manager.levelcompletePanel.SetActive(false);
+        f.Store.SetInt("LevelC2", 5);
+
+        f.Manager.levelcompleteStatus = 1;
+        f.Clock.Advance(1.2);
+
+        Assert.Equal(1, f.Store.GetInt("LevelC2"));
+        Assert.True(f.Manager.levelcompletePanel.ActiveSelf);
+        Assert.Equal(2, f.LogCount("LevelComplete + ad"));
+    }
+
+    [Fact]
+    public void Failure_stops_the_timer_slows_all_six_machines_and_shows_the_failed_panel_one_second_later()
+    {
+        using var f = new SpineFixture();
+        GameManger gm = f.Manager;
+        f.Timer.TimeStartStatus = 1;
+        gm.control.SetActive(true);
+        gm.levelcompletePanel.SetActive(true);
+        gm.levelFailedStatus = 1;
+
+        f.Clock.Step();
+
+        Assert.Equal(0, f.Timer.TimeStartStatus);
+        Assert.Equal(0, gm.levelFailedStatus);
+        Assert.All(SpineFixture.MachineNames, m => Assert.Equal(5f, f.Body(m).Drag));
+        Assert.True(gm.control.ActiveSelf);
+        Assert.DoesNotContain(f.Store.Ints.Keys, k => k.StartsWith("LevelC", StringComparison.Ordinal));
+
+        f.Clock.Advance(0.9);
+        Assert.False(gm.levelfailedPanel.ActiveSelf);
+
+        f.Clock.Advance(0.2);
+        Assert.True(gm.levelfailedPanel.ActiveSelf);
+        Assert.False(gm.levelcompletePanel.ActiveSelf);
+        Assert.Equal(1, f.LogCount("LevelFailed + ad"));
+    }
+
+    public static TheoryData<string[], string[]> Causes => new()
+    {
+        { [], [] },
+        { ["TimeUpStatus"], ["TimeUpText"] },
+        { ["speedlimitStatus", "TimeUpStatus"], ["speedlimitText"] },
+        { ["hitrafficStatus", "speedlimitStatus"], ["HitTrafficText", "brokenglass"] },
+        { ["incompletepaint", "hitrafficStatus", "speedlimitStatus"], ["paintobj"] },
+        { ["incompleterocks", "incompletepaint"], ["rockobj"] },
+        { ["incompleteAsphalt", "incompleterocks", "TimeUpStatus"], ["asphaltObj"] },
+        {
+            ["hitBarrier", "incompleteAsphalt", "incompleterocks", "incompletepaint", "hitrafficStatus", "speedlimitStatus", "TimeUpStatus"],
+            ["hitBarrierObj"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Causes))]
+    public void Failure_shows_only_the_indicator_of_the_highest_cause_and_clears_all_seven(string[] raised, string[] shown)
+    {
+        string[] indicators = ["hitBarrierObj", "asphaltObj", "rockobj", "paintobj", "HitTrafficText", "brokenglass", "speedlimitText", "TimeUpText"];
+        using var f = new SpineFixture();
+        foreach (string cause in raised)
+        {
+            typeof(GameManger).GetField(cause)!.SetValue(f.Manager, true);
+        }
+
+        f.Manager.levelFailedStatus = 1;
+        f.Clock.Step();
+
+        Assert.Equal(shown, indicators.Where(i => f.Obj(i).ActiveSelf));
+        GameManger gm = f.Manager;
+        Assert.False(gm.hitBarrier || gm.incompleteAsphalt || gm.incompleterocks || gm.incompletepaint || gm.hitrafficStatus || gm.speedlimitStatus || gm.TimeUpStatus);
+
+        // With no cause the machines still slow and the panel still comes.
+        Assert.Equal(5f, f.Body("TestCarDrive").Drag);
+        f.Clock.Advance(1.1);
+        Assert.True(gm.levelfailedPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_gates_stay_armed_through_a_failure()
+    {
+        using var f = new SpineFixture();
+        f.Manager.speedlimitTrueD1 = f.Manager.speedlimitTrueR1 = f.Manager.speedlimitTrueD3 = true;
+        f.Manager.vhcRef = f.Controller("Dumper");
+        f.Manager.levelFailedStatus = 1;
+
+        f.Clock.Step();
+
+        Assert.True(f.Manager.speedlimitTrueD1 && f.Manager.speedlimitTrueR1 && f.Manager.speedlimitTrueD3);
+    }
+
+    [Fact]
+    public void Completion_and_failure_in_one_frame_run_both_flows_and_the_failed_panel_is_left_showing()
+    {
+        using var f = new SpineFixture(level: 5);
+        GameManger gm = f.Manager;
+        gm.incompletepaint = true;
+        gm.levelcompleteStatus = 1;
+        gm.levelFailedStatus = 1;
+
+        f.Clock.Step();
+
+        Assert.Equal(1, f.Store.GetInt("LevelC5"));
+        Assert.NotEqual(string.Empty, gm.scoreText.Value);
+        Assert.Equal(5f, f.Body("DoubleRoller").Drag);
+        Assert.True(gm.paintobj.ActiveSelf);
+        Assert.Equal(0, gm.levelcompleteStatus);
+        Assert.Equal(0, gm.levelFailedStatus);
+
+        f.Clock.Advance(1.1);
+
+        string[] outcomeLines = f.Runtime.MemoryLog.Entries.Select(e => e.Message).Where(m => m.EndsWith("+ ad", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["LevelComplete + ad", "LevelFailed + ad"], outcomeLines);
+        Assert.True(gm.levelfailedPanel.ActiveSelf);
+        Assert.False(gm.levelcompletePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_outcome_panel_waits_while_the_game_is_paused()
+    {
+        using var f = new SpineFixture();
+        f.Manager.levelFailedStatus = 1;
+        f.Clock.Step();
+        f.Runtime.Time.TimeScale = 0f;
+
+        f.Clock.Advance(3);
+        Assert.False(f.Manager.levelfailedPanel.ActiveSelf);
+
+        f.Runtime.Time.TimeScale = 1f;
+        f.Clock.Advance(1.1);
+        Assert.True(f.Manager.levelfailedPanel.ActiveSelf);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Collections;
+using Velloram.Engine;
+using Velloram.Game.State;
+using Velloram.Game.World;
+
+namespace Velloram.Game.Play;
+
+/// <summary>
+/// The in-game menus: the objective card, pause with its delayed freeze, and leaving the level. A freeze still
+/// pending when the player resumes or leaves is dropped, so the game always runs on at time scale 1.
+/// </summary>
+public sealed partial class GameManger
+{
+    public const string GameplayScene = "construction";
+    public const string MenuScene = "Loading";
+
+    private readonly List<Routine> _pendingFreezes = [];
+
+    public void objectiveContinue()
+    {
+        objectivePanel.SetActive(false);
+        (TimeControl._instance ?? throw new InvalidOperationException("The scene has no level timer.")).TimeStartStatus = 1;
+        int level = StoredKeys.GetLevel(Runtime.Store);
+        if (level == 3)
+        {
+            L3CameraStartStatus = 1;
+        }
+        else if (level is 10 or 15)
+        {
+            L10CameraStartStatus = 1;
+        }
+        else
+        {
+            control.SetActive(true);
+        }
+    }
+
+    public void pause()
+    {
+        // Every pause starts its own delayed freeze.
+        _pendingFreezes.RemoveAll(static r => r.IsDone);
+        _pendingFreezes.Add(StartRoutine(TimeStopDelay()));
+        Log.Info("Pause + ad");
+        RequestInterstitial();
+        pausepanel.SetActive(true);
+        control.SetActive(false);
+    }
+
+    public IEnumerator TimeStopDelay()
+    {
+        yield return Wait.Seconds(1f);
+        Time.TimeScale = 0f;
+    }
+
+    public void resume()
+    {
+        DropPendingFreezes();
+        Time.TimeScale = 1f;
+        pausepanel.SetActive(false);
+        control.SetActive(true);
+    }
+
+    public void restart()
+    {
+        DropPendingFreezes();
+        Time.TimeScale = 1f;
+        Runtime.Scenes.LoadSceneAsync(GameplayScene);
+    }
+
+    public void home()
+    {
+        DropPendingFreezes();
+        Time.TimeScale = 1f;
+        Runtime.Scenes.LoadSceneAsync(MenuScene);
+    }
+
+    public void next()
+    {
+        DropPendingFreezes();
+        Time.TimeScale = 1f;
+        nextStatus = true;
+        Runtime.Scenes.LoadSceneAsync(MenuScene);
+    }
+
+    private void DropPendingFreezes()
+    {
+        foreach (Routine freeze in _pendingFreezes)
+        {
+            freeze.Stop();
+        }
+
+        _pendingFreezes.Clear();
+    }
+}

@@ -35,7 +35,7 @@ internal sealed class SpineFixture : IDisposable
 
     private readonly Dictionary<string, SceneObject> _objects = new(StringComparer.Ordinal);
 
-    public SpineFixture(int? level = 4, int? soundS = null, float[]? levelTimes = null)
+    public SpineFixture(int? level = 6, int? soundS = null, float[]? levelTimes = null)
     {
         LevelTimes = levelTimes ?? Enumerable.Range(1, 20).Select(i => 59f + i).ToArray();
         Store = new MemoryStore();
@@ -157,7 +157,8 @@ internal sealed class SpineFixture : IDisposable
         foreach (string name in MachineNames)
         {
             SceneObject machine = Obj(name);
-            machine.AddComponent<Rigidbody>();
+            // No ground here: a stand-in machine must not fall, or it would soon break a speed limit.
+            machine.AddComponent<Rigidbody>().UseGravity = false;
             machine.AddComponent<VehicleController>();
         }
 
@@ -192,6 +193,29 @@ internal sealed class SpineFixture : IDisposable
             Make(s, tag + "-b").Tag = tag;
             Make(s, tag + "-off", active: false).Tag = tag;
         }
+
+        // What the level blocks switch: a card and a props group per level, the level-5 closures, the paint props,
+        // and the objects the blocks look up by name.
+        for (int i = 1; i <= 20; i++)
+        {
+            gm.Objectives.Add(Make(s, $"Objective{i}", active: false));
+            gm.LevelObjects.Add(Make(s, $"LevelObjects{i}", active: false));
+        }
+
+        for (int i = 0; i < 6; i++)
+        {
+            gm.L5Close1SideObj.Add(Make(s, $"L5Close1SideObj{i}", active: i < 3));
+        }
+
+        gm.L12FrontItemsPaint.Add(Make(s, "L12FrontItemsPaint0", active: false));
+        foreach (string name in new[] { "ConesSecondPos", "ConesSepaarterL5", "L12CubePaint", "L5CubePaint" })
+        {
+            Make(s, name);
+        }
+
+        Make(s, "DumperAnim", parent: gm.Dumper).AddComponent<Animation>().Enabled = false;
+        Make(s, "Camera2", parent: Make(s, "CameraPivot2", parent: gm.VhcCamer2)).AddComponent<Camera>();
+        gm.VhcCamer2.AddComponent<ChaseCamera>();
 
         TimeControl timer = Make(s, "LevelTimer").AddComponent<TimeControl>();
         timer.LevelsAssignTime = (float[])LevelTimes.Clone();

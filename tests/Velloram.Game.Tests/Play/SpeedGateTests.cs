@@ -128,6 +128,9 @@ public class SpeedGateTests
     public void A_level_12_failure_with_no_traffic_collected_removes_nothing()
     {
         using var f = new SpineFixture(level: 12);
+
+        // As when no traffic was active at the set-up.
+        f.Manager.Traffic.Clear();
         f.Manager.vhcRef = f.Controller("DoubleRoller");
         f.Manager.speedlimitTrueR1 = true;
         f.SetSpeed("DoubleRoller", 26f);

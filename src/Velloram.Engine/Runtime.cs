@@ -86,6 +86,15 @@ public sealed class Runtime : IDisposable
         {
             _systems[i] = [];
         }
+
+        // Every runtime has these, window or not; a host adds its own (input, drawing, sound output) after them.
+        AddSystem(FramePhase.Ui, new UiSystem(this));
+        AddSystem(FramePhase.Animation, new AnimationSystem(this));
+        AddSystem(FramePhase.Render, new RenderWorld(this));
+        AddSystem(FramePhase.Render, new AudioMixer(this));
+        Physics = new PhysicsWorld(this);
+        AddSystem(FramePhase.FixedStep, Physics);
+        Own(Physics);
     }
 
     public GameTime Time { get; }
@@ -100,6 +109,9 @@ public sealed class Runtime : IDisposable
     public GameRandom Random { get; }
 
     public SceneManager Scenes { get; }
+
+    /// <summary>Rigid bodies, colliders, triggers and ray casts, stepped at the fixed step.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>This frame's keys, pointer and gamepad, written by the input source in frame step 2.</summary>
     public InputState Input { get; } = new();

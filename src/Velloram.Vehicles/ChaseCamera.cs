@@ -1,13 +1,21 @@
+using System.Numerics;
 using Velloram.Engine;
 
 namespace Velloram.Vehicles;
 
 /// <summary>
-/// Follows a vehicle from behind and above. Sits on the rig object; the rendering camera is the first child
-/// of the rig's first child.
+/// Follows a vehicle from behind and above. Sits on the rig object, which it keeps on the followed point turned to
+/// the vehicle's heading; the rendering camera is the first child of the rig's first child, and is placed behind
+/// the vehicle and pulled in front of any wall or slope between the two. Smoothing runs on game time, so the camera
+/// stands still while the game is paused; a target far from where the camera looks (a new machine, a respawn) is
+/// taken at once.
 /// </summary>
 public sealed class ChaseCamera : Behaviour
 {
+    private Vector3 _followed;
+    private float _yaw;
+    private bool _placed;
+
     /// <summary>The followed vehicle; may be set while the rig is inactive.</summary>
     public Transform? Target { get; set; }
 
@@ -16,4 +24,96 @@ public sealed class ChaseCamera : Behaviour
         SceneObject.ChildCount > 0 && SceneObject.GetChild(0).ChildCount > 0
             ? SceneObject.GetChild(0).GetChild(0).GetComponent<Camera>()
             : null;
+
+    /// <summary>Metres behind the target.</summary>
+    public float Distance { get; set; } = 8f;
+
+    /// <summary>Metres above the target.</summary>
+    public float Height { get; set; } = 3.5f;
+
+    /// <summary>Height above the target's origin that the camera looks at.</summary>
+    public float LookHeight { get; set; } = 1.2f;
+
+    /// <summary>How quickly the followed point catches up, per second.</summary>
+    public float PositionSharpness { get; set; } = 8f;
+
+    /// <summary>How quickly the camera swings round behind a turning vehicle, per second.</summary>
+    public float RotationSharpness { get; set; } = 4f;
+
+    /// <summary>A target farther than this from the followed point is jumped to rather than chased.</summary>
+    public float SnapDistance { get; set; } = 20f;
+
+    /// <summary>Space kept between the camera and a wall it is pulled in front of.</summary>
+    public float WallMargin { get; set; } = 0.35f;
+
+    /// <summary>Where the camera is now (after the last update).</summary>
+    public Vector3 CameraPosition { get; private set; }
+
+    protected override void OnEnable() => _placed = false;
+
+    protected override void OnUpdate() => Follow(Time.DeltaTime);
+
+    private void Follow(float dt)
+    {
+        Transform? target = Target;
+        if (target is null || target.SceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        Rigidbody? body = target.SceneObject.GetComponent<Rigidbody>();
+        Vector3 position = body is not null ? body.InterpolatedPosition : target.Position;
+        Quaternion rotation = body is not null ? body.InterpolatedRotation : target.Rotation;
+        Vector3 heading = Vector3.Transform(Vector3.UnitZ, rotation);
+        float targetYaw = MathF.Abs(heading.X) + MathF.Abs(heading.Z) > 1e-4f ? MathF.Atan2(heading.X, heading.Z) : _yaw;
+
+        if (!_placed || Vector3.Distance(_followed, position) > SnapDistance)
+        {
+            _followed = position;
+            _yaw = targetYaw;
+            _placed = true;
+        }
+        else
+        {
+            _followed = Vector3.Lerp(_followed, position, 1f - MathF.Exp(-PositionSharpness * dt));
+            float turn = targetYaw - _yaw;
+            turn -= 2f * MathF.PI * MathF.Round(turn / (2f * MathF.PI));
+            _yaw += turn * (1f - MathF.Exp(-RotationSharpness * dt));
+        }
+
+        Quaternion yawOnly = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw);
+        Transform.Position = _followed;
+        Transform.Rotation = yawOnly;
+
+        Vector3 look = _followed + new Vector3(0f, LookHeight, 0f);
+        Vector3 desired = _followed + Vector3.Transform(new Vector3(0f, Height, -Distance), yawOnly);
+        Vector3 camera = PullIn(look, desired, body);
+        CameraPosition = camera;
+
+        Transform eye = RenderingCamera?.Transform ?? Transform;
+        eye.Position = camera;
+        if (Vector3.DistanceSquared(look, camera) > 1e-6f)
+        {
+            eye.LookAt(look);
+        }
+    }
+
+    /// <summary>The desired spot, or the nearest point in front of whatever solid lies between it and the target.</summary>
+    private Vector3 PullIn(Vector3 look, Vector3 desired, Rigidbody? ignore)
+    {
+        Vector3 toCamera = desired - look;
+        float length = toCamera.Length();
+        if (length < 1e-4f)
+        {
+            return desired;
+        }
+
+        Vector3 direction = toCamera / length;
+        if (Runtime.Physics.Raycast(look, direction, length + WallMargin, out RaycastHit hit, ignore))
+        {
+            return look + (direction * MathF.Max(0.2f, hit.Distance - WallMargin));
+        }
+
+        return desired;
+    }
 }

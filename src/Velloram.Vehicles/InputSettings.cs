@@ -1,5 +1,18 @@
 namespace Velloram.Vehicles;
 
+/// <summary>The on-screen steering a player has chosen.</summary>
+public enum ControlScheme
+{
+    /// <summary>Arrow buttons (and keys).</summary>
+    Directional,
+
+    /// <summary>A wheel dragged with the pointer, and pedals.</summary>
+    SteeringWheel,
+
+    /// <summary>Tilting the device (on the desktop: the pointer's horizontal position), and pedals.</summary>
+    Tilt,
+}
+
 /// <summary>The vehicle package's one process-wide input settings: which steering scheme the player uses.</summary>
 public sealed class InputSettings
 {
@@ -17,4 +30,8 @@ public sealed class InputSettings
 
     /// <summary>Neither flag: the directional buttons and keys.</summary>
     public bool Directional => !TiltSteering && !SteeringWheel;
+
+    /// <summary>The scheme the flags choose; tilt wins should both be on.</summary>
+    public ControlScheme Scheme =>
+        TiltSteering ? ControlScheme.Tilt : SteeringWheel ? ControlScheme.SteeringWheel : ControlScheme.Directional;
 }

@@ -1,17 +1,112 @@
+using System.Numerics;
 using Velloram.Engine;
 
 namespace Velloram.Vehicles;
 
-/// <summary>Drives the machine it sits on from the player's input. Disabled, it answers no input.</summary>
+/// <summary>
+/// Drives the machine it sits on from the player's input, as a ray-cast vehicle on the object's rigid body: four
+/// wheel rays with spring and damper, drive with a power cap and a governor at top speed, brakes, reverse from a
+/// standstill, steering and sideways grip. Disabled, it answers no input and holds its brakes; the wheels still
+/// carry the machine.
+/// </summary>
 public sealed class VehicleController : Behaviour
 {
-    /// <summary>Current speed in km/h: |velocity| × 3.6, never negative, reversing included.</summary>
-    public float SpeedKmh
+    private readonly WheelState[] _wheels = new WheelState[4];
+    private VehicleTuning _spec = VehicleTuning.TestCar;
+    private Rigidbody? _body;
+    private float _steerAngle;
+    private bool _created;
+
+    /// <summary>The machine's parameters; setting them gives the rigid body the tuning's mass and centre of mass.</summary>
+    public VehicleTuning Tuning
     {
-        get
+        get => _spec;
+        set
         {
-            Rigidbody? body = GetComponent<Rigidbody>();
-            return body is null ? 0f : body.Velocity.Length() * 3.6f;
+            _spec = value ?? throw new ArgumentNullException(nameof(value));
+            if (_created)
+            {
+                ApplySpecToBody();
+            }
         }
     }
+
+    /// <summary>Current speed in km/h: |velocity| × 3.6, never negative, reversing included.</summary>
+    public float SpeedKmh => Body is { } body ? body.Velocity.Length() * 3.6f : 0f;
+
+    /// <summary>Speed along the machine's forward axis in m/s: negative while reversing.</summary>
+    public float ForwardSpeed => Body is { } body ? Vector3.Dot(body.Velocity, Transform.Forward) : 0f;
+
+    /// <summary>How hard the engine pulls this step, 0 to 1 (forward or in reverse): what an engine sound follows.</summary>
+    public float Throttle { get; private set; }
+
+    /// <summary>Brake applied this step, 0 to 1.</summary>
+    public float Brake { get; private set; }
+
+    /// <summary>Front wheel angle in degrees, positive to the right.</summary>
+    public float SteerAngle => _steerAngle;
+
+    /// <summary>Wheels touching the ground after the last step.</summary>
+    public int GroundedWheels { get; private set; }
+
+    public bool IsGrounded => GroundedWheels > 0;
+
+    /// <summary>The driving input this controller follows while enabled; by default the runtime's shared one.</summary>
+    public DrivingInput? Input { get; set; }
+
+    private Rigidbody? Body => _body ??= GetComponent<Rigidbody>();
+
+    protected override void OnCreate()
+    {
+        _created = true;
+        ApplySpecToBody();
+        VehicleSystem.For(Runtime).Add(this);
+    }
+
+    protected override void OnDestroy() => VehicleSystem.For(Runtime).Remove(this);
+
+    /// <summary>One physics step of the vehicle, called before the world steps (enabled or not).</summary>
+    internal void Simulate(float dt)
+    {
+        Rigidbody? body = Body;
+        if (body is null || body.IsKinematic || !body.IsSimulated || !(dt > 0f))
+        {
+            Throttle = 0f;
+            Brake = 0f;
+            return;
+        }
+
+        DrivingCommand command = Enabled ? (Input ?? DrivingInput.For(Runtime)).Read() : DrivingCommand.Parked;
+        if (body.IsSleeping && !command.IsActive)
+        {
+            // At rest with nothing asked of it: let it sleep rather than wake it with holding forces.
+            Throttle = 0f;
+            Brake = command.Handbrake ? 1f : 0f;
+            return;
+        }
+
+        VehicleDynamics.Step(this, body, _spec, command, _wheels, ref _steerAngle, dt, out float throttle, out float brake, out int grounded);
+        Throttle = throttle;
+        Brake = brake;
+        GroundedWheels = grounded;
+    }
+
+    private void ApplySpecToBody()
+    {
+        if (Body is { } body)
+        {
+            body.Mass = _spec.Mass;
+            body.CenterOfMass = _spec.ChassisCenter + new Vector3(0f, _spec.CenterOfMassHeight, 0f);
+        }
+    }
+}
+
+/// <summary>What one wheel found in the last step.</summary>
+internal struct WheelState
+{
+    public bool Grounded;
+    public float Compression;
+    public Vector3 Contact;
+    public Vector3 Normal;
+    public float Load;
 }

@@ -1,28 +1,61 @@
+using System.Numerics;
+
 namespace Velloram.Engine;
 
 /// <summary>A collision volume. The physics world decides what overlapping means; behaviours hear of it through their hooks.</summary>
 public abstract class Collider : ToggleComponent
 {
-    /// <summary>A trigger reports entries and never pushes.</summary>
-    public bool IsTrigger { get; set; }
-}
+    private bool _isTrigger;
 
-/// <summary>The beginning of a solid contact, as seen from one of the two objects.</summary>
-public sealed class Collision
-{
-    public Collision(SceneObject other, Collider? otherCollider, System.Numerics.Vector3 point, System.Numerics.Vector3 normal)
+    /// <summary>A trigger reports entries and never pushes.</summary>
+    public bool IsTrigger
     {
-        Other = other;
-        OtherCollider = otherCollider;
-        Point = point;
-        Normal = normal;
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                MarkShapeChanged();
+            }
+        }
     }
 
-    public SceneObject Other { get; }
+    /// <summary>The rigid body this collider moves with: on its own object or the nearest ancestor; null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => Attached ? SceneObject.GetComponentInParent<Rigidbody>() : null;
 
-    public Collider? OtherCollider { get; }
+    /// <summary>Bumped whenever the volume's own description changes, so the world rebuilds only what changed.</summary>
+    internal int ShapeVersion { get; private set; }
 
-    public System.Numerics.Vector3 Point { get; }
+    /// <summary>Order of registration with the physics world: the stable key of the pairs it takes part in.</summary>
+    internal int PhysicsId { get; set; }
 
-    public System.Numerics.Vector3 Normal { get; }
+    internal bool Removed { get; set; }
+
+    /// <summary>The body of a static collider (one body per static collider).</summary>
+    internal PhysicsBody? StaticBody { get; set; }
+
+    /// <summary>Centre of the volume in the object's local space, before scale.</summary>
+    internal abstract Vector3 LocalCenter { get; }
+
+    /// <summary>Full side lengths in the object's local space, before scale.</summary>
+    internal abstract Vector3 LocalSize { get; }
+
+    protected void MarkShapeChanged() => ShapeVersion++;
+
+    /// <summary>The volume in world space: centre, rotation, full side lengths (object scale applied).</summary>
+    internal void GetWorldBox(out Vector3 center, out Quaternion rotation, out Vector3 size)
+    {
+        Transform t = Transform;
+        center = t.TransformPoint(LocalCenter);
+        rotation = t.Rotation;
+        size = ScaledSize();
+    }
+
+    /// <summary>Side lengths with the object's scale; never zero so the physics library accepts them.</summary>
+    internal Vector3 ScaledSize()
+    {
+        Vector3 s = Vector3.Abs(LocalSize * Transform.LossyScale);
+        return Vector3.Max(s, new Vector3(1e-3f));
+    }
 }

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Velloram.Engine;
+
+/// <summary>One body of the physics library: a rigid body's (with all its solid colliders) or one static collider's.</summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(RigidBody jitter, int sequence, Rigidbody? owner, Collider? staticCollider)
+    {
+        Jitter = jitter;
+        Sequence = sequence;
+        Owner = owner;
+        StaticCollider = staticCollider;
+        jitter.Tag = this;
+    }
+
+    public RigidBody Jitter { get; }
+
+    /// <summary>Creation order: keys pairs and orders callbacks the same way in every run.</summary>
+    public int Sequence { get; }
+
+    /// <summary>The rigid body component, or null for the body of a static collider.</summary>
+    public Rigidbody? Owner { get; }
+
+    public Collider? StaticCollider { get; }
+
+    /// <summary>The shapes the body has now, one per solid collider, in collider registration order.</summary>
+    public List<ShapeEntry> Shapes { get; } = [];
+
+    /// <summary>Filled while syncing: the shapes the body should have.</summary>
+    public List<ShapeEntry> Wanted { get; } = [];
+
+    /// <summary>The transform version after the world last wrote or read the pose; another value means code moved it.</summary>
+    public int WrittenVersion { get; set; }
+
+    /// <summary>For a static body: the collider shape version its box was built from.</summary>
+    public int BuiltShapeVersion { get; set; }
+
+    public Vector3 BuiltSize { get; set; }
+
+    /// <summary>For a rigid body: the centre of mass its shapes were placed around.</summary>
+    public Vector3 BuiltCenterOfMass { get; set; }
+}
+
+/// <summary>A solid collider as a shape of a rigid body: where it sits relative to the centre of mass.</summary>
+internal struct ShapeEntry
+{
+    public Collider Collider;
+    public Vector3 Position;
+    public Quaternion Rotation;
+    public Vector3 Size;
+    public RigidBodyShape? Shape;
+
+    public readonly bool SameGeometry(in ShapeEntry other) =>
+        ReferenceEquals(Collider, other.Collider)
+        && Vector3.DistanceSquared(Position, other.Position) < 1e-8f
+        && Vector3.DistanceSquared(Size, other.Size) < 1e-8f
+        && MathF.Abs(Quaternion.Dot(Rotation, other.Rotation)) > 0.999999f;
+}

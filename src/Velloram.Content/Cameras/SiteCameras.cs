@@ -1,0 +1,95 @@
+using System.Numerics;
+using Velloram.Content.Construction;
+using Velloram.Engine;
+using Velloram.Game.Play;
+using Velloram.Vehicles;
+using static Velloram.Content.Building.Build;
+using static Velloram.Content.Site.SiteLayout;
+using EngineRotation = Velloram.Engine.Rotation;
+
+namespace Velloram.Content.Cameras;
+
+/// <summary>
+/// The scene's cameras. The chase rig "VHCCamera" follows the level's machine (rig, then a pivot, then the
+/// camera, as the vehicle package expects); the second rig follows the dumper once it is loaded. At each sand
+/// pile an opening camera sweeps over the pile in 2 s and a fill camera watches the loader fill the dumper.
+/// The cut-scene cameras stand ready with their camera and animation switched off; a higher depth lets
+/// whichever is switched on win over the chase camera.
+/// </summary>
+public static class SiteCameras
+{
+    public const float OpeningSeconds = 2f;
+    public const float FillShotSeconds = 3f;
+
+    public static void Build(ConstructionSite site)
+    {
+        GameManger gm = site.Game;
+        Scene scene = site.Scene;
+
+        site.ChaseRigs.Add(ChaseRig(scene, "VHCCamera", depth: 0).GetComponent<ChaseCamera>()!);
+        gm.VhcCamer2 = ChaseRig(scene, "VhcCamer2", depth: 1);
+        site.ChaseRigs.Add(gm.VhcCamer2.GetComponent<ChaseCamera>()!);
+        gm.VhcCamer2.GetComponent<ChaseCamera>()!.Target = gm.Dumper.Transform;
+        gm.VhcCamer2.SetActive(false);
+
+        for (int i = 0; i < SandPileZ.Length; i++)
+        {
+            float a = SandPileZ[i];
+            string prefix = i == 0 ? "L3" : "L10";
+
+            // The opening sweep: from high over the far side of the pile round to behind the crawler.
+            Shot(scene, $"{prefix}Camera", depth: 5, OpeningSeconds,
+                (V(52f, 16f, a - 34f), V(22f, 1.5f, a + 2f)),
+                (V(26f, 11f, a - 40f), V(18f, 1f, a - 2f)),
+                (V(-4f, 8f, a - 30f), V(14f, 1.5f, a - 6f)));
+
+            // The fill shot: low on the road, looking at the dumper's tail and the loader's boom.
+            Shot(scene, $"{prefix}Camera2", depth: 6, FillShotSeconds,
+                (V(-1f, 4.5f, a - 8f), V(13f, 2.4f, a + 5f)),
+                (V(1f, 4f, a - 5f), V(13f, 2.6f, a + 5f)));
+        }
+    }
+
+    /// <summary>A chase rig: the rig carries the chase camera, its first child a pivot, the pivot's first child the camera.</summary>
+    private static SceneObject ChaseRig(Scene scene, string name, int depth)
+    {
+        SceneObject rig = Group(scene, name, null, V(EastLaneX, 0f, ApproachSouthZ));
+
+        // Far and high enough to see over the dumper's bed and the crawler's cab to the work ahead.
+        ChaseCamera chase = rig.AddComponent<ChaseCamera>();
+        chase.Distance = 10f;
+        chase.Height = 4.6f;
+        chase.LookHeight = 1.6f;
+        SceneObject pivot = Group(rig, "Pivot", V(0f, 4f, -9f));
+        SceneObject eye = Group(pivot, "Camera");
+        eye.Transform.LocalEulerAngles = V(14f, 0f, 0f);
+        Camera camera = eye.AddComponent<Camera>();
+        camera.Depth = depth;
+        camera.FarClip = 700f;
+        return rig;
+    }
+
+    /// <summary>A camera that runs through (position, look-at) keys spread evenly over <paramref name="seconds"/>.</summary>
+    private static SceneObject Shot(Scene scene, string name, int depth, float seconds, params (Vector3 From, Vector3 LookAt)[] keys)
+    {
+        SceneObject cam = Group(scene, name, null, keys[0].From);
+        cam.Transform.LocalRotation = Look(keys[0]);
+        Camera camera = cam.AddComponent<Camera>();
+        camera.Depth = depth;
+        camera.FarClip = 700f;
+        camera.Enabled = false;
+
+        var clip = new AnimationClip { Channels = AnimationChannels.Position | AnimationChannels.Rotation };
+        for (int i = 0; i < keys.Length; i++)
+        {
+            clip.Add(new Keyframe(seconds * i / (keys.Length - 1), keys[i].From, Look(keys[i]), Vector3.One));
+        }
+
+        Animation anim = cam.AddComponent<Animation>();
+        anim.Clip = clip;
+        anim.Enabled = false;
+        return cam;
+    }
+
+    private static Quaternion Look((Vector3 From, Vector3 LookAt) key) => EngineRotation.LookRotation(key.LookAt - key.From);
+}

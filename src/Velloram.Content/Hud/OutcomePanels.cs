@@ -1,0 +1,82 @@
+using Velloram.Content.Construction;
+using Velloram.Engine;
+using Velloram.Game.Play;
+using static Velloram.Content.Hud.Ui;
+
+namespace Velloram.Content.Hud;
+
+/// <summary>
+/// The end of a level: the broken-glass overlay, the level-failed panel with its seven reasons (one shows), the
+/// level-complete panel with the score, and the unused black panel. All hidden at the start.
+/// </summary>
+public static class OutcomePanels
+{
+    /// <summary>Cracks out from the impact point: length, angle in degrees.</summary>
+    private static readonly (float Length, float Angle)[] Cracks =
+    [
+        (420f, 8f), (360f, 47f), (300f, 95f), (460f, 140f), (330f, 188f),
+        (390f, 226f), (280f, 262f), (440f, 300f), (310f, 338f),
+    ];
+
+    public static void Build(ConstructionSite site, SceneObject canvas)
+    {
+        GameManger gm = site.Game;
+        gm.brokenglass = BrokenGlass(canvas);
+
+        const float w = 620f, h = 470f, bw = 180f;
+        SceneObject failed = Panel(canvas, "levelfailedPanel", P(w, h), out SceneObject fc);
+        TitleStrip(fc, "LEVEL FAILED", HudStyle.Stop, w);
+        gm.speedlimitText = Reason(fc, "speedlimitText", "You went over the speed limit.");
+        gm.TimeUpText = Reason(fc, "TimeUpText", "Time is up.");
+        gm.HitTrafficText = Reason(fc, "HitTrafficText", "You hit the site traffic.");
+        gm.asphaltObj = Reason(fc, "asphaltObj", "Not enough sand was spread.");
+        gm.rockobj = Reason(fc, "rockobj", "Not enough rocks were cleared.");
+        gm.paintobj = Reason(fc, "paintobj", "The paint work is not done:\nmarks missed, or a closed lane entered.");
+        gm.hitBarrierObj = Reason(fc, "hitBarrierObj", "Too many barriers hit.");
+        site.Button(Button(fc, "FailedRestartButton", "RETRY", P((w / 2f) - bw - 16f, h - 100f), P(bw, 68f), HudStyle.Go));
+        site.Button(Button(fc, "FailedHomeButton", "HOME", P((w / 2f) + 16f, h - 100f), P(bw, 68f), HudStyle.Stop));
+        failed.SetActive(false);
+        gm.levelfailedPanel = failed;
+
+        SceneObject complete = Panel(canvas, "levelcompletePanel", P(w, h), out SceneObject cc);
+        TitleStrip(cc, "LEVEL COMPLETE", HudStyle.Go, w);
+        Label(cc, "ScoreLabel", "SCORE", P(0f, 110f), P(w, 40f), HudStyle.HeadingSize, HudStyle.InkDim, TextAlignment.Center);
+        gm.scoreText = Label(cc, "scoreText", "0", P(0f, 156f), P(w, 110f), 96f, HudStyle.Accent, TextAlignment.Center, shadow: true);
+        Label(cc, "Handover", "Well driven. The site thanks you.", P(0f, 276f), P(w, 40f), HudStyle.BodySize, HudStyle.Ink, TextAlignment.Center);
+        float x0 = (w - ((3f * bw) + 32f)) / 2f;
+        site.Button(Button(cc, "NextButton", "NEXT", P(x0, h - 100f), P(bw, 68f), HudStyle.Go));
+        site.Button(Button(cc, "CompleteRestartButton", "REPLAY", P(x0 + bw + 16f, h - 100f), P(bw, 68f), HudStyle.Info));
+        site.Button(Button(cc, "CompleteHomeButton", "HOME", P(x0 + (2f * (bw + 16f)), h - 100f), P(bw, 68f), HudStyle.Stop));
+        complete.SetActive(false);
+        gm.levelcompletePanel = complete;
+
+        gm.blackPanel = Image(canvas, "blackPanel", P(0f, 0f), P(UiElement.ReferenceWidth, UiElement.ReferenceHeight), Color.Black);
+        gm.blackPanel.SetActive(false);
+    }
+
+    /// <summary>One failure reason, centred in the card under the title; hidden until the game picks it.</summary>
+    private static SceneObject Reason(SceneObject card, string name, string text)
+    {
+        SceneObject o = Label(card, name, text, P(30f, 130f), P(560f, 180f), HudStyle.HeadingSize, HudStyle.Ink, TextAlignment.Center).SceneObject;
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>Thin white cracks from an impact point, over the whole view; clicks pass through.</summary>
+    private static SceneObject BrokenGlass(SceneObject canvas)
+    {
+        SceneObject glass = Decal(canvas, "brokenglass", P(0f, 0f), P(UiElement.ReferenceWidth, UiElement.ReferenceHeight), new Color(220, 235, 245, 50));
+        var impact = P(780f, 300f);
+        foreach ((float length, float angle) in Cracks)
+        {
+            // Each crack is a thin bar turned about its own centre, so its centre sits half a length out.
+            float rad = angle * MathF.PI / 180f;
+            var centre = impact + (P(MathF.Cos(rad), MathF.Sin(rad)) * (length / 2f));
+            Decal(glass, "Crack", centre - P(length / 2f, 2f), P(length, 4f), new Color(255, 255, 255, 235), rotation: angle);
+        }
+
+        Decal(glass, "Impact", impact - P(30f, 30f), P(60f, 60f), new Color(255, 255, 255, 120), sprite: Sprites.Ring);
+        glass.SetActive(false);
+        return glass;
+    }
+}

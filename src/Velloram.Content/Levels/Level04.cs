@@ -1,0 +1,19 @@
+namespace Velloram.Content.Levels;
+
+/// <summary>Level 4: the single roller rolls the first section's bed flat, slowly.</summary>
+public static class Level04
+{
+    public static readonly LevelPlan Plan = new(
+        4, 120f, "Single roller", "Roll section 1",
+        [
+            "Roll north along section 1 and flatten the heaps.",
+            "Keep below the limit all the way to the arch.",
+        ],
+        Props, SpeedLimitKmh: 25);
+
+    private static void Props(LevelBuilder b)
+    {
+        b.Heaps(b.SandRoll, 12, 40f, 395f);
+        b.Complete(420f);
+    }
+}

@@ -1,0 +1,45 @@
+namespace Velloram.Content.Levels;
+
+/// <summary>Level 6: the test car drives the finished first section, through a chicane of cones.</summary>
+public static class Level06
+{
+    /// <summary>Lane closures: the side closed (1 east, -1 west) and the stretch, so the car weaves from lane to lane.</summary>
+    private static readonly (float Side, float South, float North)[] Closures =
+    [
+        (1f, 100f, 140f),
+        (-1f, 190f, 230f),
+        (1f, 280f, 320f),
+        (-1f, 360f, 400f),
+    ];
+
+    public static readonly LevelPlan Plan = new(
+        6, 60f, "Test car", "Test drive section 1",
+        [
+            "Section 1 is finished: try it out.",
+            "Weave through the coned-off lanes",
+            "and cross the arch at the far end.",
+        ],
+        Props);
+
+    private static void Props(LevelBuilder b)
+    {
+        b.FinishedRoad(0f, 450f);
+        foreach ((float side, float south, float north) in Closures)
+        {
+            // A taper from the edge to the centre line, then a line along it.
+            for (int i = 0; i <= 4; i++)
+            {
+                b.Cone(side * (4.8f - (i * 1.1f)), south + (i * 3f));
+            }
+
+            for (float z = south + 18f; z <= north; z += 6f)
+            {
+                b.Cone(side * 0.4f, z);
+            }
+
+            b.Arrow(side * 6.4f, south - 12f, side > 0f ? 315f : 45f);
+        }
+
+        b.Complete(445f);
+    }
+}

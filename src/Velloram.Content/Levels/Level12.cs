@@ -1,0 +1,52 @@
+using System.Numerics;
+using Velloram.Content.Construction;
+using Velloram.Content.Site;
+using Velloram.Engine;
+using static Velloram.Content.Building.Build;
+using static Velloram.Content.Site.SiteLayout;
+
+namespace Velloram.Content.Levels;
+
+/// <summary>
+/// Level 12: the double roller paints the second section's centre line while site traffic uses the far lane:
+/// a loop north up the far lane, across to the old road, south along it and back across.
+/// </summary>
+public static class Level12
+{
+    private const float LoopSouthZ = 515f, LoopNorthZ = 935f;
+    /// <summary>One car starts in the far lane, the other on the old road coming back.</summary>
+    private static readonly int[] CarStartWaypoints = [1, 5];
+
+    public static readonly LevelPlan Plan = new(
+        12, 150f, "Double roller with paint", "Paint section 2",
+        [
+            "At the checkpoint press PAINT and roll over every mark.",
+            "Site traffic uses the far lane: do not touch it.",
+        ],
+        Props, Work: 13, WorkNoun: "paint marks", SpeedLimitKmh: 25);
+
+    private static void Props(LevelBuilder b)
+    {
+        b.Checkpoint("ReachL5Pos", 512f);
+        b.PaintLine(Group(b.Site.Scene, "L12CubePaint"), 16, 535f, 910f);
+        b.Complete(930f);
+        b.Site.TrafficLoops.Add(FarLaneLoop(b));
+    }
+
+    private static TrafficLoop FarLaneLoop(LevelBuilder b)
+    {
+        float oldEast = OldRoadX + 2f, oldWest = OldRoadX - 2f;
+        Vector3[] points =
+        [
+            V(WestLaneX, SurfaceY, LoopSouthZ + 15f),
+            V(WestLaneX, SurfaceY, 720f),
+            V(WestLaneX, SurfaceY, LoopNorthZ - 15f),
+            V(-20f, SurfaceY, LoopNorthZ),
+            V(oldEast, SurfaceY, LoopNorthZ - 10f),
+            V(oldWest, SurfaceY, 720f),
+            V(oldEast, SurfaceY, LoopSouthZ + 10f),
+            V(-20f, SurfaceY, LoopSouthZ),
+        ];
+        return OldRoad.Cars(b.Site, b.Group, OldRoad.Waypoints(b.Group, "TrafficLoopFarLane", points), points, CarStartWaypoints, 8f, 1);
+    }
+}

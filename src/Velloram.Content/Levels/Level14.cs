@@ -1,0 +1,32 @@
+namespace Velloram.Content.Levels;
+
+/// <summary>Level 14: the crawler clears the third section, the longest rock field.</summary>
+public static class Level14
+{
+    public static readonly LevelPlan Plan = new(
+        14, 210f, "Crawler tractor", "Clear section 3",
+        [
+            "Drive north to the yellow checkpoint.",
+            "Press BLADE DOWN and push through the rocks",
+            "all the way to the arch.",
+        ],
+        Props, Work: 28, WorkNoun: "rocks", CheckpointLimitKmh: 25);
+
+    private static void Props(LevelBuilder b)
+    {
+        b.Checkpoint("ReachL2Pos", 1030f);
+        b.Rocks(Field(32, 1050f, 1370f));
+        b.Complete(1400f);
+    }
+
+    /// <summary>A zig-zag of rocks across the lanes, every few metres.</summary>
+    private static IEnumerable<(float X, float Z)> Field(int count, float first, float last)
+    {
+        float[] lanes = [2.8f, -1.4f, 0.8f, -3.2f, 3.4f, -0.4f, 1.8f, -2.4f];
+        float step = (last - first) / (count - 1);
+        for (int i = 0; i < count; i++)
+        {
+            yield return (lanes[i % lanes.Length], first + (i * step));
+        }
+    }
+}

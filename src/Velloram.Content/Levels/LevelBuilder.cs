@@ -1,0 +1,109 @@
+using System.Numerics;
+using Velloram.Content.Building;
+using Velloram.Content.Construction;
+using Velloram.Content.Site;
+using Velloram.Engine;
+using static Velloram.Content.Building.Build;
+using static Velloram.Content.Site.SiteLayout;
+
+namespace Velloram.Content.Levels;
+
+/// <summary>
+/// Lays one level's props into its group: short calls over the zone and prop builders so that a level file
+/// reads as a list of places. Positions are on the site (the group stays at the origin).
+/// </summary>
+public sealed class LevelBuilder
+{
+    public LevelBuilder(ConstructionSite site, SceneObject group)
+    {
+        Site = site;
+        Group = group;
+    }
+
+    public ConstructionSite Site { get; }
+
+    public SceneObject Group { get; }
+
+    public Palette Paint => Site.Paint;
+
+    public SceneObject Rock(float x, float z, float size = 1f) => Zones.Rock(Site, Group, x, z, size);
+
+    public SceneObject Checkpoint(string name, float z) => Zones.Checkpoint(Site, Group, name, z);
+
+    /// <summary>The completion zone across the new road at <paramref name="z"/>.</summary>
+    public SceneObject Complete(float z) => Zones.Complete(Site, Group, V(0f, SurfaceY, z));
+
+    /// <summary>The completion zone across a site road running east-west (the spurs) or north-south.</summary>
+    public SceneObject CompleteAt(float x, float z, float yaw, float width) => Zones.Complete(Site, Group, V(x, SurfaceY, z), width, yaw);
+
+    public SceneObject SandDrop(float x, float z) => Zones.SandDrop(Site, Group, x, z);
+
+    public SceneObject SandRoll(float x, float z) => Zones.SandRoll(Site, Group, x, z);
+
+    public SceneObject PaintMark(float x, float z) => Zones.Paint(Site, Group, x, z);
+
+    /// <summary>Rocks in a row of places, the size of each one read from its place.</summary>
+    public void Rocks(IEnumerable<(float X, float Z)> places)
+    {
+        int i = 0;
+        foreach ((float x, float z) in places)
+        {
+            Rock(x, z, i++ % 3 == 0 ? 1.3f : 1f);
+        }
+    }
+
+    /// <summary>A heap every <paramref name="spacing"/> metres from <paramref name="first"/> towards <paramref name="last"/>, swapping lanes.</summary>
+    public void Heaps(Func<float, float, SceneObject> heap, int count, float first, float last, float laneX = 1.6f)
+    {
+        float step = count > 1 ? (last - first) / (count - 1) : 0f;
+        for (int i = 0; i < count; i++)
+        {
+            heap(i % 2 == 0 ? laneX : -laneX, first + (i * step));
+        }
+    }
+
+    /// <summary>Paint marks along the centre line, evenly from <paramref name="first"/> to <paramref name="last"/>, into <paramref name="into"/>.</summary>
+    public void PaintLine(SceneObject into, int count, float first, float last)
+    {
+        var b = new LevelBuilder(Site, into);
+        float step = (last - first) / (count - 1);
+        for (int i = 0; i < count; i++)
+        {
+            b.PaintMark(0f, first + (i * step));
+        }
+    }
+
+    /// <summary>A green arrow board on a post that points the way (yaw: the direction it points).</summary>
+    public SceneObject Arrow(float x, float z, float yaw)
+    {
+        SceneObject sign = Build.Group(Group, "WaySign", V(x, SurfaceY, z), yaw - 90f);
+        Part(sign, "Post", V(0f, 1f, 0f), V(0.1f, 2f, 0.1f), Paint.Post);
+        Part(sign, "Board", V(0f, 2.1f, 0f), V(1.6f, 0.7f, 0.06f), Paint.SignGreen);
+        Part(sign, "Shaft", V(-0.1f, 2.1f, -0.04f), V(0.9f, 0.16f, 0.02f), Paint.SignBoard);
+        Part(sign, "Head", V(0.45f, 2.1f, -0.04f), V(0.3f, 0.3f, 0.02f), Paint.SignBoard, V(0f, 0f, 45f));
+        return Collide(sign, V(0f, 1.2f, 0f), V(1.6f, 2.4f, 0.3f));
+    }
+
+    /// <summary>Finished asphalt over a stretch of the new road, with its centre dashes and edge lines (drawn only).</summary>
+    public void FinishedRoad(float south, float north)
+    {
+        SceneObject road = Build.Group(Group, "FinishedRoad");
+        const float top = SurfaceY + 0.02f;
+        Ground.Paint(road, "Asphalt", -LaneHalfWidth - 0.3f, LaneHalfWidth + 0.3f, south, north, Paint.Asphalt, top);
+        Ground.Paint(road, "EdgeWest", -LaneHalfWidth, -LaneHalfWidth + 0.15f, south, north, Paint.LinePaint, top + 0.01f);
+        Ground.Paint(road, "EdgeEast", LaneHalfWidth - 0.15f, LaneHalfWidth, south, north, Paint.LinePaint, top + 0.01f);
+        for (float z = south + 3f; z < north - 3f; z += 12f)
+        {
+            Ground.Paint(road, "Dash", -0.08f, 0.08f, z, z + 4f, Paint.LinePaint, top + 0.01f);
+        }
+    }
+
+    /// <summary>A cone on the road, one of this level's own.</summary>
+    public SceneObject Cone(float x, float z) => Cones.Cone(Group, Paint, x, z);
+
+    /// <summary>A barrier of this level that counts hits.</summary>
+    public SceneObject Barrier(SceneObject parent, float x, float z, float yaw = 0f) =>
+        Site.Barrier(Blockers.Barrier(parent, Paint, V(x, SurfaceY, z), yaw));
+
+    public static Vector3 At(float x, float z) => V(x, SurfaceY, z);
+}

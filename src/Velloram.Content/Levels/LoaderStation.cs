@@ -1,0 +1,23 @@
+using Velloram.Content.Machines;
+using Velloram.Engine;
+using static Velloram.Content.Building.Build;
+
+namespace Velloram.Content.Levels;
+
+/// <summary>
+/// The loading set-up at a sand pile (levels 3, 10 and 15), laid out from the pile's anchor as the spawn points
+/// are: the crawler's sand "L3FillSand" at the pile's foot, and the loader whose boom "object-001L3" fills the
+/// dumper parked across the shoulder in front of it.
+/// </summary>
+public static class LoaderStation
+{
+    public const string LoaderBoomName = "object-001L3";
+
+    public static void Build(LevelBuilder b, float anchorZ)
+    {
+        Zones.FillSand(b.Site, b.Group, 19f, anchorZ - 9f);
+        SceneObject loader = SiteMachineModels.Loader(b.Group, "FillLoader", LoaderBoomName, b.Paint);
+        loader.Transform.LocalPosition = LevelBuilder.At(15.4f, anchorZ + 5f);
+        loader.Transform.LocalEulerAngles = V(0f, 270f, 0f);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Velloram.Content.Building;
+using Velloram.Content.Construction;
+using Velloram.Engine;
+using static Velloram.Content.Building.Build;
+using static Velloram.Content.Site.SiteLayout;
+
+namespace Velloram.Content.Levels;
+
+/// <summary>
+/// The trigger zones of the levels, each by the name its kind is known by, with what the player sees on it.
+/// Zones that show or hide a child keep that child first; a zone's own look (when it has one) is its own mesh.
+/// Every zone is listed on the site so the zone behaviour can be attached to all of them in one place.
+/// </summary>
+public static class Zones
+{
+    /// <summary>Height of a trigger above the surface: enough for the tallest machine's chassis.</summary>
+    private const float Height = 3f;
+
+    /// <summary>A rock ("Rocky") that the lowered blade clears: its own mesh vanishes once it counts.</summary>
+    public static SceneObject Rock(ConstructionSite site, SceneObject group, float x, float z, float size = 1f)
+    {
+        Vector3 shape = V(1.3f, 0.8f, 1.1f) * size;
+        SceneObject rock = Shape(group, "Rocky", PrimitiveMesh.Sphere, V(x, SurfaceY + (shape.Y * 0.35f), z), shape, size > 1f ? site.Paint.Rock : site.Paint.RockLight, V(0f, (x * 37f) + z, 0f));
+        AddTrigger(rock, V(1.5f, 2.5f, 1.5f), V(0f, 0.5f, 0f));
+        return site.Zone(rock);
+    }
+
+    /// <summary>A checkpoint across the road ("ReachL2Pos", "ReachL3Pos", "ReachL5Pos"): a striped band and two flags.</summary>
+    public static SceneObject Checkpoint(ConstructionSite site, SceneObject group, string name, float z, float x = 0f, float width = 2f * BedHalfWidth)
+    {
+        SceneObject zone = TriggerZone(group, name, V(x, SurfaceY, z), V(width, Height, 2.5f));
+        Palette p = site.Paint;
+        Part(zone, "Band", V(0f, 0.015f, 0f), V(width - 0.4f, 0.02f, 1.2f), p.Checkpoint);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Flag(zone, p, V(side * ((width / 2f) + 0.4f), 0f, 0f), p.Checkpoint, solid: true);
+        }
+
+        return site.Zone(zone);
+    }
+
+    /// <summary>The level's completion zone ("Complete") under a chequered arch.</summary>
+    public static SceneObject Complete(ConstructionSite site, SceneObject group, Vector3 position, float width = 2f * BedHalfWidth, float yaw = 0f)
+    {
+        SceneObject zone = TriggerZone(group, "Complete", position, V(width, Height + 1f, 4f), yaw);
+        Palette p = site.Paint;
+        Part(zone, "Line", V(0f, 0.015f, 0f), V(width - 0.4f, 0.02f, 2f), p.Finish);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Box(zone, "ArchPost", V(side * ((width / 2f) + 0.3f), 2.5f, 0f), V(0.35f, 5f, 0.35f), p.BarrierWhite);
+        }
+
+        Part(zone, "ArchBanner", V(0f, 5.2f, 0f), V(width + 0.95f, 0.9f, 0.2f), p.Finish);
+        return site.Zone(zone);
+    }
+
+    /// <summary>A spot where the raised bed drops sand ("SandColliderCube"): child 0 is the heap it leaves, a ring marks it until then.</summary>
+    public static SceneObject SandDrop(ConstructionSite site, SceneObject group, float x, float z)
+    {
+        Palette p = site.Paint;
+        SceneObject zone = TriggerZone(group, "SandColliderCube", V(x, SurfaceY, z), V(3f, Height, 3f));
+        SceneObject heap = Shape(zone, "DroppedHeap", PrimitiveMesh.Sphere, V(0f, 0.3f, 0f), V(2.8f, 1.1f, 2.8f), p.Sand);
+        heap.SetActive(false);
+        Shape(zone, "Ring", PrimitiveMesh.Cylinder, V(0f, 0.02f, 0f), V(2.6f, 0.03f, 2.6f), p.Marker);
+        Flag(zone, p, V(1.7f, 0f, 0f), p.Flag);
+        return site.Zone(zone);
+    }
+
+    /// <summary>A heap the roller flattens ("SandRollerCollide"): child 0 the heap, child 1 the rolled patch.</summary>
+    public static SceneObject SandRoll(ConstructionSite site, SceneObject group, float x, float z)
+    {
+        Palette p = site.Paint;
+        SceneObject zone = TriggerZone(group, "SandRollerCollide", V(x, SurfaceY, z), V(2.6f, Height, 2.6f));
+        Shape(zone, "Heap", PrimitiveMesh.Sphere, V(0f, 0.2f, 0f), V(2.4f, 0.8f, 2.4f), p.Sand);
+        Shape(zone, "Rolled", PrimitiveMesh.Cylinder, V(0f, 0.02f, 0f), V(3f, 0.03f, 3.4f), p.SandDark).SetActive(false);
+        return site.Zone(zone);
+    }
+
+    /// <summary>A paint mark on the centre line ("Painter"): child 0 the white mark, chalked out until painted.</summary>
+    public static SceneObject Paint(ConstructionSite site, SceneObject group, float x, float z)
+    {
+        Palette p = site.Paint;
+        SceneObject zone = TriggerZone(group, "Painter", V(x, SurfaceY, z), V(2.4f, Height, 1.6f));
+        Part(zone, "Mark", V(0f, 0.02f, 0f), V(0.3f, 0.02f, 3f), p.LinePaint).SetActive(false);
+        Part(zone, "Chalk", V(0f, 0.012f, 0f), V(0.34f, 0.01f, 3.04f), p.Chalk);
+        return site.Zone(zone);
+    }
+
+    /// <summary>The first point of the second-line level ("FirstPoint"): child 0 the marker it takes away.</summary>
+    public static SceneObject FirstPoint(ConstructionSite site, SceneObject group, float x, float z, float width)
+    {
+        SceneObject zone = TriggerZone(group, "FirstPoint", V(x, SurfaceY, z), V(width, Height, 2f));
+        SceneObject marker = Group(zone, "Marker");
+        Part(marker, "Band", V(0f, 0.015f, 0f), V(width - 0.3f, 0.02f, 1f), site.Paint.Marker);
+        Flag(marker, site.Paint, V((width / 2f) + 0.3f, 0f, 0f), site.Paint.Marker);
+        return site.Zone(zone);
+    }
+
+    /// <summary>The crawler's sand at the pile ("L3FillSand"): a heap with its own mesh that the crawler scoops up.</summary>
+    public static SceneObject FillSand(ConstructionSite site, SceneObject group, float x, float z)
+    {
+        SceneObject zone = Shape(group, "L3FillSand", PrimitiveMesh.Sphere, V(x, SurfaceY + 0.4f, z), V(3.4f, 1.6f, 3.4f), site.Paint.Sand);
+        AddTrigger(zone, V(1.3f, 2f, 1.3f), V(0f, 0.3f, 0f));
+        return site.Zone(zone);
+    }
+
+    /// <summary>A closed strip of road ("hit") that fails the painting level when the roller strays into it.</summary>
+    public static SceneObject Closed(ConstructionSite site, SceneObject group, float west, float east, float south, float north) =>
+        site.Zone(TriggerZone(group, "hit", V((west + east) / 2f, SurfaceY, (south + north) / 2f), V(east - west, Height, north - south)));
+
+    /// <summary>Water that fails the level ("TileWater"), for crossings laid by a level; the water itself is drawn by the stream.</summary>
+    public static SceneObject Water(ConstructionSite site, SceneObject group, float west, float east, float south, float north) =>
+        site.Zone(TriggerZone(group, "TileWater", V((west + east) / 2f, -0.8f, (south + north) / 2f), V(east - west, 1.2f, north - south)));
+
+    /// <summary>
+    /// A pennant on a pole, its foot at <paramref name="foot"/>. Poles at the road's edge are solid; those on a zone
+    /// the machine must drive over are drawn only, so a marker never stands in the way of the work.
+    /// </summary>
+    public static void Flag(SceneObject parent, Palette p, Vector3 foot, Material cloth, bool solid = false)
+    {
+        if (solid)
+        {
+            Box(parent, "FlagPole", foot + V(0f, 1.3f, 0f), V(0.08f, 2.6f, 0.08f), p.Post);
+        }
+        else
+        {
+            Part(parent, "FlagPole", foot + V(0f, 1.3f, 0f), V(0.08f, 2.6f, 0.08f), p.Post);
+        }
+
+        Part(parent, "FlagCloth", foot + V(0f, 2.25f, 0.45f), V(0.04f, 0.6f, 0.9f), cloth);
+    }
+
+    /// <summary>A trigger whose volume stands on the surface: origin at its foot, the box above it.</summary>
+    private static SceneObject TriggerZone(SceneObject group, string name, Vector3 foot, Vector3 size, float yaw = 0f)
+    {
+        SceneObject zone = Group(group, name, foot, yaw);
+        AddTrigger(zone, size, V(0f, size.Y / 2f, 0f));
+        return zone;
+    }
+
+    private static void AddTrigger(SceneObject zone, Vector3 size, Vector3 center)
+    {
+        BoxCollider c = zone.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        c.Size = size;
+        c.Center = center;
+    }
+}

@@ -1,0 +1,55 @@
+using Velloram.Content.Building;
+using Velloram.Engine;
+using static Velloram.Content.Building.Build;
+
+namespace Velloram.Content.Machines;
+
+/// <summary>The two road rollers: the single-drum roller with its rear tyres, and the tandem painter roller.</summary>
+public static class RollerModels
+{
+    /// <summary>A steel drum in a yellow yoke at the front, the engine body on two tyres behind, an open canopy.</summary>
+    public static SceneObject Single(SceneObject parent, string name, Palette p)
+    {
+        SceneObject r = Group(parent, name);
+        Drum(r, "Drum", V(0f, 0.78f, 1.75f), 1.55f, 2.1f, p.MachineDark);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Part(r, "Yoke", V(side * 1.12f, 1.05f, 1.75f), V(0.14f, 1.0f, 1.3f), p.MachineYellow);
+        }
+
+        Part(r, "YokeTop", V(0f, 1.6f, 1.75f), V(2.38f, 0.18f, 1.3f), p.MachineYellow);
+        Part(r, "Hitch", V(0f, 1.2f, 0.75f), V(0.9f, 0.5f, 0.9f), p.MachineDark);
+        Part(r, "Body", V(0f, 1.35f, -0.95f), V(1.9f, 1.1f, 2.6f), p.MachineYellow);
+        Part(r, "Grille", V(0f, 1.35f, -2.26f), V(1.5f, 0.7f, 0.04f), p.MachineDark);
+        ModelParts.Axle(r, p, -1.15f, 1.35f, 0.6f, 1.9f);
+        ModelParts.Canopy(r, p, V(0f, 1.9f, -0.6f), V(1.5f, 1.45f, 1.3f));
+        ModelParts.Beacon(r, p, V(0.55f, 3.5f, -0.6f));
+        return r;
+    }
+
+    /// <summary>Two drums fore and aft, a low body between them, the canopy, and the paint tank with its nozzle.</summary>
+    public static SceneObject Double(SceneObject parent, string name, Palette p)
+    {
+        SceneObject r = Group(parent, name);
+        foreach (float z in new[] { -1.6f, 1.6f })
+        {
+            Drum(r, "Drum", V(0f, 0.62f, z), 1.22f, 1.75f, p.MachineDark);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                Part(r, "Frame", V(side * 0.95f, 0.85f, z), V(0.12f, 0.75f, 1.1f), p.MachineYellow);
+            }
+        }
+
+        Part(r, "Body", V(0f, 1.25f, 0f), V(1.8f, 0.8f, 2.1f), p.MachineYellow);
+        Part(r, "FrontHood", V(0f, 1.45f, 1.6f), V(1.9f, 0.25f, 1.3f), p.MachineYellow);
+        Part(r, "RearHood", V(0f, 1.45f, -1.6f), V(1.9f, 0.25f, 1.3f), p.MachineYellow);
+        ModelParts.Canopy(r, p, V(0f, 1.65f, 0f), V(1.4f, 1.4f, 1.2f));
+        ModelParts.Beacon(r, p, V(-0.5f, 3.15f, 0f));
+
+        // The paint drop rig: a white tank on the left and a nozzle over the centre line ahead of the drum.
+        Shape(r, "PaintTank", PrimitiveMesh.Cylinder, V(-0.75f, 1.95f, 1.35f), V(0.5f, 0.6f, 0.5f), p.LinePaint);
+        Part(r, "PaintBoom", V(-0.55f, 1.0f, 2.4f), V(0.8f, 0.08f, 0.08f), p.Steel);
+        Part(r, "PaintNozzle", V(-0.95f, 0.55f, 2.4f), V(0.12f, 0.8f, 0.12f), p.LinePaint);
+        return r;
+    }
+}

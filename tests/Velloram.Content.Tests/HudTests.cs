@@ -1,0 +1,96 @@
+using Velloram.Content.Construction;
+using Velloram.Content.Loading;
+using Velloram.Content.Wiring;
+using Velloram.Engine;
+using Velloram.Vehicles;
+
+namespace Velloram.Content.Tests;
+
+/// <summary>The interface of "construction": every bound button reaches its handler, every element sits on the canvas.</summary>
+public class HudTests
+{
+    public static TheoryData<string> BoundButtons => [.. ButtonBindings.Table.Select(b => b.Button)];
+
+    [Theory]
+    [MemberData(nameof(BoundButtons))]
+    public void Every_button_of_the_binding_table_is_a_button_of_the_scene(string name)
+    {
+        using var f = new SiteFixture();
+        Assert.NotNull(f.Any(name).GetComponent<Button>());
+    }
+
+    [Theory]
+    [InlineData("SettingsButton", "settingspanel", true)]
+    [InlineData("soundONbtn", "soundOffbtn", true)]
+    [InlineData("soundOffbtn", "soundONbtn", true)]
+    [InlineData("TiltButton", "tiltHighlight", true)]
+    [InlineData("SteeringButton", "sterrringHiglight", true)]
+    [InlineData("DirectionalButton", "directionalhighlight", true)]
+    public void A_bound_button_reaches_its_handler(string button, string shows, bool active)
+    {
+        using var f = new SiteFixture();
+        f.Clock.Step();
+        try
+        {
+            f.Any(button).GetComponent<Button>()!.PerformClick();
+            Assert.Equal(active, f.Any(shows).ActiveSelf);
+        }
+        finally
+        {
+            f.Any("DirectionalButton").GetComponent<Button>()!.PerformClick();
+        }
+    }
+
+    [Fact]
+    public void The_settings_panel_closes_from_its_back_button()
+    {
+        using var f = new SiteFixture();
+        f.Game.settingspanel.SetActive(true);
+        f.Any("SettingsBackButton").GetComponent<Button>()!.PerformClick();
+        Assert.False(f.Game.settingspanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_shipped_steering_scheme_is_the_one_highlighted()
+    {
+        using var f = new SiteFixture();
+        Assert.True(InputSettings.Instance.Directional);
+        Assert.True(f.Game.directionalhighlight.ActiveSelf);
+        Assert.False(f.Game.tiltHighlight.ActiveSelf);
+        Assert.False(f.Game.sterrringHiglight.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(ConstructionScene.Name)]
+    [InlineData(LoadingScene.Name)]
+    public void Every_element_lies_on_the_reference_canvas(string scene)
+    {
+        using var f = new SiteFixture();
+        f.Runtime.Scenes.LoadScene(scene);
+        foreach (UiElement e in f.All().SelectMany(o => o.Components).OfType<UiElement>())
+        {
+            System.Numerics.Matrix3x2 m = e.CanvasTransform(CanvasLayout.Reference);
+            System.Numerics.Vector2 a = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, m);
+            System.Numerics.Vector2 b = System.Numerics.Vector2.Transform(e.Size, m);
+            if (e.Rotation != 0f)
+            {
+                continue;
+            }
+
+            Assert.True(a.X >= -1f && a.Y >= -1f && b.X <= UiElement.ReferenceWidth + 1f && b.Y <= UiElement.ReferenceHeight + 1f,
+                $"'{e.SceneObject.Name}' reaches off the canvas: {a} to {b}");
+        }
+    }
+
+    [Fact]
+    public void The_level_picker_stores_the_level_and_loads_construction()
+    {
+        using var f = new SiteFixture();
+        f.Runtime.Scenes.LoadScene(LoadingScene.Name);
+        f.Clock.Step();
+        Assert.All(Enumerable.Range(1, 20), n => Assert.NotNull(f.Runtime.Find($"Level{n}Button")?.GetComponent<Button>()));
+        f.Runtime.Find("Level7Button")!.GetComponent<Button>()!.PerformClick();
+        Assert.Equal(7, f.Runtime.Store.GetInt(LoadingScene.LevelKey));
+        Assert.True(f.Clock.StepUntil(() => f.Runtime.Scenes.ActiveScene.Name == ConstructionScene.Name, 30));
+    }
+}

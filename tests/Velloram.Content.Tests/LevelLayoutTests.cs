@@ -1,0 +1,178 @@
+using System.Globalization;
+using System.Numerics;
+using Velloram.Content.Hud;
+using Velloram.Content.Levels;
+using Velloram.Content.Machines;
+using Velloram.Content.Site;
+using Velloram.Engine;
+
+namespace Velloram.Content.Tests;
+
+/// <summary>Each level's own props: the work it asks for is there with spares, its machine starts clear, its card says it.</summary>
+public class LevelLayoutTests
+{
+    /// <summary>Level, the zone kind that counts its work, and the root the zones sit in (null: the level's own group).</summary>
+    public static TheoryData<int, string, string?> WorkZones => new()
+    {
+        { 2, "Rocky", null }, { 9, "Rocky", null }, { 14, "Rocky", null },
+        { 3, "SandColliderCube", null }, { 10, "SandColliderCube", null }, { 18, "SandColliderCube", null },
+        { 5, "Painter", "L5CubePaint" }, { 12, "Painter", "L12CubePaint" }, { 17, "Painter", null },
+    };
+
+    /// <summary>Level, the machine it drives first, the spawn point it starts at, and its tuning.</summary>
+    public static TheoryData<int, string> Starts => new()
+    {
+        { 1, "L1DumperPos" }, { 2, "L2TractorPos" }, { 3, "L3TractorPos" }, { 3, "L3DumperPos" }, { 4, "L4SingleRollerPos" },
+        { 5, "L5DoubleRollerPos" }, { 6, "L6TestCarPos" }, { 7, "L7DumpPos" }, { 8, "L2TractorPos" }, { 9, "Tractor2" },
+        { 10, "L10TraliPos" }, { 10, "L10DumpPos" }, { 11, "L11SIngleRoller" }, { 12, "L12DoubleRollerPos" },
+        { 13, "L13TestCarPos" }, { 14, "L14TractorPos" }, { 15, "L10TraliPos" }, { 15, "L10DumpPos" }, { 16, "L16RollerPos" },
+        { 17, "L17DoubleRollerPos" }, { 18, "L3DumperPos" }, { 19, "L19RollerPos" }, { 20, "L20TestCarPos" },
+    };
+
+    private static readonly Dictionary<string, MachineTuning> TuningAt = new()
+    {
+        ["L1DumperPos"] = MachineTuning.Dumper, ["L3DumperPos"] = MachineTuning.Dumper, ["L7DumpPos"] = MachineTuning.Dumper,
+        ["L10DumpPos"] = MachineTuning.Dumper, ["L2TractorPos"] = MachineTuning.Crawler, ["L3TractorPos"] = MachineTuning.Crawler,
+        ["L10TraliPos"] = MachineTuning.Crawler, ["L14TractorPos"] = MachineTuning.Crawler, ["Tractor2"] = MachineTuning.Crawler,
+        ["L4SingleRollerPos"] = MachineTuning.SingleRoller, ["L11SIngleRoller"] = MachineTuning.SingleRoller,
+        ["L16RollerPos"] = MachineTuning.SingleRoller, ["L19RollerPos"] = MachineTuning.SingleRoller,
+        ["L5DoubleRollerPos"] = MachineTuning.DoubleRoller, ["L12DoubleRollerPos"] = MachineTuning.DoubleRoller,
+        ["L17DoubleRollerPos"] = MachineTuning.DoubleRoller, ["L6TestCarPos"] = MachineTuning.TestCar,
+        ["L13TestCarPos"] = MachineTuning.TestCar, ["L20TestCarPos"] = MachineTuning.TestCar,
+    };
+
+    public static TheoryData<int> Levels => [.. Enumerable.Range(1, 20)];
+
+    [Theory]
+    [MemberData(nameof(WorkZones))]
+    public void Each_counting_level_lays_more_work_than_its_threshold(int level, string kind, string? root)
+    {
+        using var f = new SiteFixture();
+        SceneObject holder = root is null ? f.Game.LevelObjects[level - 1] : f.Any(root);
+        int laid = SiteFixture.Under(holder).Count(o => o.Name == kind);
+        LevelPlan plan = LevelTable.All[level - 1];
+        Assert.True(laid > plan.Work, $"level {level}: {laid} {kind} for a threshold of {plan.Work}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_level_group_has_one_completion_zone_past_its_start(int level)
+    {
+        using var f = new SiteFixture();
+        SceneObject group = f.Game.LevelObjects[level - 1];
+        SceneObject complete = Assert.Single(SiteFixture.Under(group), o => o.Name == "Complete");
+        BoxCollider zone = complete.GetComponent<BoxCollider>()!;
+        Assert.True(zone.IsTrigger);
+        string spawn = Starts.First(s => (int)s[0] == level)[1]!.ToString()!;
+        float distance = Vector3.Distance(complete.Transform.Position, Spot(f, spawn).Transform.Position);
+        Assert.True(distance > 25f, $"level {level} completes {distance:0} m from its start");
+    }
+
+    [Theory]
+    [MemberData(nameof(Starts))]
+    public void A_machine_at_its_spawn_point_stands_on_a_surface_clear_of_solids_and_of_its_level_zones(int level, string spawn)
+    {
+        using var f = new SiteFixture();
+        SceneObject point = Spot(f, spawn);
+        MachineTuning tuning = TuningAt[spawn];
+        Vector3[] footprint = Footprint(point.Transform.Position, point.Transform.EulerAngles.Y, tuning);
+
+        SceneObject group = f.Game.LevelObjects[level - 1];
+        foreach (BoxCollider c in f.All().Select(o => o.GetComponent<BoxCollider>()).OfType<BoxCollider>())
+        {
+            bool inThisLevel = !f.Game.LevelObjects.Any(g => IsUnder(c.SceneObject, g)) || IsUnder(c.SceneObject, group);
+            if (!inThisLevel || c.AttachedRigidbody is not null || IsUnder(c.SceneObject, f.Game.hitDooba) && level is not (7 or 8))
+            {
+                continue;
+            }
+
+            var box = SiteFixture.WorldBox(c);
+            bool floor = !c.IsTrigger && box.Max.Y <= SiteLayout.SurfaceY + 0.05f;
+            if (!floor)
+            {
+                bool inside = footprint.Any(q => q.X > box.Min.X && q.X < box.Max.X && q.Y > box.Min.Y && q.Y < box.Max.Y && q.Z > box.Min.Z && q.Z < box.Max.Z);
+                Assert.False(inside, $"level {level}: a machine at {spawn} starts inside '{c.SceneObject.Name}'");
+            }
+        }
+
+        Vector3 p = point.Transform.Position;
+        Assert.Contains(f.All().Select(o => o.GetComponent<BoxCollider>()).OfType<BoxCollider>(), c =>
+        {
+            var b = SiteFixture.WorldBox(c);
+            return !c.IsTrigger && MathF.Abs(b.Max.Y - SiteLayout.SurfaceY) < 0.02f && p.X > b.Min.X && p.X < b.Max.X && p.Z > b.Min.Z && p.Z < b.Max.Z;
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_objective_card_names_the_machine_the_work_the_limits_and_the_time_the_timer_runs(int level)
+    {
+        using var f = new SiteFixture();
+        LevelPlan plan = LevelTable.All[level - 1];
+        string card = string.Join("\n", SiteFixture.Under(f.Game.Objectives[level - 1]).Select(o => o.GetComponent<Text>()?.Value).OfType<string>());
+
+        Assert.Contains($"LEVEL {level}", card, StringComparison.Ordinal);
+        Assert.Contains(plan.Machine, card, StringComparison.Ordinal);
+        string seconds = f.Timer.LevelsAssignTime[level - 1].ToString("0", CultureInfo.InvariantCulture);
+        Assert.Contains($"{seconds} s", card, StringComparison.Ordinal);
+        if (plan.Work > 0)
+        {
+            Assert.Contains($"at least {plan.Work} ", card, StringComparison.Ordinal);
+        }
+
+        foreach (int limit in new[] { plan.SpeedLimitKmh, plan.CheckpointLimitKmh }.Where(l => l > 0))
+        {
+            Assert.Contains($"{limit} km/h", card, StringComparison.Ordinal);
+        }
+
+        Assert.All(ObjectivePanel.Lines(plan), line => Assert.True(line.Length <= 58, $"'{line}' is too long for the card"));
+    }
+
+    /// <summary>The limits on the cards are the game's: 25 km/h from the start for rollers, 25 and 30 at the checkpoints.</summary>
+    [Fact]
+    public void The_cards_carry_the_speed_limits_of_the_levels_that_have_them()
+    {
+        int[] fromStart = [.. LevelTable.All.Where(p => p.SpeedLimitKmh == 25).Select(p => p.Number)];
+        Assert.Equal([4, 5, 11, 12, 16, 17, 19], fromStart);
+        Assert.Equal([2, 9, 14], LevelTable.All.Where(p => p.CheckpointLimitKmh == 25).Select(p => p.Number));
+        Assert.Equal([3, 10, 18], LevelTable.All.Where(p => p.CheckpointLimitKmh == 30).Select(p => p.Number));
+        Assert.Equal([15, 15, 7, 26, 13, 23, 28, 10], new[] { 2, 9, 3, 5, 12, 17, 14, 18 }.Select(l => LevelTable.All[l - 1].Work));
+    }
+
+    private static SceneObject Spot(SiteFixture f, string name) => name == "Tractor2" ? f.Game.Tractor2 : f.Any(name);
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (SceneObject? p = o; p is not null; p = p.Parent)
+        {
+            if (p == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Points through the machine's chassis box as it stands at the spawn point, down to just above the ground.</summary>
+    private static Vector3[] Footprint(Vector3 at, float yaw, MachineTuning t)
+    {
+        Quaternion r = Velloram.Engine.Rotation.FromEuler(0f, yaw, 0f);
+        Vector3 lo = t.ChassisCenter - (t.ChassisSize * 0.5f), hi = t.ChassisCenter + (t.ChassisSize * 0.5f);
+        lo.Y = 0.1f;
+        var points = new List<Vector3>();
+        for (int i = 0; i <= 6; i++)
+        {
+            for (int j = 0; j <= 3; j++)
+            {
+                for (int k = 0; k <= 10; k++)
+                {
+                    var local = new Vector3(lo.X + ((hi.X - lo.X) * i / 6f), lo.Y + ((hi.Y - lo.Y) * j / 3f), lo.Z + ((hi.Z - lo.Z) * k / 10f));
+                    points.Add(at + Vector3.Transform(local, r));
+                }
+            }
+        }
+
+        return [.. points];
+    }
+}

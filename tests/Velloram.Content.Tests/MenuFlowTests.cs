@@ -1,0 +1,100 @@
+using Velloram.Content.Construction;
+using Velloram.Content.Loading;
+using Velloram.Engine;
+using Velloram.Game.Play;
+
+namespace Velloram.Content.Tests;
+
+/// <summary>The in-game menus on the real site, pressed through their own buttons.</summary>
+public class MenuFlowTests
+{
+    private static void Click(SiteFixture f, string button) =>
+        (f.Runtime.Find(button) ?? throw new InvalidOperationException($"no active '{button}'")).GetComponent<Button>()!.PerformClick();
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(10, false)]
+    public void Continue_on_the_objective_card_starts_the_timer_and_shows_the_controls_unless_a_camera_opens(int level, bool controls)
+    {
+        using var f = new SiteFixture(level);
+        f.Clock.Step();
+
+        Click(f, "ContinueButton");
+        f.Clock.Step();
+
+        Assert.False(f.Game.objectivePanel.ActiveSelf);
+        Assert.Equal(1, f.Timer.TimeStartStatus);
+        Assert.Equal(controls, f.Game.control.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pause_freezes_after_one_second_and_resume_within_it_keeps_the_game_running()
+    {
+        using var f = new SiteFixture(4);
+        f.Clock.Step();
+        Click(f, "ContinueButton");
+
+        Click(f, "PauseButton");
+        Assert.True(f.Game.pausepanel.ActiveSelf);
+        f.Clock.Advance(0.5);
+        Click(f, "ResumeButton");
+        f.Clock.Advance(2);
+        Assert.Equal(1f, f.Runtime.Time.TimeScale);
+
+        Click(f, "PauseButton");
+        f.Clock.Advance(1.1);
+        Assert.Equal(0f, f.Runtime.Time.TimeScale);
+        float frozenAt = f.Timer.LevelTime;
+        f.Clock.Advance(3);
+        Assert.Equal(frozenAt, f.Timer.LevelTime);
+
+        Click(f, "ResumeButton");
+        Assert.Equal(1f, f.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Restart_replays_the_stored_level_with_a_new_manager()
+    {
+        using var f = new SiteFixture(11);
+        f.Clock.Step();
+        GameManger first = f.Game;
+        Click(f, "ContinueButton");
+        Click(f, "PauseButton");
+        Click(f, "PauseRestartButton");
+
+        Assert.True(f.Clock.StepUntil(() => GameManger._instance != first, 30));
+        Assert.Equal(11, GameManger._instance!.getlevel);
+        Assert.Equal(1f, f.Runtime.Time.TimeScale);
+        Assert.True(GameManger._instance.SingleRoller.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("PauseHomeButton", false)]
+    [InlineData("NextButton", true)]
+    public void Home_and_next_return_to_the_menu_scene_and_only_next_raises_next_status(string button, bool nextStatus)
+    {
+        using var f = new SiteFixture(6);
+        f.Clock.Step();
+        GameManger gm = f.Game;
+        if (button == "NextButton")
+        {
+            gm.levelcompleteStatus = 1;
+            f.Clock.Advance(1.5);
+        }
+        else
+        {
+            Click(f, "ContinueButton");
+            Click(f, "PauseButton");
+        }
+
+        Click(f, button);
+        Assert.True(f.Clock.StepUntil(() => f.Runtime.Scenes.ActiveScene.Name == LoadingScene.Name, 30));
+
+        Assert.Same(gm, GameManger._instance);
+        Assert.Equal(nextStatus, GameManger._instance!.nextStatus);
+        Assert.Equal(1f, f.Runtime.Time.TimeScale);
+        Assert.Equal(6, f.Runtime.Store.GetInt("Level"));
+        Assert.NotEqual(ConstructionScene.Name, f.Runtime.Scenes.ActiveScene.Name);
+    }
+}

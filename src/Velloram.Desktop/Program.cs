@@ -1,4 +1,6 @@
+using Velloram.Content.Construction;
 using Velloram.Content.Demo;
+using Velloram.Content.Loading;
 using Velloram.Engine;
 
 namespace Velloram.Desktop;
@@ -30,18 +32,50 @@ internal static class Program
         runtime.Log.AddSink(bootLog);
 
         DemoScene.Register(runtime.Scenes);
-        runtime.Scenes.LoadScene(DemoScene.Name);
+        LoadingScene.Register(runtime.Scenes);
+        ConstructionScene.Register(runtime.Scenes);
+        (string scene, int? level) = StartScene.Choose(options);
+        if (level is int n)
+        {
+            runtime.Store.SetInt(LoadingScene.LevelKey, n);
+        }
+
+        runtime.Scenes.LoadScene(scene);
+
+        if (!options.Headless)
+        {
+            return RunWindow(options, runtime, Path.GetDirectoryName(storePath) ?? ".");
+        }
+
+        if (options.Screenshot is not null)
+        {
+            Console.Error.WriteLine("velloram: --screenshot needs a window; ignored with --headless.");
+        }
 
         long? frames = options.Frames;
         double? seconds = options.Seconds;
         if (frames is null && seconds is null)
         {
-            seconds = options.Headless ? 5 : 10;
+            seconds = 5;
         }
 
         long ran = HeadlessRunner.Run(runtime, frames, seconds);
         Console.WriteLine($"velloram: ran {ran} frames ({runtime.Time.Time:0.0} s of game time) headless");
         return 0;
+    }
+
+    private static int RunWindow(Options options, Runtime runtime, string dataDir)
+    {
+        try
+        {
+            return WindowHost.Run(options, runtime, dataDir);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            // No native raylib for this machine (it ships for linux-x64 only): say so instead of dying.
+            Console.Error.WriteLine($"velloram: the window library could not be loaded ({e.GetType().Name}: {e.Message}); run with --headless.");
+            return 5;
+        }
     }
 
     private static bool HasDisplay() =>

@@ -1,21 +1,49 @@
 namespace Velloram.Engine;
 
-/// <summary>A sound made in code: a named generator the audio device renders (engine hum, click, thud).</summary>
-public sealed class AudioClip
-{
-    public AudioClip(string name) => Name = name;
-
-    public string Name { get; }
-}
-
-/// <summary>Plays clips on its object; one-shots overlap. Silent while the runtime's audio pause is on.</summary>
+/// <summary>
+/// Plays clips on its object: its own clip (started by <see cref="Play"/>, or on becoming active when
+/// <see cref="PlayOnAwake"/> is set, looping if asked) and any number of overlapping one-shots.
+/// Silent while the runtime's audio pause is on; disabling it or deactivating its object stops its sounds.
+/// </summary>
 public sealed class AudioSource : ToggleComponent
 {
     public AudioClip? Clip { get; set; }
 
     public float Volume { get; set; } = 1f;
 
+    /// <summary>Playback speed and pitch together (1 = as made). Read while playing, so a running hum follows it.</summary>
     public float Pitch { get; set; } = 1f;
 
     public bool Loop { get; set; }
+
+    /// <summary>Start the clip when the source first becomes active (checked once per activation, before the frame is drawn).</summary>
+    public bool PlayOnAwake { get; set; } = true;
+
+    public bool Mute { get; set; }
+
+    /// <summary>Whether the source's own clip is playing (it still counts while the global pause holds it).</summary>
+    public bool IsPlaying => Attached && Runtime.Audio().IsPlaying(this);
+
+    /// <summary>One-shots of this source that are still sounding.</summary>
+    public int OneShotCount => Attached ? Runtime.Audio().OneShotCount(this) : 0;
+
+    /// <summary>Seconds into the source's own clip, 0 when it is not playing.</summary>
+    public float Time => Attached ? Runtime.Audio().TimeOf(this) : 0f;
+
+    internal bool Awoken { get; set; }
+
+    /// <summary>Starts (or restarts) the source's clip from the beginning.</summary>
+    public void Play() => Runtime.Audio().Play(this);
+
+    public void Stop() => Runtime.Audio().Stop(this);
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once on top of whatever already sounds; rapid calls overlap instead of restarting.
+    /// Ignored while the global audio pause is on (a muted game does not save up sounds for later).
+    /// </summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        Runtime.Audio().PlayOneShot(this, clip, volumeScale);
+    }
 }

@@ -2,7 +2,13 @@ using System.Numerics;
 
 namespace Velloram.Engine;
 
-/// <summary>A rectangle of the on-screen interface, laid out on the 1280x720 reference canvas and scaled to the window.</summary>
+/// <summary>
+/// A rectangle of the on-screen interface, laid out on the 1280x720 reference canvas and scaled to the window.
+/// Elements nest with the scene hierarchy: an element's place is relative to the nearest ancestor element (or the
+/// canvas). Its object's transform adds to the layout, so an animation can move or pulse an element: local position
+/// X and Y shift it in canvas units (Y down) and local scale X and Y scale it about its centre.
+/// An element draws when it is enabled and its object is active in the hierarchy; draw order is scene order.
+/// </summary>
 public class UiElement : ToggleComponent
 {
     public const float ReferenceWidth = 1280f;
@@ -14,57 +20,100 @@ public class UiElement : ToggleComponent
     public Vector2 Size { get; set; } = new(100f, 40f);
 
     public Color Color { get; set; } = Color.White;
-}
 
-public sealed class Text : UiElement
-{
-    public string Value { get; set; } = string.Empty;
+    /// <summary>Degrees clockwise on screen, about the element's centre; children turn with it.</summary>
+    public float Rotation { get; set; }
 
-    public float FontSize { get; set; } = 24f;
-}
+    /// <summary>For an element without a parent element: the window edge it keeps to in a window that is not 16:9.</summary>
+    public UiAnchor Anchor { get; set; }
 
-public sealed class Image : UiElement
-{
+    /// <summary>Whether the element catches the pointer (and so hides what lies under it from clicks).</summary>
+    public bool RaycastTarget { get; set; }
+
+    /// <summary>A shape the renderer draws in code instead of a plain rectangle: see <see cref="Sprites"/>.</summary>
     public string? Sprite { get; set; }
-}
 
-public sealed class Button : UiElement
-{
-    public bool Interactable { get; set; } = true;
+    /// <summary>Radius of rounded corners in canvas units (0 = square).</summary>
+    public float CornerRadius { get; set; }
 
-    public event Action? Click;
+    public float OutlineWidth { get; set; }
 
-    /// <summary>What a click does; the UI system calls it, tests and the autopilot may too.</summary>
-    public void PerformClick()
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>The element's centre in its own units (its pivot for rotation and scale).</summary>
+    public Vector2 LocalCenter => Size * 0.5f;
+
+    /// <summary>The nearest ancestor element, or null at the top of an interface tree.</summary>
+    public UiElement? ParentElement
     {
-        if (Interactable)
+        get
         {
-            Click?.Invoke();
-        }
-    }
-}
-
-public sealed class Slider : UiElement
-{
-    private float _value;
-
-    public float Min { get; set; }
-
-    public float Max { get; set; } = 1f;
-
-    public float Value
-    {
-        get => _value;
-        set
-        {
-            float v = Math.Clamp(value, Min, Max);
-            if (v != _value)
+            for (SceneObject? o = SceneObject.Parent; o is not null; o = o.Parent)
             {
-                _value = v;
-                ValueChanged?.Invoke(v);
+                UiElement? e = o.GetComponent<UiElement>();
+                if (e is not null)
+                {
+                    return e;
+                }
             }
+
+            return null;
         }
     }
 
-    public event Action<float>? ValueChanged;
+    /// <summary>Maps a point of the element (origin at its top-left corner, Y down) to the reference canvas.</summary>
+    public Matrix3x2 CanvasTransform(CanvasLayout layout)
+    {
+        Matrix3x2 local = LocalTransform();
+        UiElement? parent = ParentElement;
+        if (parent is null)
+        {
+            return local * Matrix3x2.CreateTranslation(layout.AnchorShift(Anchor));
+        }
+
+        return local * parent.CanvasTransform(layout);
+    }
+
+    public Matrix3x2 CanvasTransform() => CanvasTransform(Runtime.Ui().Layout);
+
+    /// <summary>A canvas point in the element's own units (origin at its top-left, Y down).</summary>
+    public Vector2 CanvasToLocal(Vector2 canvas, CanvasLayout layout) =>
+        Matrix3x2.Invert(CanvasTransform(layout), out Matrix3x2 inv) ? Vector2.Transform(canvas, inv) : new Vector2(float.NaN);
+
+    public Vector2 CanvasToLocal(Vector2 canvas) => CanvasToLocal(canvas, Runtime.Ui().Layout);
+
+    /// <summary>Whether a canvas point falls on the element as drawn (rotation and scale included).</summary>
+    public bool Contains(Vector2 canvas, CanvasLayout layout)
+    {
+        Vector2 p = CanvasToLocal(canvas, layout);
+        return p.X >= 0f && p.Y >= 0f && p.X <= Size.X && p.Y <= Size.Y;
+    }
+
+    public bool Contains(Vector2 canvas) => Contains(canvas, Runtime.Ui().Layout);
+
+    private Matrix3x2 LocalTransform()
+    {
+        Vector3 ls = Transform.LocalScale;
+        Vector3 lp = Transform.LocalPosition;
+        Vector2 c = LocalCenter;
+        return Matrix3x2.CreateTranslation(-c)
+            * Matrix3x2.CreateScale(ls.X, ls.Y)
+            * Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f)
+            * Matrix3x2.CreateTranslation(c + Position + new Vector2(lp.X, lp.Y));
+    }
+}
+
+/// <summary>The shapes an element can draw by name instead of a plain rectangle.</summary>
+public static class Sprites
+{
+    public const string Circle = "circle";
+    public const string Ring = "ring";
+    public const string ArrowUp = "arrow-up";
+    public const string ArrowDown = "arrow-down";
+    public const string ArrowLeft = "arrow-left";
+    public const string ArrowRight = "arrow-right";
+    public const string Wheel = "wheel";
+    public const string Pedal = "pedal";
+    public const string Pause = "pause";
+    public const string Check = "check";
 }

@@ -1,0 +1,75 @@
+using Raylib_cs;
+using Velloram.Engine;
+
+namespace Velloram.Desktop;
+
+/// <summary>
+/// Sends the engine's mix to the sound device through one raylib audio stream (mono, 16-bit), refilled each frame.
+/// Without a device it is never made, and the engine's mixer runs on by itself, silent.
+/// </summary>
+internal sealed class AudioOutput : IFrameSystem, IDisposable
+{
+    /// <summary>Frames per stream buffer: about 46 ms, long enough to ride out a slow frame, short enough for clicks to feel prompt.</summary>
+    private const int BufferFrames = 2048;
+
+    private readonly AudioMixer _mixer;
+    private readonly float[] _mix = new float[BufferFrames];
+    private readonly short[] _pcm = new short[BufferFrames];
+    private readonly AudioStream _stream;
+
+    private AudioOutput(AudioMixer mixer)
+    {
+        _mixer = mixer;
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        _stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 16, 1);
+        Fill();
+        Fill();
+        Raylib.PlayAudioStream(_stream);
+        mixer.OutputAttached = true;
+    }
+
+    /// <summary>Opens the sound device; returns null (and says so once) when the machine has none.</summary>
+    public static AudioOutput? TryOpen(Runtime runtime)
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            runtime.Log.Info("Audio: no sound device; running silent.");
+            return null;
+        }
+
+        runtime.Log.Info($"Audio: playing through the sound device ({AudioMixer.SampleRate} Hz, mono).");
+        return new AudioOutput(runtime.Audio());
+    }
+
+    public void Run(Runtime runtime, float deltaTime)
+    {
+        // Both halves may have played out during a slow frame.
+        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
+        {
+            Fill();
+        }
+    }
+
+    private unsafe void Fill()
+    {
+        _mixer.Mix(_mix);
+        for (int i = 0; i < _mix.Length; i++)
+        {
+            _pcm[i] = (short)Math.Clamp(_mix[i] * short.MaxValue, short.MinValue, short.MaxValue);
+        }
+
+        fixed (short* p = _pcm)
+        {
+            Raylib.UpdateAudioStream(_stream, p, _pcm.Length);
+        }
+    }
+
+    public void Dispose()
+    {
+        _mixer.OutputAttached = false;
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Velloram.Engine;
+
+namespace Velloram.Desktop;
+
+/// <summary>The window's frame loop: measured frame times into the runtime, drawing and sound through its systems.</summary>
+internal static class WindowHost
+{
+    public const string Title = "Velloram";
+
+    /// <summary>Runs until the window closes, the game quits, or the frame or time limit is reached. Returns the exit code.</summary>
+    public static int Run(Options options, Runtime runtime, string dataDir)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("velloram: the window could not be opened (no OpenGL 3.3 context?).");
+            return 4;
+        }
+
+        // Esc belongs to the game (pause, back), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetTargetFPS(60);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        LoadGamepadMappings(runtime.Log, dataDir);
+        var timing = new FrameTiming();
+        long frames = 0;
+        try
+        {
+            using var renderer = new SceneRenderer(runtime.Log);
+            using AudioOutput? audio = AudioOutput.TryOpen(runtime);
+            runtime.AddSystem(FramePhase.Input, new WindowInput());
+            runtime.AddSystem(FramePhase.Render, renderer);
+            if (audio is not null)
+            {
+                runtime.AddSystem(FramePhase.Render, audio);
+            }
+
+            var clock = Stopwatch.StartNew();
+            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            {
+                if (options.Frames is long maxFrames && frames >= maxFrames)
+                {
+                    break;
+                }
+
+                if (options.Seconds is double maxSeconds && runtime.Time.UnscaledTime + 1e-9 >= maxSeconds)
+                {
+                    break;
+                }
+
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
+
+                float dt = timing.Next(clock.Elapsed.TotalSeconds);
+                bool last = (options.Frames is long f && frames + 1 >= f)
+                    || (options.Seconds is double s && runtime.Time.UnscaledTime + dt + 1e-9 >= s);
+                if (last && options.Screenshot is not null)
+                {
+                    renderer.CapturePath = options.Screenshot;
+                }
+
+                runtime.Step(dt);
+                frames++;
+            }
+
+            int code = 0;
+            if (options.Screenshot is { } shot)
+            {
+                // Closed before the planned last frame: the front buffer still holds the last frame drawn.
+                bool written = renderer.CaptureWritten ?? Screenshot.Save(shot);
+                if (!written)
+                {
+                    Console.Error.WriteLine($"velloram: could not write the screenshot '{shot}'.");
+                    code = 1;
+                }
+            }
+
+            Console.WriteLine(
+                $"velloram: drew {frames} frames ({runtime.Time.UnscaledTime:0.0} s), median frame {timing.MedianMilliseconds:0.00} ms, " +
+                $"{renderer.LastVisible} meshes in {renderer.LastDrawCalls} draws");
+            return code;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void LoadGamepadMappings(Log log, string dataDir)
+    {
+        string file = Path.Combine(dataDir, GamepadMappings.FileName);
+        string? fromFile = null;
+        try
+        {
+            fromFile = File.Exists(file) ? File.ReadAllText(file) : null;
+        }
+        catch (IOException e)
+        {
+            log.Warning($"Gamepad mappings in '{file}' could not be read: {e.Message}");
+        }
+
+        string? mappings = GamepadMappings.Collect(Environment.GetEnvironmentVariable("SDL_GAMECONTROLLERCONFIG"), fromFile);
+        if (mappings is not null)
+        {
+            int ok = Raylib.SetGamepadMappings(mappings);
+            log.Info($"Gamepad mappings: {mappings.Split('\n').Length} lines given, GLFW answered {ok}.");
+        }
+    }
+}

@@ -1,0 +1,28 @@
+namespace Velloram.Engine;
+
+/// <summary>
+/// A sound made in code. The name picks a generator of <see cref="SoundSynth"/> ("engine", "click", "thud", ...);
+/// the samples are made on first use, mono at <see cref="AudioMixer.SampleRate"/>.
+/// </summary>
+public sealed class AudioClip
+{
+    private float[]? _samples;
+
+    public AudioClip(string name) => Name = name ?? throw new ArgumentNullException(nameof(name));
+
+    /// <summary>A clip from samples made elsewhere (mono, -1 to 1, at the mixer's rate).</summary>
+    public AudioClip(string name, float[] samples)
+        : this(name) => _samples = samples ?? throw new ArgumentNullException(nameof(samples));
+
+    public string Name { get; }
+
+    /// <summary>Whether the name is one the synthesiser knows (or the samples were given); unknown names play silence.</summary>
+    public bool IsKnown => _samples is not null || SoundSynth.Knows(Name);
+
+    public float[] Samples => _samples ??= SoundSynth.Make(Name, AudioMixer.SampleRate);
+
+    /// <summary>Seconds at pitch 1.</summary>
+    public float Length => Samples.Length / (float)AudioMixer.SampleRate;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Velloram.Engine;
+
+/// <summary>What one material on one primitive mesh draws this frame: a list of world matrices, drawn in one call.</summary>
+public sealed class DrawBatch
+{
+    internal DrawBatch(PrimitiveMesh mesh, Color color, string? texture)
+    {
+        Mesh = mesh;
+        Color = color;
+        Texture = texture;
+    }
+
+    public PrimitiveMesh Mesh { get; }
+
+    public Color Color { get; }
+
+    public string? Texture { get; }
+
+    /// <summary>Local-to-world matrices in the engine's axes (row-vector convention).</summary>
+    public List<Matrix4x4> Transforms { get; } = [];
+
+    public bool IsTransparent => Color.A < 255;
+}
+
+/// <summary>
+/// The frame's visible meshes grouped by mesh and material, as the renderer wants them: one batch per group.
+/// Kept between frames so that a steady scene builds it without allocating.
+/// </summary>
+public sealed class DrawList
+{
+    private readonly Dictionary<(PrimitiveMesh, Color, string?), DrawBatch> _byKey = [];
+    private readonly List<DrawBatch> _batches = [];
+
+    /// <summary>Batches with something to draw, opaque ones first.</summary>
+    public List<DrawBatch> Batches { get; } = [];
+
+    /// <summary>Renderers considered and renderers that passed the camera test in the last build.</summary>
+    public int Considered { get; internal set; }
+
+    public int Visible { get; internal set; }
+
+    internal void Clear()
+    {
+        if (_batches.Count > 256)
+        {
+            // Materials whose colour changes every frame would otherwise leave a batch behind each frame.
+            _batches.RemoveAll(b => b.Transforms.Count == 0);
+            _byKey.Clear();
+            foreach (DrawBatch b in _batches)
+            {
+                _byKey.Add((b.Mesh, b.Color, b.Texture), b);
+            }
+        }
+
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            _batches[i].Transforms.Clear();
+        }
+
+        Batches.Clear();
+        Considered = 0;
+        Visible = 0;
+    }
+
+    internal void Add(PrimitiveMesh mesh, Material material, in Matrix4x4 world)
+    {
+        var key = (mesh, material.Color, material.Texture);
+        if (!_byKey.TryGetValue(key, out DrawBatch? batch))
+        {
+            batch = new DrawBatch(mesh, material.Color, material.Texture);
+            _byKey.Add(key, batch);
+            _batches.Add(batch);
+        }
+
+        batch.Transforms.Add(world);
+    }
+
+    internal void Finish()
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < _batches.Count; i++)
+            {
+                DrawBatch b = _batches[i];
+                if (b.Transforms.Count > 0 && b.IsTransparent == (pass == 1))
+                {
+                    Batches.Add(b);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace Velloram.Engine;
+
+/// <summary>
+/// A runtime's cameras, mesh renderers and render settings. Answers "which camera draws" and "can any camera see this",
+/// and builds the culled, batched draw list the window's renderer draws from.
+/// </summary>
+public sealed class RenderWorld : IFrameSystem
+{
+    private readonly List<Camera> _cameras = [];
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly Dictionary<Rigidbody, Matrix4x4> _deltas = [];
+
+    public RenderWorld(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.ComponentAdded += OnAdded;
+        runtime.ComponentRemoved += OnRemoved;
+    }
+
+    public RenderSettings Settings { get; } = new();
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>The enabled camera on an active object with the highest depth (the first of equals), or null.</summary>
+    public Camera? ActiveCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                Camera c = _cameras[i];
+                if (c.IsActiveAndEnabled && (best is null || c.Depth > best.Depth))
+                {
+                    best = c;
+                }
+            }
+
+            return best;
+        }
+    }
+
+    public bool AnyCameraSees(BoundingSphere bounds)
+    {
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            if (_cameras[i].Sees(bounds))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Fills <paramref name="list"/> with the drawn renderers that <paramref name="camera"/> sees, batched by mesh and material.</summary>
+    public void BuildDrawList(Camera camera, DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(list);
+        list.Clear();
+        _deltas.Clear();
+        Frustum frustum = camera.GetFrustum();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            MeshRenderer r = _renderers[i];
+            Material? material = r.Material;
+            if (material is null || material.Color.A == 0 || !r.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            list.Considered++;
+            Matrix4x4 world = r.WorldMatrix;
+            Rigidbody? body = BodyOf(r.SceneObject);
+            if (body is not null)
+            {
+                world *= DeltaOf(body);
+            }
+
+            if (!frustum.Intersects(BoundsOf(r.Mesh, world)))
+            {
+                continue;
+            }
+
+            list.Visible++;
+            list.Add(r.Mesh, material, world);
+        }
+
+        list.Finish();
+    }
+
+    /// <summary>
+    /// Where <paramref name="obj"/> is drawn this frame: its world matrix, moved from the last physics step's pose to
+    /// the pose between the last two steps when it rides on a rigid body, so motion looks smooth at any frame rate.
+    /// </summary>
+    public static Matrix4x4 DrawnWorldMatrix(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        Matrix4x4 world = obj.Transform.LocalToWorld;
+        Rigidbody? body = BodyOf(obj);
+        return body is null ? world : world * body.InterpolationDelta;
+    }
+
+    /// <summary>Nothing to do per frame: the lists follow the scene through the runtime's component events.</summary>
+    public void Run(Runtime runtime, float deltaTime)
+    {
+    }
+
+    /// <summary>The sphere around a unit primitive placed by <paramref name="world"/> (rows 1-3 are its scaled axes).</summary>
+    public static BoundingSphere BoundsOf(PrimitiveMesh mesh, in Matrix4x4 world)
+    {
+        Vector3 e = PrimitiveGeometry.Get(mesh).Extent;
+        float x = e.X * new Vector3(world.M11, world.M12, world.M13).Length();
+        float y = e.Y * new Vector3(world.M21, world.M22, world.M23).Length();
+        float z = e.Z * new Vector3(world.M31, world.M32, world.M33).Length();
+        return new BoundingSphere(world.Translation, 0.5f * MathF.Sqrt((x * x) + (y * y) + (z * z)));
+    }
+
+    private static Rigidbody? BodyOf(SceneObject obj)
+    {
+        for (Transform? t = obj.Transform; t is not null; t = t.Parent)
+        {
+            Rigidbody? body = t.SceneObject.GetComponent<Rigidbody>();
+            if (body is not null)
+            {
+                return body;
+            }
+        }
+
+        return null;
+    }
+
+    private Matrix4x4 DeltaOf(Rigidbody body)
+    {
+        if (!_deltas.TryGetValue(body, out Matrix4x4 delta))
+        {
+            delta = body.InterpolationDelta;
+            _deltas.Add(body, delta);
+        }
+
+        return delta;
+    }
+
+    private void OnAdded(Component c)
+    {
+        if (c is Camera cam)
+        {
+            _cameras.Add(cam);
+        }
+        else if (c is MeshRenderer r)
+        {
+            r.RegistryIndex = _renderers.Count;
+            _renderers.Add(r);
+        }
+    }
+
+    private void OnRemoved(Component c)
+    {
+        if (c is Camera cam)
+        {
+            _cameras.Remove(cam);
+        }
+        else if (c is MeshRenderer r)
+        {
+            // Swap-remove: the draw list is batched, so order does not matter, and a whole scene goes in linear time.
+            int i = r.RegistryIndex;
+            if (i >= 0 && i < _renderers.Count && _renderers[i] == r)
+            {
+                MeshRenderer last = _renderers[^1];
+                _renderers[i] = last;
+                last.RegistryIndex = i;
+                _renderers.RemoveAt(_renderers.Count - 1);
+                r.RegistryIndex = -1;
+            }
+        }
+    }
+}
+
+public static class RuntimeRenderingExtensions
+{
+    /// <summary>The runtime's cameras, renderers and render settings.</summary>
+    public static RenderWorld Rendering(this Runtime runtime) =>
+        runtime.GetSystem<RenderWorld>() ?? throw new InvalidOperationException("This runtime has no render world.");
+}

@@ -1,0 +1,61 @@
+namespace Velloram.Desktop.Tests;
+
+public class OptionsTests
+{
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        Options o = Options.Parse([], out string? error)!;
+        Assert.Null(error);
+        Assert.Equal((1280, 720, false, false, false), (o.Width, o.Height, o.Headless, o.Fullscreen, o.Demo));
+        Assert.Null(o.Frames);
+        Assert.Null(o.Seconds);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        Options o = Options.Parse(
+            ["--headless", "--frames", "60", "--seconds", "2.5", "--screenshot", "a.png", "--data-dir", "d", "--fullscreen",
+             "--width", "800", "--height", "600", "--seed", "-4", "--demo", "--level", "3", "--channel", "x", "--show-ads",
+             "--autoplay", "--autoplay-fail", "water"],
+            out string? error)!;
+        Assert.Null(error);
+        Assert.True(o.Headless && o.Fullscreen && o.Demo && o.ShowAds && o.Autoplay);
+        Assert.Equal(60, o.Frames);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.Equal(("a.png", "d", "x", "water"), (o.Screenshot, o.DataDir, o.Channel, o.AutoplayFail));
+        Assert.Equal((800, 600, -4, 3), (o.Width, o.Height, o.Seed!.Value, o.Level!.Value));
+    }
+
+    [Theory]
+    [InlineData("--frames", "many", "--frames wants a whole number")]
+    [InlineData("--frames", "-1", "--frames wants a whole number")]
+    [InlineData("--seconds", "NaN", "--seconds wants a number of seconds")]
+    [InlineData("--width", "100", "--width wants a whole number from 320")]
+    [InlineData("--level", "21", "--level wants a whole number from 1 to 20")]
+    [InlineData("--autoplay-fail", "lava", "--autoplay-fail wants one of")]
+    [InlineData("--bogus", null, "unknown option '--bogus'")]
+    [InlineData("--screenshot", null, "--screenshot needs a value")]
+    public void A_mistake_gives_no_options_and_a_one_line_reason(string option, string? value, string reason)
+    {
+        string[] args = value is null ? [option] : [option, value];
+        Assert.Null(Options.Parse(args, out string? error));
+        Assert.StartsWith(reason, error);
+        Assert.DoesNotContain('\n', error!);
+    }
+}
+
+public class StartSceneTests
+{
+    [Theory]
+    [InlineData(new string[0], "Loading", null)]
+    [InlineData(new[] { "--demo" }, "Demo", null)]
+    [InlineData(new[] { "--level", "7" }, "construction", 7)]
+    [InlineData(new[] { "--demo", "--level", "7" }, "Demo", null)]
+    public void The_command_line_picks_the_first_scene(string[] args, string scene, int? level)
+    {
+        Options o = Options.Parse(args, out _)!;
+        Assert.Equal((scene, level), StartScene.Choose(o));
+    }
+}

@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Velloram.Desktop.Tests;
+
+/// <summary>
+/// The program in its window, run as a child process on the display the tests have (CI: xvfb-run). One at a time:
+/// they share the display, and the input test needs the keyboard focus.
+/// </summary>
+[Collection("window")]
+public partial class WindowTests
+{
+    [GeneratedRegex(@"demo: machine at x=(-?[0-9.]+) z=(-?[0-9.]+)")]
+    private static partial Regex MachineLine();
+
+    private static List<(float X, float Z, int Line)> Positions(string log)
+    {
+        string[] lines = log.Split('\n');
+        var found = new List<(float, float, int)>();
+        for (int i = 0; i < lines.Length; i++)
+        {
+            Match m = MachineLine().Match(lines[i]);
+            if (m.Success)
+            {
+                found.Add((float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), i));
+            }
+        }
+
+        return found;
+    }
+
+    private static bool Sky((int R, int G, int B) c) => c.B > c.R + 30 && c.B > 150;
+
+    private static bool Sand((int R, int G, int B) c) => c.R > 110 && c.R > c.B + 30 && c.G > c.B;
+
+    private static bool Yellow((int R, int G, int B) c) => c.R > 150 && c.G > 100 && c.B < 70;
+
+    private static bool White((int R, int G, int B) c) => c.R > 220 && c.G > 220 && c.B > 220;
+
+    [WindowFact]
+    public void The_demo_window_draws_ground_sky_machine_and_interface_into_the_screenshot()
+    {
+        string dir = ProgramRunner.TempDir();
+        string shot = Path.Combine(dir, "shots", "demo.png");
+
+        // A null sound device (as CI machines lack a real one) lets the audio output run too.
+        string home = Path.Combine(dir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        ProgramRunner.Result r = ProgramRunner.Run(["--demo", "--frames", "60", "--screenshot", shot], dir, new Dictionary<string, string?> { ["HOME"] = home });
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Err}");
+        Assert.Contains("drew 60 frames", r.Out);
+        Assert.Contains("Audio: playing through the sound device", r.Log);
+        Assert.True(File.Exists(shot), "no screenshot");
+
+        using var image = new ScreenImage(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.True(Sky(image[800, 40]), $"sky {image[800, 40]}");
+        Assert.True(Sand(image[150, 450]), $"ground {image[150, 450]}");
+        Assert.True(image.Count(600, 420, 680, 500, Yellow) > 3000, "no yellow machine in the middle");
+        Assert.True(image.Count(38, 62, 415, 95, White) > 300, "no hint text");
+        Assert.True(image.Count(1090, 20, 1260, 78, c => c.R > 200 && c.G is > 90 and < 170 && c.B < 60) > 4000, "no orange reset button");
+    }
+
+    [XdotoolFact]
+    public void A_held_key_drives_the_machine_and_a_mouse_press_on_reset_brings_it_back()
+    {
+        string dir = ProgramRunner.TempDir();
+        ProgramRunner.Result r = ProgramRunner.Run(
+            ["--demo", "--seconds", "8"],
+            dir,
+            whileRunning: _ => ProgramRunner.Tool(
+                "xdotool",
+                "search", "--sync", "--name", "^Velloram$",
+                "windowfocus", "--sync", "%1",
+                "sleep", "0.5",
+                "keydown", "Up", "sleep", "3", "keyup", "Up",
+                "sleep", "0.5",
+                "mousemove", "--window", "%1", "1175", "49",
+                "sleep", "0.3", "mousedown", "1", "sleep", "0.15", "mouseup", "1"));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Err}");
+        string log = r.Log;
+        List<(float X, float Z, int Line)> positions = Positions(log);
+        Assert.NotEmpty(positions);
+        Assert.True(positions.Max(p => p.Z) > -17f, $"the machine did not move north: {string.Join(", ", positions.Select(p => p.Z))}");
+
+        int reset = Array.FindIndex(log.Split('\n'), l => l.Contains("demo: machine reset", StringComparison.Ordinal));
+        Assert.True(reset >= 0, "the reset button was not pressed");
+        (float _, float z, int _) = positions.Last();
+        Assert.True(positions.Last().Line > reset && MathF.Abs(z + 20f) < 1.5f, $"after the reset the machine is at z={z}");
+    }
+
+    [WindowFact]
+    public void The_window_opens_at_the_size_asked_for()
+    {
+        string dir = ProgramRunner.TempDir();
+        string shot = Path.Combine(dir, "small.png");
+        ProgramRunner.Result r = ProgramRunner.Run(["--demo", "--frames", "5", "--width", "960", "--height", "540", "--screenshot", shot], dir);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Err}");
+        using var image = new ScreenImage(shot);
+        Assert.Equal((960, 540), (image.Width, image.Height));
+
+        // The interface scales with the window: the reset button's orange sits at three quarters of its place.
+        Assert.True(image.Count(820, 18, 940, 56, c => c.R > 200 && c.G is > 90 and < 170 && c.B < 60) > 1500);
+    }
+}
+
+/// <summary>The program's answers that need no display.</summary>
+public class ProgramTests
+{
+    [Fact]
+    public void Without_a_display_the_window_says_so_in_one_line_and_exits_3()
+    {
+        ProgramRunner.Result r = ProgramRunner.Run(["--demo"], environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(3, r.ExitCode);
+        string line = Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("no display", line);
+        Assert.Contains("--headless", line);
+    }
+
+    [Fact]
+    public void Headless_it_runs_the_frames_asked_for_without_a_display()
+    {
+        ProgramRunner.Result r = ProgramRunner.Run(
+            ["--headless", "--frames", "30", "--screenshot", "ignored.png"],
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(r.ExitCode == 0, r.Err);
+        Assert.Contains("ran 30 frames", r.Out);
+        Assert.Contains("--screenshot needs a window", r.Err);
+    }
+
+    [Theory]
+    [InlineData("--frames", "x", 2)]
+    [InlineData("--help", null, 0)]
+    public void A_bad_command_line_exits_2_and_help_exits_0(string option, string? value, int code)
+    {
+        ProgramRunner.Result r = ProgramRunner.Run(value is null ? [option] : [option, value]);
+        Assert.Equal(code, r.ExitCode);
+        Assert.Contains("usage: velloram", r.Err);
+    }
+}

@@ -2,6 +2,7 @@ using Velloram.Content.Construction;
 using Velloram.Content.Demo;
 using Velloram.Content.Loading;
 using Velloram.Engine;
+using Velloram.Game.State;
 
 namespace Velloram.Desktop;
 
@@ -16,9 +17,9 @@ internal static class Program
             return error == "help" ? 0 : 2;
         }
 
-        if (!options.Headless && !HasDisplay())
+        if (!options.Headless && DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is string why)
         {
-            Console.Error.WriteLine("velloram: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run.");
+            Console.Error.WriteLine($"velloram: no display to open a window on ({why}); run with --headless, or under xvfb-run.");
             return 3;
         }
 
@@ -37,7 +38,7 @@ internal static class Program
         (string scene, int? level) = StartScene.Choose(options);
         if (level is int n)
         {
-            runtime.Store.SetInt(LoadingScene.LevelKey, n);
+            StoredKeys.SetLevel(runtime.Store, n);
         }
 
         runtime.Scenes.LoadScene(scene);
@@ -77,8 +78,4 @@ internal static class Program
             return 5;
         }
     }
-
-    private static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }

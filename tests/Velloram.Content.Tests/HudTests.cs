@@ -2,6 +2,7 @@ using Velloram.Content.Construction;
 using Velloram.Content.Loading;
 using Velloram.Content.Wiring;
 using Velloram.Engine;
+using Velloram.Game.State;
 using Velloram.Vehicles;
 
 namespace Velloram.Content.Tests;
@@ -90,7 +91,7 @@ public class HudTests
         f.Clock.Step();
         Assert.All(Enumerable.Range(1, 20), n => Assert.NotNull(f.Runtime.Find($"Level{n}Button")?.GetComponent<Button>()));
         f.Runtime.Find("Level7Button")!.GetComponent<Button>()!.PerformClick();
-        Assert.Equal(7, f.Runtime.Store.GetInt(LoadingScene.LevelKey));
+        Assert.Equal(7, f.Runtime.Store.GetInt(StoredKeys.Level));
         Assert.True(f.Clock.StepUntil(() => f.Runtime.Scenes.ActiveScene.Name == ConstructionScene.Name, 30));
     }
 }

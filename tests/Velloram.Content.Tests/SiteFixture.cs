@@ -2,6 +2,7 @@ using System.Numerics;
 using Velloram.Content.Construction;
 using Velloram.Content.Loading;
 using Velloram.Engine;
+using Velloram.Game.State;
 using Velloram.Game.Play;
 using Velloram.Game.World;
 
@@ -15,7 +16,7 @@ internal sealed class SiteFixture : IDisposable
         var store = new MemoryStore();
         if (level is int l)
         {
-            store.SetInt(LoadingScene.LevelKey, l);
+            store.SetInt(StoredKeys.Level, l);
         }
 
         Runtime = new Runtime(new RuntimeOptions { Store = store, Seed = 7 });

@@ -110,10 +110,13 @@ public partial class WindowTests
 /// <summary>The program's answers that need no display.</summary>
 public class ProgramTests
 {
-    [Fact]
-    public void Without_a_display_the_window_says_so_in_one_line_and_exits_3()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]
+    [InlineData("not-a-display")]
+    public void Without_a_display_the_window_says_so_in_one_line_and_exits_3(string? display)
     {
-        ProgramRunner.Result r = ProgramRunner.Run(["--demo"], environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        ProgramRunner.Result r = ProgramRunner.Run(["--demo"], environment: new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(3, r.ExitCode);
         string line = Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("no display", line);

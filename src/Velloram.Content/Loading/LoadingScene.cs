@@ -2,6 +2,7 @@ using System.Globalization;
 using Velloram.Content.Construction;
 using Velloram.Content.Hud;
 using Velloram.Engine;
+using Velloram.Game.State;
 using static Velloram.Content.Hud.Ui;
 
 namespace Velloram.Content.Loading;
@@ -13,7 +14,6 @@ namespace Velloram.Content.Loading;
 public static class LoadingScene
 {
     public const string Name = "Loading";
-    public const string LevelKey = "Level";
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
 
@@ -40,7 +40,7 @@ public static class LoadingScene
             int chosen = level;
             b.GetComponent<Button>()!.Click += () =>
             {
-                runtime.Store.SetInt(LevelKey, chosen);
+                StoredKeys.SetLevel(runtime.Store, chosen);
                 runtime.Scenes.LoadSceneAsync(ConstructionScene.Name);
             };
         }

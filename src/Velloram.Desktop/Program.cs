@@ -41,13 +41,25 @@ internal static class Program
             StoredKeys.SetLevel(runtime.Store, n);
         }
 
+        var summary = new LevelSummary();
+        runtime.AddSystem(FramePhase.Animation, summary);
         runtime.Scenes.LoadScene(scene);
-
-        if (!options.Headless)
+        try
         {
-            return RunWindow(options, runtime, Path.GetDirectoryName(storePath) ?? ".");
+            return options.Headless ? RunHeadless(options, runtime) : RunWindow(options, runtime, Path.GetDirectoryName(storePath) ?? ".");
         }
+        finally
+        {
+            summary.CloseUnfinished(runtime);
+            foreach (string line in summary.Lines)
+            {
+                Console.WriteLine(line);
+            }
+        }
+    }
 
+    private static int RunHeadless(Options options, Runtime runtime)
+    {
         if (options.Screenshot is not null)
         {
             Console.Error.WriteLine("velloram: --screenshot needs a window; ignored with --headless.");

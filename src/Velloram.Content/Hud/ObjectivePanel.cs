@@ -10,16 +10,29 @@ namespace Velloram.Content.Hud;
 /// <summary>
 /// The objective panel that opens every level: one card per level (the `Objectives` entries, the level set-up
 /// shows the current one) saying in plain words what to drive, what to do, how much, how fast and how long,
-/// and the START button that closes the panel and starts the clock.
+/// and the START button that closes the panel and starts the clock. The card stands at the left, between the
+/// top chips and the foot of the screen, with no dimming over the site, so the machine the chase camera frames
+/// in the middle of the view stays in sight while the player reads.
 /// </summary>
 public static class ObjectivePanel
 {
-    private const float Width = 720f, Height = 520f;
+    private const float Left = 24f, Top = 132f, Width = 456f, Height = 572f, Pad = 24f;
+    private const float StripHeight = 64f, TitleSize = 30f, ButtonHeight = 72f;
+
+    /// <summary>Capitals of the title per line: the widest title at <see cref="TitleSize"/> fits the card at this count.</summary>
+    private const int TitleLineChars = 24;
 
     public static void Build(ConstructionSite site, SceneObject canvas)
     {
         GameManger gm = site.Game;
-        SceneObject panel = Panel(canvas, "objectivePanel", P(Width, Height), out SceneObject card);
+
+        // Clear, yet it still takes the clicks, so nothing behind the card reacts before START.
+        SceneObject panel = Image(canvas, "objectivePanel", P(0f, 0f), P(UiElement.ReferenceWidth, UiElement.ReferenceHeight), Color.Clear);
+        SceneObject card = Image(panel, "Card", P(Left, Top), P(Width, Height), HudStyle.Card, HudStyle.CardRadius);
+        Engine.Image look = card.GetComponent<Engine.Image>()!;
+        look.OutlineWidth = 3f;
+        look.OutlineColor = HudStyle.Accent;
+
         gm.Objectives = [];
         foreach (LevelPlan plan in LevelTable.All)
         {
@@ -28,7 +41,7 @@ public static class ObjectivePanel
             gm.Objectives.Add(entry);
         }
 
-        site.Button(Button(card, "ContinueButton", "START", P((Width - 260f) / 2f, Height - 96f), P(260f, 72f), HudStyle.Go, HudStyle.HeadingSize));
+        site.Button(Button(card, "ContinueButton", "START", P(Pad, Height - Pad - ButtonHeight), P(Width - (2f * Pad), ButtonHeight), HudStyle.Go, HudStyle.HeadingSize));
         panel.SetActive(false);
         gm.objectivePanel = panel;
     }
@@ -49,7 +62,34 @@ public static class ObjectivePanel
 
         if (plan.CheckpointLimitKmh > 0)
         {
-            lines.Add(string.Create(CultureInfo.InvariantCulture, $"Speed limit {plan.CheckpointLimitKmh} km/h after the checkpoint."));
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"Speed limit {plan.CheckpointLimitKmh} km/h"));
+            lines.Add("after the checkpoint.");
+        }
+
+        return lines;
+    }
+
+    /// <summary>Breaks <paramref name="text"/> between words into lines of at most <paramref name="maxChars"/> characters.</summary>
+    public static IReadOnlyList<string> Wrap(string text, int maxChars)
+    {
+        var lines = new List<string>();
+        string line = string.Empty;
+        foreach (string word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > maxChars)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = line.Length == 0 ? word : $"{line} {word}";
+            }
+        }
+
+        if (line.Length > 0)
+        {
+            lines.Add(line);
         }
 
         return lines;
@@ -59,22 +99,30 @@ public static class ObjectivePanel
     {
         SceneObject entry = card.Scene.CreateObject($"Objective{plan.Number:00}", card);
         Engine.Image frame = entry.AddComponent<Engine.Image>();
-        frame.Size = P(Width, Height - 110f);
+        frame.Size = P(Width, Height - ButtonHeight - (2f * Pad));
         frame.Color = Color.Clear;
         frame.RaycastTarget = false;
 
+        const float inner = Width - (2f * Pad);
         string number = plan.Number.ToString(CultureInfo.InvariantCulture);
-        SceneObject strip = TitleStrip(entry, string.Empty, HudStyle.Accent, Width, 80f);
-        Label(strip, "Level", $"LEVEL {number}", P(28f, 0f), P(220f, 80f), HudStyle.HeadingSize, HudStyle.InkDark, TextAlignment.Left);
-        Label(strip, "Title", plan.Title.ToUpperInvariant(), P(220f, 0f), P(Width - 248f, 80f), HudStyle.HeadingSize, HudStyle.InkDark, TextAlignment.Right);
-
-        Label(entry, "Machine", plan.Machine, P(32f, 96f), P(Width - 64f, 36f), HudStyle.BodySize, HudStyle.Accent, TextAlignment.Left);
-        IReadOnlyList<string> lines = Lines(plan);
-        Label(entry, "Task", string.Join('\n', lines), P(32f, 138f), P(Width - 64f, 34f * lines.Count), HudStyle.BodySize, HudStyle.Ink, TextAlignment.TopLeft);
+        SceneObject strip = TitleStrip(entry, string.Empty, HudStyle.Accent, Width, StripHeight);
+        Label(strip, "Level", $"LEVEL {number}", P(Pad, 0f), P(200f, StripHeight), HudStyle.HeadingSize, HudStyle.InkDark, TextAlignment.Left);
 
         string seconds = plan.Seconds.ToString("0", CultureInfo.InvariantCulture);
-        SceneObject time = Image(entry, "TimeChip", P(Width - 220f, Height - 180f), P(188f, 52f), HudStyle.Neutral, 12f);
-        Label(time, "Time", $"TIME  {seconds} s", P(0f, 0f), P(188f, 52f), HudStyle.BodySize, HudStyle.Ink, TextAlignment.Center);
+        SceneObject time = Image(entry, "TimeChip", P(Width - Pad - 176f, 8f), P(176f, StripHeight - 16f), HudStyle.Neutral, 12f);
+        Label(time, "Time", $"TIME  {seconds} s", P(0f, 0f), P(176f, StripHeight - 16f), HudStyle.BodySize, HudStyle.Ink, TextAlignment.Center);
+
+        // Line pitch is the font size plus the renderer's two units between lines.
+        IReadOnlyList<string> title = Wrap(plan.Title.ToUpperInvariant(), TitleLineChars);
+        float y = StripHeight + 14f;
+        Label(entry, "Title", string.Join('\n', title), P(Pad, y), P(inner, (TitleSize + 2f) * title.Count), TitleSize, HudStyle.Ink, TextAlignment.TopLeft);
+        y += ((TitleSize + 2f) * title.Count) + 10f;
+
+        Label(entry, "Machine", plan.Machine, P(Pad, y), P(inner, 34f), HudStyle.BodySize, HudStyle.Accent, TextAlignment.Left);
+        y += 44f;
+
+        IReadOnlyList<string> lines = Lines(plan);
+        Label(entry, "Task", string.Join('\n', lines), P(Pad, y), P(inner, (HudStyle.BodySize + 2f) * lines.Count), HudStyle.BodySize, HudStyle.Ink, TextAlignment.TopLeft);
         return entry;
     }
 }

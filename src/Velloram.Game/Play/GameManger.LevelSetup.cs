@@ -22,9 +22,7 @@ public sealed partial class GameManger
         {
             case 1:
                 ObjectiveSelection(0);
-                Place(Dumper, Need(L1DumpPos));
-                Follow(Dumper);
-                Dumper.SetActive(true);
+                Drive(Dumper, Need(L1DumpPos));
                 Need(GateForL2).SetActive(false);
                 break;
             case 2:
@@ -32,9 +30,7 @@ public sealed partial class GameManger
                 pressPickCrawlerbtn.SetActive(true);
                 ObjectiveSelection(1);
                 TractorL2UpdownCrawl.SetActive(true);
-                Place(Tractor, Need(L2TractorPos));
-                Follow(Tractor);
-                Tractor.SetActive(true);
+                Drive(Tractor, Need(L2TractorPos));
                 ControllerReference();
                 break;
             case 3:
@@ -48,9 +44,7 @@ public sealed partial class GameManger
             case 4:
                 HideAll(StartLvlRdS1);
                 ObjectiveSelection(3);
-                Place(SingleRoller, Need(L4SingleRollerPos));
-                Follow(SingleRoller);
-                SingleRoller.SetActive(true);
+                Drive(SingleRoller, Need(L4SingleRollerPos));
                 ControllerReference();
                 SpeedLimitSign();
                 break;
@@ -75,24 +69,18 @@ public sealed partial class GameManger
                 break;
             case 6:
                 ObjectiveSelection(5);
-                Place(TestCarDrive, Need(L6TestCarPos));
-                Follow(TestCarDrive);
-                TestCarDrive.SetActive(true);
+                Drive(TestCarDrive, Need(L6TestCarPos));
                 break;
             case 7:
                 hitDooba.SetActive(true);
                 ObjectiveSelection(6);
-                Place(Dumper, Need(L7DumpPos));
-                Follow(Dumper);
-                Dumper.SetActive(true);
+                Drive(Dumper, Need(L7DumpPos));
                 break;
             case 8:
                 hitDooba.SetActive(true);
                 ObjectiveSelection(7);
                 TractorL2UpdownCrawl.SetActive(true);
-                Place(Tractor, Need(L2TractorPos));
-                Follow(Tractor);
-                Tractor.SetActive(true);
+                Drive(Tractor, Need(L2TractorPos));
                 break;
             case 9:
                 HideAll(StartLvlRdS2);
@@ -118,9 +106,7 @@ public sealed partial class GameManger
             case 11:
                 HideAll(StartLvlRdS2);
                 ObjectiveSelection(10);
-                Place(SingleRoller, Need(L11SIngleRoller));
-                Follow(SingleRoller);
-                SingleRoller.SetActive(true);
+                Drive(SingleRoller, Need(L11SIngleRoller));
                 ControllerReference();
                 SpeedLimitSign();
                 break;
@@ -128,9 +114,7 @@ public sealed partial class GameManger
                 ShowAll(L12FrontItemsPaint);
                 HideAll(StartLvlRdS2);
                 ObjectiveSelection(11);
-                Place(DoubleRoller, Need(L12DoubleRollerPos));
-                Follow(DoubleRoller);
-                DoubleRoller.SetActive(true);
+                Drive(DoubleRoller, Need(L12DoubleRollerPos));
                 L5CubePaint = Runtime.Find("L5CubePaint");
                 Need(L5CubePaint).SetActive(false);
                 ControllerReference();
@@ -171,9 +155,7 @@ public sealed partial class GameManger
                 Need(billboardHighway).SetActive(false);
                 HideAll(StartLvlRdS3);
                 ObjectiveSelection(15);
-                Place(SingleRoller, Need(L16RollerPos));
-                Follow(SingleRoller);
-                SingleRoller.SetActive(true);
+                Drive(SingleRoller, Need(L16RollerPos));
                 ControllerReference();
                 SpeedLimitSign();
                 break;
@@ -182,9 +164,7 @@ public sealed partial class GameManger
                 ShowAll(L12FrontItemsPaint);
                 HideAll(StartLvlRdS3);
                 ObjectiveSelection(16);
-                Place(DoubleRoller, Need(L17DoubleRollerPos));
-                Follow(DoubleRoller);
-                DoubleRoller.SetActive(true);
+                Drive(DoubleRoller, Need(L17DoubleRollerPos));
                 L5CubePaint = Runtime.Find("L5CubePaint");
                 Need(L5CubePaint).SetActive(false);
                 ControllerReference();
@@ -201,9 +181,7 @@ public sealed partial class GameManger
                 break;
             case 19:
                 ObjectiveSelection(18);
-                Place(SingleRoller, Need(L19RollerPos));
-                Follow(SingleRoller);
-                SingleRoller.SetActive(true);
+                Drive(SingleRoller, Need(L19RollerPos));
                 ControllerReference();
                 SpeedLimitSign();
                 break;
@@ -259,6 +237,14 @@ public sealed partial class GameManger
     {
         machine.Transform.Position = spawn.Transform.Position;
         machine.Transform.Rotation = spawn.Transform.Rotation;
+    }
+
+    /// <summary>Place the machine at its spawn point, aim the chase camera at it, then activate it.</summary>
+    private void Drive(SceneObject machine, SceneObject spawn)
+    {
+        Place(machine, spawn);
+        Follow(machine);
+        machine.SetActive(true);
     }
 
     private void Follow(SceneObject machine) => VehicleContract.Follow(Need(VhcCamera), machine);

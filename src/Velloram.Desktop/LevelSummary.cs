@@ -39,15 +39,14 @@ internal sealed class LevelSummary : IFrameSystem
             return;
         }
 
-        string seconds = Seconds(runtime);
         if (current.levelcompletePanel.ActiveInHierarchy)
         {
-            _lines.Add($"level {current.getlevel}: complete, score {current.scoreText.Value}, {seconds} s");
+            _lines.Add($"level {current.getlevel}: complete, score {current.scoreText.Value}, {Seconds(runtime)} s");
             _ended = true;
         }
         else if (current.levelfailedPanel.ActiveInHierarchy)
         {
-            _lines.Add($"level {current.getlevel}: failed ({Cause(current)}), {seconds} s");
+            _lines.Add($"level {current.getlevel}: failed ({Cause(current)}), {Seconds(runtime)} s");
             _ended = true;
         }
     }

@@ -29,7 +29,7 @@ internal static class Program
         log.AddSink(bootLog);
         log.AddSink(new TextWriterLogSink(Console.Error));
         using SqliteStore store = SqliteStore.Open(storePath, log);
-        using var runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = true, LogFile = null });
+        using var runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = true });
         runtime.Log.AddSink(bootLog);
 
         DemoScene.Register(runtime.Scenes);

@@ -26,16 +26,12 @@ public sealed class SceneManager
     /// <summary>The load in progress, if any; its progress feeds a loading bar.</summary>
     public SceneLoad? PendingLoad => _pending;
 
-    public event Action<Scene>? SceneLoaded;
-
     public void Register(string name, Action<Scene> builder)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(builder);
         _builders[name] = builder;
     }
-
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     /// <summary>Replaces the current scene at once. An unknown name is logged and changes nothing.</summary>
     public bool LoadScene(string name)
@@ -140,7 +136,6 @@ public sealed class SceneManager
         _runtime.Lifecycle.GoLive(scene, _keptWhileBuilding);
         _keptWhileBuilding.Clear();
         _runtime.Log.Info($"Scene '{name}' loaded ({scene.Roots.Count} root objects).");
-        SceneLoaded?.Invoke(scene);
     }
 
     /// <summary>The first active object with this exact (ordinal) name: the scene's, then the kept ones.</summary>
@@ -160,28 +155,8 @@ public sealed class SceneManager
         CollectTagged(Kept.Roots, tag, into);
     }
 
-    public SceneObject? FindWithTag(string tag)
-    {
-        List<SceneObject> all = FindAllWithTag(tag);
-        return all.Count > 0 ? all[0] : null;
-    }
-
     /// <summary>The first component of type T on an active object, in scene order.</summary>
     public T? FindFirstOfType<T>() where T : class => FirstOfType<T>(ActiveScene.Roots) ?? FirstOfType<T>(Kept.Roots);
-
-    /// <summary>Every component of type T on active objects, in scene order.</summary>
-    public void FindAllOfType<T>(List<T> into) where T : class
-    {
-        for (int i = 0; i < ActiveScene.Roots.Count; i++)
-        {
-            ActiveScene.Roots[i].GetComponentsInChildren(into);
-        }
-
-        for (int i = 0; i < Kept.Roots.Count; i++)
-        {
-            Kept.Roots[i].GetComponentsInChildren(into);
-        }
-    }
 
     private static SceneObject? FindIn(IReadOnlyList<SceneObject> roots, string name)
     {

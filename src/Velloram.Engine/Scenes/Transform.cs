@@ -95,13 +95,8 @@ public sealed class Transform
         return new Vector3(SafeDiv(d.X, s.X), SafeDiv(d.Y, s.Y), SafeDiv(d.Z, s.Z));
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
     /// <summary>Moves along the object's own axes.</summary>
     public void Translate(Vector3 localDelta) => Position += Vector3.Transform(localDelta, Rotation);
-
-    /// <summary>Moves along world axes.</summary>
-    public void TranslateWorld(Vector3 worldDelta) => Position += worldDelta;
 
     /// <summary>Rotates about the object's own axes by Euler degrees.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Engine.Rotation.FromEuler(eulerDegrees);

@@ -41,7 +41,4 @@ public static class Wait
     public static WaitUnscaledSeconds UnscaledSeconds(float seconds) => new(seconds);
 
     public static WaitEndOfFrame EndOfFrame => WaitEndOfFrame.Instance;
-
-    /// <summary>Same as yielding null.</summary>
-    public static object? NextFrame => null;
 }

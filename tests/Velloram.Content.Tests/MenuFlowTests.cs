@@ -72,7 +72,7 @@ public class MenuFlowTests
     [Theory]
     [InlineData("PauseHomeButton", false)]
     [InlineData("NextButton", true)]
-    public void Home_and_next_return_to_the_menu_scene_and_only_next_raises_next_status(string button, bool nextStatus)
+    public void Home_and_next_return_to_the_menu_scene_and_only_next_opens_the_level_selection_at_once(string button, bool nextStatus)
     {
         using var f = new SiteFixture(6);
         f.Clock.Step();
@@ -92,7 +92,9 @@ public class MenuFlowTests
         Assert.True(f.Clock.StepUntil(() => f.Runtime.Scenes.ActiveScene.Name == LoadingScene.Name, 30));
 
         Assert.Same(gm, GameManger._instance);
-        Assert.Equal(nextStatus, GameManger._instance!.nextStatus);
+        Assert.False(GameManger._instance!.nextStatus);
+        Assert.Equal(nextStatus, f.Runtime.Find("LevelSelectionPanel") is not null);
+        Assert.Equal(!nextStatus, f.Runtime.Find("LoadingPanel") is not null);
         Assert.Equal(1f, f.Runtime.Time.TimeScale);
         Assert.Equal(6, f.Runtime.Store.GetInt("Level"));
         Assert.NotEqual(ConstructionScene.Name, f.Runtime.Scenes.ActiveScene.Name);

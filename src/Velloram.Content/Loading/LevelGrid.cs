@@ -17,7 +17,7 @@ public static class LevelGrid
 {
     public const int Levels = 20;
     private const int PerRow = 5;
-    private const float CardW = 960f, CardH = 640f, ButtonW = 150f, ButtonH = 100f, Gap = 20f, GridTop = 96f;
+    private const float CardW = 960f, CardH = 640f, ButtonW = 150f, ButtonH = 88f, Gap = 18f, GridTop = 100f;
     private const float HintW = 780f, HintH = 560f, HintPad = 36f;
 
     /// <summary>Characters per line of the hint's tip at body size across the hint card.</summary>
@@ -36,7 +36,7 @@ public static class LevelGrid
             var at = P(left + (col * (ButtonW + Gap)), GridTop + (row * (ButtonH + Gap)));
 
             // The frame sits under its button, a little larger, so it shows as a bright edge round the chosen level.
-            SceneObject frame = Decal(card, $"Highlight{level}", at - P(7f, 7f), P(ButtonW + 14f, ButtonH + 14f), HudStyle.Ink, HudStyle.ButtonRadius + 6f);
+            SceneObject frame = Decal(card, $"Highlight{level}", at - P(7f, 7f), P(ButtonW + 14f, ButtonH + 14f), HudStyle.Accent, HudStyle.ButtonRadius + 6f);
             frame.SetActive(level == 1);
             sel.Highlighting.Add(frame);
 
@@ -53,7 +53,7 @@ public static class LevelGrid
             }
         }
 
-        Label(card, "Rule", "Finish a level to open the next one.", P(0f, CardH - 150f), P(CardW, 36f), HudStyle.BodySize, HudStyle.InkDim, TextAlignment.Center);
+        Label(card, "Rule", "Finish a level to open the next one.", P(0f, CardH - 138f), P(CardW, 36f), HudStyle.BodySize, HudStyle.InkDim, TextAlignment.Center);
         register(Button(card, "LevelBackButton", "BACK", P(60f, CardH - 96f), P(220f, 68f), HudStyle.Neutral));
         register(Button(card, "LevelContinueButton", "CONTINUE", P(CardW - 60f - 300f, CardH - 96f), P(300f, 68f), HudStyle.Go));
         panel.SetActive(false);
@@ -119,13 +119,14 @@ public static class LevelGrid
         return entry;
     }
 
-    /// <summary>A padlock over a locked button: a dark veil, the shackle and the body. Shown while the level is locked.</summary>
+    /// <summary>A padlock on a locked button: a veil that dims the number, and a small lock in the corner. Shown while locked.</summary>
     private static SceneObject Padlock(SceneObject button)
     {
-        SceneObject veil = Decal(button, "Lock", P(0f, 0f), P(ButtonW, ButtonH), new Color(10, 14, 20, 170), HudStyle.ButtonRadius);
-        Decal(veil, "Shackle", P((ButtonW / 2f) - 20f, 16f), P(40f, 44f), HudStyle.Ink, sprite: Sprites.Ring);
-        Decal(veil, "Body", P((ButtonW / 2f) - 26f, 40f), P(52f, 42f), HudStyle.Ink, 6f);
-        Decal(veil, "Keyhole", P((ButtonW / 2f) - 5f, 52f), P(10f, 16f), HudStyle.InkDark, 3f);
+        SceneObject veil = Decal(button, "Lock", P(0f, 0f), P(ButtonW, ButtonH), new Color(10, 14, 20, 120), HudStyle.ButtonRadius);
+        float x = ButtonW - 40f, y = ButtonH - 44f;
+        Decal(veil, "Shackle", P(x + 4f, y), P(24f, 26f), HudStyle.Accent, sprite: Sprites.Ring);
+        Decal(veil, "Body", P(x, y + 14f), P(32f, 26f), HudStyle.Accent, 4f);
+        Decal(veil, "Keyhole", P(x + 13f, y + 21f), P(6f, 11f), HudStyle.InkDark, 2f);
         return veil;
     }
 }

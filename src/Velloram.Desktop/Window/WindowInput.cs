@@ -9,13 +9,53 @@ namespace Velloram.Desktop;
 /// <summary>
 /// Frame step 2 in the window: copies raylib's keyboard, mouse and first gamepad into the runtime's input, with the
 /// pointer converted from window pixels to the reference canvas through the same layout the interface draws with.
+/// raylib keeps only the state at each poll, so a press and release between two polls leave no trace; the host
+/// therefore polls several times while it waits for the next frame, and <see cref="Pump"/> notes every press
+/// each poll shows. A press already released when the frame reads the state still counts as a press (a tap).
+/// A frame slower than a click leaves no poll between press and release at all: the X server's own count of
+/// presses then tells, one frame late, of a press that raylib never showed.
 /// </summary>
-internal sealed class WindowInput : IFrameSystem
+internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
 {
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = KeyMap.Keys
+        .SelectMany(kv => kv.Value.Select(k => (Raylib: k, Engine: kv.Key)))
+        .ToDictionary(p => p.Raylib, p => p.Engine);
+
+    private readonly HashSet<Key> _keysPressed = [];
+    private readonly HashSet<EngineButton> _padPressed = [];
+    private bool _mousePressed;
+    private long _serverSeen;
+    private bool _serverPending;
+    private bool _pressShownLastFrame;
     private int _pad = -1;
+
+    /// <summary>Notes the presses the last poll showed: raylib's key queue, the left button, the pad's buttons.</summary>
+    public void Pump()
+    {
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (ByRaylibKey.TryGetValue((KeyboardKey)k, out Key key))
+            {
+                _keysPressed.Add(key);
+            }
+        }
+
+        _mousePressed |= Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (_pad >= 0 && Raylib.IsGamepadAvailable(_pad))
+        {
+            foreach ((EngineButton button, Raylib_cs.GamepadButton raw) in KeyMap.PadButtons)
+            {
+                if (Raylib.IsGamepadButtonPressed(_pad, raw))
+                {
+                    _padPressed.Add(button);
+                }
+            }
+        }
+    }
 
     public void Run(Runtime runtime, float deltaTime)
     {
+        Pump();
         InputState input = runtime.Input;
         UiSystem ui = runtime.Ui();
         var layout = new CanvasLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -32,12 +72,47 @@ internal sealed class WindowInput : IFrameSystem
             input.SetKey(key, down);
         }
 
+        foreach (Key key in _keysPressed)
+        {
+            input.TapKey(key);
+        }
+
         Vector2 mouse = Raylib.GetMousePosition();
         input.Pointer = layout.WindowToCanvas(mouse);
         input.PointerNormalized = layout.WindowToNormalized(mouse);
         input.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.PointerTapped = TappedBetweenFrames(input.PointerDown);
 
         ReadGamepad(input);
+        _keysPressed.Clear();
+        _padPressed.Clear();
+        _mousePressed = false;
+
+        if (input.IsPressed(Key.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>
+    /// A press is a tap when a poll showed it and the button is up again; or when the server counted one that no
+    /// poll showed, neither in the frame it was counted nor in the next (the server may count it first).
+    /// </summary>
+    private bool TappedBetweenFrames(bool down)
+    {
+        bool shown = _mousePressed || down;
+        bool tap = _mousePressed && !down;
+        long counted = serverClicks?.Presses ?? 0;
+        bool fresh = counted > _serverSeen;
+        _serverSeen = counted;
+        if (_serverPending && !shown && !_pressShownLastFrame && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+        {
+            tap = true;
+        }
+
+        _serverPending = fresh && !shown;
+        _pressShownLastFrame = shown;
+        return tap;
     }
 
     private void ReadGamepad(InputState input)
@@ -59,6 +134,10 @@ internal sealed class WindowInput : IFrameSystem
         foreach ((EngineButton button, Raylib_cs.GamepadButton raw) in KeyMap.PadButtons)
         {
             input.SetButton(button, _pad >= 0 && Raylib.IsGamepadButtonDown(_pad, raw));
+            if (_padPressed.Contains(button))
+            {
+                input.TapButton(button);
+            }
         }
 
         foreach ((EngineAxis axis, Raylib_cs.GamepadAxis raw) in KeyMap.PadAxes)

@@ -93,7 +93,8 @@ public class UiElement : ToggleComponent
     {
         if (FillsWindow)
         {
-            Vector2 half = layout.Extra * 0.5f;
+            // Half a unit of slack, so the window's own corner pixels count in spite of rounding.
+            Vector2 half = (layout.Extra * 0.5f) + new Vector2(0.5f);
             return canvas.X >= -half.X && canvas.Y >= -half.Y
                 && canvas.X <= ReferenceWidth + half.X && canvas.Y <= ReferenceHeight + half.Y;
         }

@@ -65,6 +65,15 @@ public static class MenuBackground
         SandPiles.Mound(root, "Hill", V(-20f, 0f, 210f), V(180f, 30f, 60f), p.Hill);
         SandPiles.Mound(root, "Hill", V(120f, 0f, 150f), V(90f, 22f, 120f), p.HillFar);
 
+        // A loading arm by the pile that swings its bucket down once, as the menu opens.
+        SceneObject crane = Group(root, "LoadingArm", V(46f, 0f, 44f), yaw: -120f);
+        Part(crane, "Base", V(0f, 1f, 0f), V(2.6f, 2f, 2.6f), p.MachineYellow);
+        SceneObject boom = Group(crane, "Boom", V(0f, 2.2f, 0f));
+        boom.Transform.LocalEulerAngles = V(-34f, 0f, 0f);
+        Part(boom, "Jib", V(0f, 0f, 3.5f), V(0.5f, 0.5f, 7f), p.MachineYellow);
+        Part(boom, "Bucket", V(0f, -0.5f, 7f), V(1.4f, 1f, 1f), p.MachineDark);
+        boom.AddComponent<rotatetest>();
+
         var heaps = new List<SceneObject>();
         foreach (float z in HeapZ)
         {

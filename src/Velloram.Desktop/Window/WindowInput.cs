@@ -21,9 +21,9 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
         .SelectMany(kv => kv.Value.Select(k => (Raylib: k, Engine: kv.Key)))
         .ToDictionary(p => p.Raylib, p => p.Engine);
 
-    private readonly HashSet<Key> _keysPressed = [];
+    private readonly Queue<Key> _keyTaps = new();
     private readonly HashSet<EngineButton> _padPressed = [];
-    private bool _mousePressed;
+    private int _mousePresses;
     private long _serverSeen;
     private bool _serverPending;
     private bool _pressShownLastFrame;
@@ -36,11 +36,14 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
         {
             if (ByRaylibKey.TryGetValue((KeyboardKey)k, out Key key))
             {
-                _keysPressed.Add(key);
+                _keyTaps.Enqueue(key);
             }
         }
 
-        _mousePressed |= Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _mousePresses++;
+        }
         if (_pad >= 0 && Raylib.IsGamepadAvailable(_pad))
         {
             foreach ((EngineButton button, Raylib_cs.GamepadButton raw) in KeyMap.PadButtons)
@@ -72,10 +75,7 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
             input.SetKey(key, down);
         }
 
-        foreach (Key key in _keysPressed)
-        {
-            input.TapKey(key);
-        }
+        TapOneKey(input);
 
         Vector2 mouse = Raylib.GetMousePosition();
         input.Pointer = layout.WindowToCanvas(mouse);
@@ -84,9 +84,7 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
         input.PointerTapped = TappedBetweenFrames(input.PointerDown);
 
         ReadGamepad(input);
-        _keysPressed.Clear();
         _padPressed.Clear();
-        _mousePressed = false;
 
         if (input.IsPressed(Key.F11))
         {
@@ -95,13 +93,31 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
     }
 
     /// <summary>
-    /// A press is a tap when a poll showed it and the button is up again; or when the server counted one that no
-    /// poll showed, neither in the frame it was counted nor in the next (the server may count it first).
+    /// Key presses come from raylib's queue in the order they were made, one a frame, so "Tab Tab Enter" typed within
+    /// one frame is still two moves and then a press. A key held down now needs no tap: its state shows the press.
+    /// </summary>
+    private void TapOneKey(InputState input)
+    {
+        while (_keyTaps.TryDequeue(out Key key))
+        {
+            if (!input.IsDown(key))
+            {
+                input.TapKey(key);
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A press is a tap when a poll showed it and the button is up again (quick clicks are taken one a frame); or
+    /// when the server counted one that no poll showed, neither in the frame it was counted nor in the next (the
+    /// server may count it first).
     /// </summary>
     private bool TappedBetweenFrames(bool down)
     {
-        bool shown = _mousePressed || down;
-        bool tap = _mousePressed && !down;
+        bool shown = _mousePresses > 0 || down;
+        bool tap = _mousePresses > 0 && !down;
+        _mousePresses = down ? 0 : Math.Max(0, _mousePresses - 1);
         long counted = serverClicks?.Presses ?? 0;
         bool fresh = counted > _serverSeen;
         _serverSeen = counted;

@@ -33,7 +33,10 @@ public sealed class FocusNavigator
     public IReadOnlyList<Button> Scope => _scope;
 
     /// <summary>Whether a backdrop (a panel) lies over the interface, as of the last <see cref="Refresh"/>.</summary>
-    public bool ModalOpen { get; private set; }
+    public bool ModalOpen => Backdrop is not null;
+
+    /// <summary>The topmost backdrop that fills the window and catches the pointer: the panel on top. Null with none.</summary>
+    public UiElement? Backdrop { get; private set; }
 
     /// <summary>Re-reads the interface as it stands now, after this frame's clicks.</summary>
     public void Refresh(UiSystem ui)
@@ -42,13 +45,13 @@ public sealed class FocusNavigator
         ui.Refresh();
         IReadOnlyList<UiElement> drawn = ui.Drawn;
         int from = 0;
-        ModalOpen = false;
+        Backdrop = null;
         for (int i = drawn.Count - 1; i >= 0; i--)
         {
             if (drawn[i] is { FillsWindow: true, RaycastTarget: true })
             {
                 from = i + 1;
-                ModalOpen = true;
+                Backdrop = drawn[i];
                 break;
             }
         }

@@ -5,11 +5,13 @@ namespace Velloram.Game.Menu;
 /// <summary>
 /// Keyboard and gamepad for the menu scene: a visible focus on the topmost panel's buttons, moved by Tab, Shift+Tab,
 /// the arrows, the d-pad or the stick; Enter or South presses it; Esc, East or Start go back one panel, and from the
-/// main menu open the quit confirmation. It presses the same handlers as the on-screen buttons.
+/// main menu open the quit confirmation. It presses the same handlers as the on-screen buttons, and logs one line
+/// each time another panel comes on top.
 /// </summary>
 public sealed class MainMenuKeys : Behaviour
 {
     private readonly FocusNavigator _nav = new();
+    private UiElement? _shownPanel;
 
     public MenuManag Menu = null!;
 
@@ -44,6 +46,12 @@ public sealed class MainMenuKeys : Behaviour
         }
 
         ui.Focused = focus;
+        if (_nav.Backdrop != _shownPanel)
+        {
+            // One line each time another panel comes on top: the menu's own trace for tools that drive it.
+            _shownPanel = _nav.Backdrop;
+            Log.Info($"menu: {_shownPanel?.SceneObject.Name ?? "nothing"} on top");
+        }
     }
 
     /// <summary>One panel back: the topmost open panel closes; on the main menu itself, the quit confirmation opens.</summary>

@@ -64,6 +64,7 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
         var layout = new CanvasLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ui.Layout = layout;
 
+        TapOneKey(input);
         foreach ((Key key, KeyboardKey[] keys) in KeyMap.Keys)
         {
             bool down = false;
@@ -72,10 +73,9 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
                 down |= Raylib.IsKeyDown(k);
             }
 
-            input.SetKey(key, down);
+            // A key whose press still waits in the queue is not down yet: its press comes first, in its turn.
+            input.SetKey(key, down && !_keyTaps.Contains(key));
         }
-
-        TapOneKey(input);
 
         Vector2 mouse = Raylib.GetMousePosition();
         input.Pointer = layout.WindowToCanvas(mouse);
@@ -94,17 +94,13 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
 
     /// <summary>
     /// Key presses come from raylib's queue in the order they were made, one a frame, so "Tab Tab Enter" typed within
-    /// one frame is still two moves and then a press. A key held down now needs no tap: its state shows the press.
+    /// one frame is still two moves and then a press, and a key held down counts as down only from its own press on.
     /// </summary>
     private void TapOneKey(InputState input)
     {
-        while (_keyTaps.TryDequeue(out Key key))
+        if (_keyTaps.TryDequeue(out Key key))
         {
-            if (!input.IsDown(key))
-            {
-                input.TapKey(key);
-                return;
-            }
+            input.TapKey(key);
         }
     }
 

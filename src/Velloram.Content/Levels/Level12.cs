@@ -32,6 +32,7 @@ public static class Level12
 
     private static void Props(LevelBuilder b)
     {
+        b.EntranceBoom(1);
         b.Checkpoint("ReachL5Pos", 512f);
         b.PaintLine(Group(b.Site.Scene, "L12CubePaint"), 16, 535f, 910f);
         b.Complete(930f);

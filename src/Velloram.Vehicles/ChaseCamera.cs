@@ -46,6 +46,9 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>Space kept between the camera and a wall it is pulled in front of.</summary>
     public float WallMargin { get; set; } = 0.35f;
 
+    /// <summary>How far round the sight line a solid still pulls the camera in: about the picture's edge near the camera.</summary>
+    public float Clearance { get; set; } = 1f;
+
     /// <summary>Where the camera is now (after the last update).</summary>
     public Vector3 CameraPosition { get; private set; }
 
@@ -98,7 +101,12 @@ public sealed class ChaseCamera : Behaviour
         }
     }
 
-    /// <summary>The desired spot, or the nearest point in front of whatever solid lies between it and the target.</summary>
+    /// <summary>
+    /// The desired spot, or the nearest point on the sight line in front of whatever solid lies between it and the
+    /// target. The sight line is tested as a beam <see cref="Clearance"/> wide (its axis and four parallel rays
+    /// above, below and to either side), so the camera never ends just behind or under a solid above the road,
+    /// such as an arch's banner, that would fill the edge of the picture.
+    /// </summary>
     private Vector3 PullIn(Vector3 look, Vector3 desired, Rigidbody? ignore)
     {
         Vector3 toCamera = desired - look;
@@ -109,11 +117,19 @@ public sealed class ChaseCamera : Behaviour
         }
 
         Vector3 direction = toCamera / length;
-        if (Runtime.Physics.Raycast(look, direction, length + WallMargin, out RaycastHit hit, ignore))
-        {
-            return look + (direction * MathF.Max(0.2f, hit.Distance - WallMargin));
-        }
-
-        return desired;
+        Vector3 side = Vector3.Cross(Vector3.UnitY, direction);
+        side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.UnitX;
+        Vector3 up = Vector3.Cross(direction, side);
+        float reach = length + WallMargin;
+        float nearest = reach;
+        nearest = Nearest(look, direction, nearest, ignore);
+        nearest = Nearest(look + (up * Clearance), direction, nearest, ignore);
+        nearest = Nearest(look - (up * Clearance), direction, nearest, ignore);
+        nearest = Nearest(look + (side * Clearance), direction, nearest, ignore);
+        nearest = Nearest(look - (side * Clearance), direction, nearest, ignore);
+        return nearest < reach ? look + (direction * MathF.Max(0.2f, nearest - WallMargin)) : desired;
     }
+
+    private float Nearest(Vector3 from, Vector3 direction, float nearest, Rigidbody? ignore) =>
+        Runtime.Physics.Raycast(from, direction, nearest, out RaycastHit hit, ignore) ? MathF.Min(nearest, hit.Distance) : nearest;
 }

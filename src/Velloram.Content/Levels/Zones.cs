@@ -51,7 +51,8 @@ public static class Zones
             Box(zone, "ArchPost", V(side * ((width / 2f) + 0.3f), 2.5f, 0f), V(0.35f, 5f, 0.35f), p.BarrierWhite);
         }
 
-        Part(zone, "ArchBanner", V(0f, 5.2f, 0f), V(width + 0.95f, 0.9f, 0.2f), p.Finish);
+        // Solid, like the posts: it stands well above every machine, and the chase camera keeps clear of solids.
+        Box(zone, "ArchBanner", V(0f, 5.2f, 0f), V(width + 0.95f, 0.9f, 0.2f), p.Finish);
         return site.Zone(zone);
     }
 

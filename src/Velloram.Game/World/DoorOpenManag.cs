@@ -161,19 +161,6 @@ public sealed class DoorOpenManag : Behaviour
         }
     }
 
-    /// <summary>The work count each level's completion zone asks for; 0 for the levels won on arrival.</summary>
-    public static int Threshold(int level) => level switch
-    {
-        2 or 9 => 15,
-        5 => 26,
-        12 => 13,
-        17 => 23,
-        14 => 28,
-        3 or 10 => 7,
-        18 => 10,
-        _ => 0,
-    };
-
     private static void Decide(GameManger gm, int precondition, int threshold, ref bool cause, bool dumper)
     {
         if (precondition == 1 && gm.count >= threshold)

@@ -229,6 +229,30 @@ public sealed class FrontEndTests : IDisposable
         Assert.True(R.Find("Level4Button")!.FindChild("Completed")!.ActiveSelf);
     }
 
+    [Fact]
+    public void Behind_the_menu_the_roller_flattens_every_heap_each_cycle_and_they_stand_again_for_the_next()
+    {
+        Start();
+        MenuManag menu = R.FindFirstOfType<MenuManag>()!;
+        Vector3 dumperAt = menu.Dumper.Transform.Position;
+        double cycle = R.Time.Time - 0.2;
+        for (int n = 0; n < 2; n++)
+        {
+            _clock!.Advance(cycle + (18 * n) + 16.5 - R.Time.Time);
+            Assert.All(menu.SandObj, heap =>
+            {
+                Assert.False(heap.GetChild(0).ActiveSelf, $"cycle {n}: a heap still stands");
+                Assert.True(heap.GetChild(1).ActiveSelf);
+            });
+
+            _clock.Advance(1);
+            Assert.All(menu.SandObj, heap => Assert.True(heap.GetChild(0).ActiveSelf));
+        }
+
+        Assert.True(Vector3.Distance(dumperAt, menu.Dumper.Transform.Position) > 1f);
+        Assert.DoesNotContain(R.MemoryLog.Entries, e => e.Level == LogLevel.Error);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]

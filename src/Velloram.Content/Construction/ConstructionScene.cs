@@ -59,6 +59,7 @@ public static class ConstructionScene
 
         timer.LevelsAssignTime = site.LevelTimes;
         ButtonBindings.Bind(site);
+        WorldBindings.Bind(site);
         SceneryBehaviours.Build(site);
     }
 }

@@ -20,6 +20,9 @@ public sealed record MenuSite(SceneObject Camera, SceneObject Dumper, SceneObjec
 /// </summary>
 public static class MenuBackground
 {
+    /// <summary>The dumper's speed on its loop until the background routine first speeds it up, in m/s.</summary>
+    public const float DumperStartSpeed = 9f;
+
     /// <summary>Seconds of one camera drift, there and back: the background cycle's length.</summary>
     public const float CameraLoopSeconds = 18f;
 
@@ -94,14 +97,19 @@ public static class MenuBackground
         roller.SetActive(false);
 
         SceneObject loop = Group(root, "DumperLoop");
+        AIWayPoints points = loop.AddComponent<AIWayPoints>();
         for (int i = 0; i < LoopPoints.Length; i++)
         {
-            Point(loop, $"Waypoint{i}", V(LoopPoints[i].X, 0f, LoopPoints[i].Z));
+            points.waypoints.Add(Point(loop, $"Waypoint{i}", V(LoopPoints[i].X, 0f, LoopPoints[i].Z)).Transform);
         }
 
         SceneObject dumper = DumperModel.Build(root, "Dumper", p);
         dumper.Transform.Position = V(LoopPoints[0].X, 0f, LoopPoints[0].Z);
         dumper.Transform.LookAt(V(LoopPoints[1].X, 0f, LoopPoints[1].Z));
+        BezierMover mover = dumper.AddComponent<BezierMover>();
+        mover.waypointscontainer = loop;
+        mover.speed = DumperStartSpeed;
+        mover.tangentLengths = 4f;
         ModelParts.SpinWheels(dumper);
 
         return new MenuSite(Camera(scene), dumper, loop, roller, start, heaps);
@@ -111,6 +119,7 @@ public static class MenuBackground
     private static SceneObject Heap(SceneObject root, Palette p, float z)
     {
         SceneObject heap = Trigger(root, "SandRollerCollide", V(0f, 0.1f, z), V(2.8f, 2.4f, 2.8f));
+        heap.AddComponent<DoorOpenManag>();
         Shape(heap, "Heap", PrimitiveMesh.Sphere, V(0f, 0.15f, 0f), V(3f, 1.1f, 3f), p.Sand);
         Shape(heap, "Rolled", PrimitiveMesh.Cylinder, V(0f, -0.03f, 0f), V(3.6f, 0.03f, 3.8f), p.SandDark).SetActive(false);
         return heap;

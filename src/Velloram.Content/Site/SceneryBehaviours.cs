@@ -7,8 +7,8 @@ using Velloram.Game.World;
 namespace Velloram.Content.Site;
 
 /// <summary>
-/// The small behaviours that dress the site once it is built: every button clicks, the traffic's wheels turn, and
-/// the dumper's body wears its level-18 paint in level 18. The drivable machines' wheels stand still: a wheel that
+/// The small behaviours that dress the site once it is built: every button clicks, the traffic's wheels turn and
+/// the traffic stands while no camera sees it, and the dumper's body wears its level-18 paint in level 18. The drivable machines' wheels stand still: a wheel that
 /// turns at a fixed rate would spin under a parked machine.
 /// </summary>
 public static class SceneryBehaviours
@@ -31,6 +31,7 @@ public static class SceneryBehaviours
             foreach (SceneObject car in loop.Cars)
             {
                 ModelParts.SpinWheels(car);
+                car.AddComponent<Visibew>();
             }
         }
 

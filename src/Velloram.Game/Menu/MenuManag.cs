@@ -2,6 +2,7 @@ using System.Collections;
 using Velloram.Engine;
 using Velloram.Game.Play;
 using Velloram.Game.State;
+using Velloram.Game.World;
 
 namespace Velloram.Game.Menu;
 
@@ -179,7 +180,8 @@ public sealed class MenuManag : Behaviour
         return camera.GetComponent<Animation>() ?? throw new InvalidOperationException($"'{CameraObject}' has no animation.");
     }
 
-    private void SetDumperSpeed(float speed) => _ = speed;
+    private void SetDumperSpeed(float speed) =>
+        (Dumper.GetComponent<BezierMover>() ?? throw new InvalidOperationException($"'{Dumper.Name}' has no path mover.")).speed = speed;
 
     /// <summary>Where the play and settings buttons ask the host for an interstitial advertisement, after the log line.</summary>
     private void RequestInterstitial()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velloram.Engine;
 using Velloram.Game.Menu;
 using Velloram.Game.Play;
+using Velloram.Game.World;
 
 namespace Velloram.Game.Tests.Fixtures;
 
@@ -15,6 +16,9 @@ internal sealed class MenuFixture : IDisposable
 {
     public const string Loading = "Loading";
     public const string Construction = "construction";
+
+    /// <summary>The background dumper's speed as the designer set it.</summary>
+    public const float DumperDesignSpeed = 3f;
 
     private readonly Dictionary<string, SceneObject> _objects = new(StringComparer.Ordinal);
 
@@ -105,7 +109,19 @@ internal sealed class MenuFixture : IDisposable
         menu.sterrringHiglight = Make(s, "sterrringHiglight", active: false, parent: menu.settingspanel);
         menu.directionalhighlight = Make(s, "directionalhighlight", parent: menu.settingspanel);
         menu.quitpanel = Make(s, "quitpanel", active: false);
+        SceneObject loop = Make(s, "DumperLoop");
+        AIWayPoints points = loop.AddComponent<AIWayPoints>();
+        foreach (Vector3 at in new Vector3[] { new(0f, 0f, 0f), new(40f, 0f, 0f), new(40f, 0f, 40f), new(0f, 0f, 40f) })
+        {
+            SceneObject w = Make(s, $"Waypoint{points.waypoints.Count}", parent: loop);
+            w.Transform.Position = at;
+            points.waypoints.Add(w.Transform);
+        }
+
         menu.Dumper = Make(s, "Dumper");
+        BezierMover mover = menu.Dumper.AddComponent<BezierMover>();
+        mover.waypointscontainer = loop;
+        mover.speed = DumperDesignSpeed;
         menu.SingleRoller = Make(s, "SingleRoller", active: false);
         menu.singlePosition = Make(s, "singlePosition");
         menu.singlePosition.Transform.Position = new Vector3(3f, 0f, -4f);

@@ -3,6 +3,7 @@ using Velloram.Engine;
 using Velloram.Game.Menu;
 using Velloram.Game.Play;
 using Velloram.Game.State;
+using Velloram.Game.World;
 using Velloram.Game.Tests.Fixtures;
 
 namespace Velloram.Game.Tests.Menu;
@@ -125,6 +126,27 @@ public class MainMenuTests
             f.RunTo(c + 18.05);
             Assert.True(menu.SingleRoller.ActiveSelf);
         }
+    }
+
+    [Fact]
+    public void The_background_dumper_keeps_its_designer_speed_for_8_s_then_runs_20_for_5_s_and_6_for_13_s_each_cycle()
+    {
+        using var f = new MenuFixture();
+        BezierMover mover = f.Menu.Dumper.GetComponent<BezierMover>()!;
+        double c = MenuManag.LoadingSeconds;
+        (double At, float Speed)[] timeline =
+        [
+            (c + 7.9, MenuFixture.DumperDesignSpeed), (c + 8.1, 20f), (c + 12.9, 20f), (c + 13.1, 6f),
+            (c + 18 + 7.9, 6f), (c + 18 + 8.1, 20f), (c + 18 + 13.1, 6f), (c + 36 + 8.1, 20f),
+        ];
+        foreach ((double at, float speed) in timeline)
+        {
+            f.RunTo(at);
+            Assert.True(speed == mover.speed, $"at {at:0.0} s the speed is {mover.speed}, not {speed}");
+        }
+
+        // The mover really drives the dumper round its loop.
+        Assert.NotEqual(Vector3.Zero, f.Menu.Dumper.Transform.Position);
     }
 
     [Fact]

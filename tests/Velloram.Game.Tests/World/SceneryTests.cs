@@ -184,4 +184,51 @@ public sealed class SceneryTests : IDisposable
         _clock.Step();
         Assert.Equal(new Vector4(0.25f, 0f, 1f, 1f), picker.color);
     }
+
+    [Fact]
+    public void Traffic_moves_only_while_seen_says_so_once_per_sighting_and_overrides_any_other_stop()
+    {
+        SceneObject eye = Prop("Eye");
+        eye.AddComponent<Camera>();
+        SceneObject loop = Prop("Loop");
+        AIWayPoints points = loop.AddComponent<AIWayPoints>();
+        foreach (Vector3 at in new Vector3[] { new(-5f, 0f, 30f), new(5f, 0f, 30f), new(5f, 0f, 40f), new(-5f, 0f, 40f) })
+        {
+            SceneObject w = _scene.CreateObject("Waypoint", loop);
+            w.Transform.Position = at;
+            points.waypoints.Add(w.Transform);
+        }
+
+        SceneObject car = Prop("Car");
+        car.Transform.Position = new Vector3(-5f, 0f, 30f);
+        _scene.CreateObject("Body", car).AddComponent<MeshRenderer>();
+        BezierMover mover = car.AddComponent<BezierMover>();
+        mover.waypointscontainer = loop;
+        mover.speed = 5f;
+        car.AddComponent<Visibew>();
+
+        _clock.Step(30);
+        Assert.True(mover.Enabled);
+        Assert.Equal(1, _runtime.MemoryLog.Count(Visibew.SeenLine));
+
+        // Stopped by something else while seen: moving again next frame.
+        mover.Enabled = false;
+        _clock.Step();
+        Assert.True(mover.Enabled);
+
+        // The camera looks away: the car stands, and keeps standing even when switched on elsewhere.
+        eye.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+        _clock.Step();
+        Assert.False(mover.Enabled);
+        Vector3 stood = car.Transform.Position;
+        mover.Enabled = true;
+        _clock.Step(10);
+        Assert.False(mover.Enabled);
+        Assert.True(Vector3.Distance(stood, car.Transform.Position) < 0.2f);
+
+        eye.Transform.EulerAngles = Vector3.Zero;
+        _clock.Step(30);
+        Assert.True(mover.Enabled);
+        Assert.Equal(2, _runtime.MemoryLog.Count(Visibew.SeenLine));
+    }
 }

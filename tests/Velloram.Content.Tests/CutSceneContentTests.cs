@@ -57,6 +57,13 @@ public class CutSceneContentTests
         Assert.True(InView(fill, gm.Tractor.Transform.Position, 40f), "the crawler is out of the shot");
         Assert.True(InView(fill, gm.Dumper.Transform.Position, 40f), "the dumper is out of the shot");
         Assert.True(InView(fill, gm.obj!.FindChild("Bucket")!.Transform.Position, 40f), "the loader's bucket is out of the shot");
+
+        // The pour ends with the dumper handed over and the pile's loading heap gone.
+        f.Clock.Advance(1);
+        Assert.True(gm.control.ActiveSelf);
+        Assert.False(fill.Enabled);
+        Assert.False(f.Any(level == 3 ? "L3SandPick" : "L10SandPick").ActiveSelf);
+        Assert.DoesNotContain(f.Runtime.MemoryLog.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Fact]

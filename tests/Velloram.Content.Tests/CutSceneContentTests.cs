@@ -28,8 +28,8 @@ public class CutSceneContentTests
         f.Game.objectiveContinue();
         Assert.True(f.Clock.StepUntil(() => f.Game.control.ActiveSelf, 200));
         Vector3 lastAt = flight.Position, lastLook = flight.Forward;
-        f.Clock.Step();
 
+        // Compared in the frame of the hand-over itself: that frame is drawn from the chase camera.
         Transform chase = ChaseEye(f, "VHCCamera").Transform;
         Assert.True(Vector3.Distance(lastAt, chase.Position) < 1.5f, $"the cut jumps from {lastAt} to {chase.Position}");
         float degrees = MathF.Acos(Math.Clamp(Vector3.Dot(lastLook, chase.Forward), -1f, 1f)) * 180f / MathF.PI;

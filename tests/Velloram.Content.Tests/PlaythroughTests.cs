@@ -39,6 +39,7 @@ public class PlaythroughTests
         Vector3 checkpoint = f.Runtime.Find("ReachL3Pos")!.Transform.Position;
         Assert.True(player.DriveThrough(gm.Dumper, [new Vector3(4f, 0f, 332f)], 20f, 15), "the dumper could not leave the apron");
         Assert.True(player.DriveTo(gm.Dumper, checkpoint with { X = 2.5f }, 20f, 20, until: () => gm.dumperUpbutton.ActiveInHierarchy), "no bed-up button");
+        Assert.NotEqual("0", f.Runtime.Find("SpeedText")!.GetComponent<Text>()!.Value);
         player.Click("dumperUpbutton");
         Assert.True(player.Wait(() => gm.IfDumperUpSatus == 1, 0.5));
 
@@ -77,6 +78,7 @@ public class PlaythroughTests
         Vector3 checkpoint = f.Runtime.Find("ReachL2Pos")!.Transform.Position;
         Assert.True(player.DriveTo(gm.Tractor, checkpoint with { X = 2.5f }, 20f, 20, until: () => gm.speedlimitTrueD1), "the checkpoint never armed its limit");
         Assert.True(gm.pressPickCrawlerbtn.ActiveInHierarchy);
+        Assert.NotEqual("0", f.Runtime.Find("SpeedText")!.GetComponent<Text>()!.Value);
         player.Click("pressPickCrawlerbtn");
         Assert.Equal(1, gm.level2Crawl2btnStatus);
         Assert.False(gm.pressPickCrawlerbtn.ActiveSelf);

@@ -53,4 +53,27 @@ public class SceneryAttachTests
         Assert.All(f.Site.TrafficLoops.SelectMany(l => l.Cars), car => Assert.NotNull(car.GetComponentInChildren<rotateTyre>(includeInactive: true)));
         Assert.Null(f.Game.Dumper.GetComponentInChildren<rotateTyre>(includeInactive: true));
     }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(19)]
+    public void The_roller_up_button_lays_the_single_roller_s_arm_down_and_the_arm_stays_there(int level)
+    {
+        using var f = new SiteFixture(level);
+        f.Clock.Step();
+        f.Game.objectiveContinue();
+        SceneObject arm = f.Game.SingleRoller.FindChild(Machines.RollerModels.ArmName)!;
+        f.Clock.Step(10);
+        Assert.InRange(arm.Transform.LocalEulerAngles.X, 25.5f, 26.5f);
+
+        f.Runtime.Find("RollerUpButton")!.GetComponent<Button>()!.PerformClick();
+        Assert.True(f.Game.up);
+        f.Clock.Advance(0.5);
+        Assert.InRange(arm.Transform.LocalEulerAngles.X, 14f, 17.5f);
+        f.Clock.Advance(1.5);
+        Assert.False(f.Game.up);
+        Assert.InRange(arm.Transform.LocalEulerAngles.X, 0.4f, 1.01f);
+        f.Clock.Advance(2);
+        Assert.InRange(arm.Transform.LocalEulerAngles.X, 0.4f, 1.01f);
+    }
 }

@@ -8,7 +8,8 @@ namespace Velloram.Content.Site;
 
 /// <summary>
 /// The small behaviours that dress the site once it is built: every button clicks, the traffic's wheels turn and
-/// the traffic stands while no camera sees it, and the dumper's body wears its level-18 paint in level 18. The drivable machines' wheels stand still: a wheel that
+/// the traffic stands while no camera sees it, the single roller's arm goes down when the roller-up button is
+/// pressed, and the dumper's body wears its level-18 paint in level 18. The drivable machines' wheels stand still: a wheel that
 /// turns at a fixed rate would spin under a parked machine.
 /// </summary>
 public static class SceneryBehaviours
@@ -34,6 +35,9 @@ public static class SceneryBehaviours
                 car.AddComponent<Visibew>();
             }
         }
+
+        // The edge-roller arm of the drivable single roller answers the roller-up button.
+        (site.Game.SingleRoller.FindChild(RollerModels.ArmName) ?? throw new InvalidOperationException("The single roller has no arm.")).AddComponent<rotateTest1>();
 
         Palette p = site.Paint;
         var body = new List<MeshRenderer>();

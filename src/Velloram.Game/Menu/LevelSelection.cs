@@ -52,7 +52,7 @@ public sealed class LevelSelection : Behaviour
     {
         for (int i = 1; i <= LockImage.Count; i++)
         {
-            bool open = Runtime.Store.GetInt(StoredKeys.LevelCompleted(i)) == 1;
+            bool open = StoredKeys.IsLevelCompleted(Runtime.Store, i);
             Levels[i - 1].Interactable = open;
             LockImage[i - 1].SetActive(!open);
         }

@@ -9,8 +9,11 @@ internal static class WindowHost
 {
     public const string Title = "Velloram";
 
-    /// <summary>Runs until the window closes, the game quits, or the frame or time limit is reached. Returns the exit code.</summary>
-    public static int Run(Options options, Runtime runtime, string dataDir)
+    /// <summary>
+    /// Runs until the window closes, the game quits, or the frame or time limit is reached. Returns the exit code.
+    /// <paramref name="afterDevices"/> (the autopilot) runs in the input step after the devices are read.
+    /// </summary>
+    public static int Run(Options options, Runtime runtime, string dataDir, IFrameSystem? afterDevices = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -38,6 +41,11 @@ internal static class WindowHost
             using var renderer = new SceneRenderer(runtime.Log);
             using AudioOutput? audio = AudioOutput.TryOpen(runtime);
             runtime.AddSystem(FramePhase.Input, new WindowInput());
+            if (afterDevices is not null)
+            {
+                runtime.AddSystem(FramePhase.Input, afterDevices);
+            }
+
             runtime.AddSystem(FramePhase.Render, renderer);
             if (audio is not null)
             {

@@ -52,6 +52,9 @@ internal static class WindowHost
                 runtime.AddSystem(FramePhase.Render, audio);
             }
 
+            double nextShot = options.ScreenshotEvery ?? double.PositiveInfinity;
+            int shots = 0;
+            bool finalPlanned = false;
             var clock = Stopwatch.StartNew();
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
@@ -76,6 +79,12 @@ internal static class WindowHost
                 if (last && options.Screenshot is not null)
                 {
                     renderer.CapturePath = options.Screenshot;
+                    finalPlanned = true;
+                }
+                else if (options.Screenshot is { } series && runtime.Time.UnscaledTime + dt >= nextShot)
+                {
+                    renderer.CapturePath = Numbered(series, ++shots);
+                    nextShot += options.ScreenshotEvery ?? double.PositiveInfinity;
                 }
 
                 runtime.Step(dt);
@@ -86,7 +95,7 @@ internal static class WindowHost
             if (options.Screenshot is { } shot)
             {
                 // Closed before the planned last frame: the front buffer still holds the last frame drawn.
-                bool written = renderer.CaptureWritten ?? Screenshot.Save(shot);
+                bool written = (finalPlanned ? renderer.CaptureWritten : null) ?? Screenshot.Save(shot);
                 if (!written)
                 {
                     Console.Error.WriteLine($"velloram: could not write the screenshot '{shot}'.");
@@ -104,6 +113,10 @@ internal static class WindowHost
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>"shot.png" with a number: "shot-0003.png".</summary>
+    public static string Numbered(string path, int n) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? string.Empty, $"{Path.GetFileNameWithoutExtension(path)}-{n:0000}{Path.GetExtension(path)}");
 
     private static void LoadGamepadMappings(Log log, string dataDir)
     {

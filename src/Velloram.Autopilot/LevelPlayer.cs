@@ -214,8 +214,9 @@ public sealed class LevelPlayer
         }
 
         // Up to speed, then stopped dead while pressing on: that was a hit.
-        _rammedFast |= _ramming && _pilot.SpeedKmh > 4f;
-        if (_rammedFast && _pilot.SpeedKmh < 1.5f)
+        float forwardKmh = _pilot.ForwardSpeed * 3.6f;
+        _rammedFast |= _ramming && forwardKmh > 4f;
+        if (_rammedFast && forwardKmh < 1.5f)
         {
             _rams++;
             _ramming = false;

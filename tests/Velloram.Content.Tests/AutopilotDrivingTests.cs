@@ -79,4 +79,26 @@ public class AutopilotDrivingTests
         Assert.Equal(0, barriers.Sum(b => b.Entries));
         Assert.True(worked >= plan.Work, $"level {level} went over {worked} of the {plan.Work} work zones it needs");
     }
+
+    public static TheoryData<int, Mistake> Hazards => new()
+    {
+        { 5, Mistake.Barrier }, { 6, Mistake.Barrier }, { 9, Mistake.Barrier }, { 11, Mistake.Barrier }, { 12, Mistake.Barrier },
+        { 13, Mistake.Barrier }, { 14, Mistake.Barrier }, { 16, Mistake.Barrier }, { 17, Mistake.Barrier }, { 20, Mistake.Barrier },
+        { 6, Mistake.Water }, { 7, Mistake.Water }, { 8, Mistake.Water },
+    };
+
+    /// <summary>A detour that goes wrong on purpose reaches its hazard: four separate hits on barriers, or the machine in the water.</summary>
+    [Theory]
+    [MemberData(nameof(Hazards))]
+    public void A_mistake_detour_reaches_its_hazard(int level, Mistake mistake)
+    {
+        using var f = new SiteFixture(level);
+        var hazards = (mistake == Mistake.Barrier ? f.Site.Barriers : f.Site.Zones.Where(z => z.Name == "TileWater")).Select(o => o.AddComponent<Probe>()).ToList();
+        var pilot = Autopilot.Autopilot.For(f.Runtime, level, mistake, linger: null);
+        f.Runtime.AddSystem(FramePhase.Input, pilot);
+        int wanted = mistake == Mistake.Barrier ? 4 : 1;
+        bool reached = f.Clock.StepUntil(() => hazards.Sum(h => h.Entries) >= wanted, f.Clock.FramesIn(LevelTable.All[level - 1].Seconds));
+        _out.WriteLine($"level {level} {mistake}: {hazards.Sum(h => h.Entries)} at {f.Runtime.Time.Time:0.0} s, step {pilot.Player.StepIndex}/{pilot.Player.Steps.Count}");
+        Assert.True(reached, $"level {level}: the {mistake} detour met its hazard {hazards.Sum(h => h.Entries)} times");
+    }
 }

@@ -37,10 +37,13 @@ public static class LevelRoutes
     private static RouteStep[] Steps(params object[] parts) =>
         [.. parts.SelectMany(p => p is RouteStep s ? [s] : (IEnumerable<RouteStep>)p)];
 
-    /// <summary>From the east lane heading north at <paramref name="z"/>: out to the right, round to the left, heading south in the west lane.</summary>
+    /// <summary>
+    /// From the east lane heading north at <paramref name="z"/>: out to the right, round to the left, and south in the
+    /// west lane well inside the edge cones (the nearest stand 2 to 4 m north of every start that turns round).
+    /// </summary>
     private static RouteStep[] UTurn(float z) =>
     [
-        To(5f, z + 6f, 10f), To(3.5f, z + 12f, 8f), To(-1f, z + 15f, 8f), To(-4.5f, z + 11f, 8f), To(-4.5f, z + 4f, 8f),
+        To(5f, z + 7f, 10f), To(4f, z + 13f, 8f), To(0.5f, z + 17f, 8f), To(-3f, z + 15f, 8f), To(-3.5f, z + 9f, 8f), To(-3.5f, z + 2f, 8f),
     ];
 
     /// <summary>Turn round and drive into the east rail of the bridge whose deck ends at <paramref name="deckNorth"/>.</summary>
@@ -92,15 +95,16 @@ public static class LevelRoutes
         .With(Mistake.Barrier, RowBehind(16f, 2f));
 
     /// <summary>From the access road at the yard link north over the plate crossing: to just short of the plates.</summary>
-    private static RouteStep[] AccessNorth(float kmh) => [To(48f, 70f, kmh), To(48f, 440f, kmh), To(48f, 456f, 18f)];
+    private static RouteStep[] AccessNorth(float kmh) => [To(48f, 70f, kmh), To(48f, 440f, kmh)];
 
     /// <summary>Over the plates and west along the spur to the second section.</summary>
     private static readonly RouteStep[] PlatesAndSpur =
     [
-        To(48f, 490f, 16f), To(44f, 496.5f, 16f), To(36f, 498f, 22f), To(18f, 498f, 25f), StopAt(6f, 498f, 20f),
+        To(48f, 456f, 18f), To(48f, 490f, 16f), To(44f, 496.5f, 16f), To(36f, 498f, 22f), To(18f, 498f, 25f), StopAt(6f, 498f, 20f),
     ];
 
-    private static readonly RouteStep[] IntoTheStream = [To(43f, 468f, 12f), To(40f, 475f, 10f), Hold(float.PositiveInfinity)];
+    /// <summary>Off the access road short of the plates, then north into the stream west of them, clear of their flags.</summary>
+    private static readonly RouteStep[] IntoTheStream = [To(44f, 450f, 12f), To(40f, 458f, 10f), To(40f, 474f, 8f), Hold(float.PositiveInfinity)];
 
     private static readonly RouteStep[] Level07Start =
         [Press(Start), To(84f, 44f, 20f), To(81f, 53f, 16f), To(74f, 56f, 20f), To(56f, 56f, 30f), To(54f, 56.5f, 20f), To(49f, 61f, 16f)];

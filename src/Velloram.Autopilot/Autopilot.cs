@@ -71,21 +71,7 @@ public sealed class Autopilot : IFrameSystem
         }
     }
 
-    /// <summary>The mistake the command line names ("speed", "water", ...), or null for none; false for a word that names none.</summary>
-    public static bool TryParseMistake(string? word, out Mistake? mistake)
-    {
-        mistake = null;
-        if (word is null)
-        {
-            return true;
-        }
-
-        if (Enum.TryParse(word, ignoreCase: true, out Mistake m) && !int.TryParse(word, out _))
-        {
-            mistake = m;
-            return true;
-        }
-
-        return false;
-    }
+    /// <summary>The mistake a word of the command line names ("speed", "water", ...), or null for no word or one that names none.</summary>
+    public static Mistake? MistakeNamed(string? word) =>
+        Enum.GetValues<Mistake>().Cast<Mistake?>().FirstOrDefault(m => string.Equals(m.ToString(), word, StringComparison.OrdinalIgnoreCase));
 }

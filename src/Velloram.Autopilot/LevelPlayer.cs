@@ -110,17 +110,13 @@ public sealed class LevelPlayer
 
     private void Look(MachinePose? pose, IPlayerView view, float dt)
     {
-        if (pose is not MachinePose p)
-        {
-            _lastPose = null;
-            return;
-        }
-
-        // Another machine on screen (the dumper after the fill): start the speed estimate afresh.
-        if (_lastPose is MachinePose last && Vector3.Distance(last.Position, p.Position) > 5f)
+        // No machine on screen (a cut-scene), or another one (the dumper after the fill): start afresh from the next pose.
+        if (pose is not MachinePose p || (_lastPose is MachinePose last && Vector3.Distance(last.Position, p.Position) > 5f))
         {
             _pilot.Reset();
             _from = null;
+            _lastPose = pose;
+            return;
         }
 
         _pilot.Observe(p, dt);

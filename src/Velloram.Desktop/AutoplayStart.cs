@@ -48,6 +48,5 @@ internal static class AutoplayStart
     /// <summary>Game seconds a headless autoplay of the level may take at most.</summary>
     public static double Limit(int level) => LevelTable.All[level - 1].Seconds + Slack;
 
-    private static Mistake? MistakeOf(Options options) =>
-        Autopilot.Autopilot.TryParseMistake(options.AutoplayFail, out Mistake? m) ? m : null;
+    private static Mistake? MistakeOf(Options options) => Autopilot.Autopilot.MistakeNamed(options.AutoplayFail);
 }

@@ -25,6 +25,18 @@ public partial class AutoplayTests
         Assert.Equal($"velloram: {AutoplayStart.Problem(Options.Parse(args, out _)!)}", r.Err.Trim());
     }
 
+    /// <summary>In the window the bot's clicks go in after the window has read the mouse, and the window closes by itself after the outcome.</summary>
+    [WindowFact]
+    public void The_autopilot_plays_a_level_in_the_window_and_the_window_then_closes()
+    {
+        string dir = ProgramRunner.TempDir();
+        string shots = Path.Combine(dir, "l1.png");
+        ProgramRunner.Result r = ProgramRunner.Run(["--autoplay", "--level", "1", "--screenshot", shots, "--screenshot-every", "5"], dir, timeout: TimeSpan.FromMinutes(2));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Out} {Tail(r)}");
+        Assert.Matches(@"level 1: complete, score \d+, [0-9.]+ s", r.Out);
+        Assert.True(File.Exists(shots) && File.Exists(WindowHost.Numbered(shots, 1)), "no screenshots");
+    }
+
     [Fact]
     public void Every_level_is_won_by_the_autopilot_within_its_time()
     {

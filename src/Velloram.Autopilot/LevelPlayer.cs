@@ -166,8 +166,16 @@ public sealed class LevelPlayer
     {
         if (pose is not MachinePose p || !view.DrivingControlsShown)
         {
-            // The game has the controls (a cut-scene): hands off.
+            // The game has the controls (a cut-scene): hands off, and if it brings up the button this leg leads to
+            // (FILL once the crawler is in the sand), the leg is done.
             _input.Command = new DrivingCommand(0f, 0f, 0f, false);
+            if (NextPress(StepIndex) is int press && view.ButtonAt(Steps[press].Button) is not null)
+            {
+                _note?.Invoke(string.Create(CultureInfo.InvariantCulture, $"the game took over at {Time:0.0} s and shows {Steps[press].Button}"));
+                StepIndex = press - 1;
+                Advance();
+            }
+
             return;
         }
 
@@ -261,6 +269,18 @@ public sealed class LevelPlayer
         }
 
         return _path;
+    }
+
+    /// <summary>The press step that follows the drive steps from <paramref name="from"/>, if a press comes next.</summary>
+    private int? NextPress(int from)
+    {
+        int i = from;
+        while (i < Steps.Count && Steps[i].Kind == StepKind.Drive)
+        {
+            i++;
+        }
+
+        return i < Steps.Count && Steps[i].Kind == StepKind.Press ? i : null;
     }
 
     private int? NextDrive(int from)

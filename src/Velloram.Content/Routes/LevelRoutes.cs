@@ -65,16 +65,18 @@ public static class LevelRoutes
         Press(Start), To(2.5f, 30f, Crawl), To(2.5f, 45f, Crawl), Press(BladeDown, work: true),
         Over(Levels.Level02.RockPlaces, 16f), StopAt(1f, 326f, Crawl)));
 
-    /// <summary>The crawler into the sand at the pile, FILL, then the dumper off the shoulder and south over the heaps.</summary>
-    private static RouteStep[] SandRun(float pile, float checkpoint, float finish, bool south) =>
-    [
-        Press(Start), To(19f, pile - 9f, 10f, 1.5f), Press(Fill, seconds: 20f),
-        To(5f, pile + 4.5f, 12f), To(1.5f, pile + (south ? -1.5f : 10.5f), 15f),
-        To(0.5f, south ? checkpoint + 10f : pile + 20f, Dump),
-    ];
+    /// <summary>The crawler into the sand at the pile and FILL; then the dumper, waiting on the apron facing south, out onto the road.</summary>
+    private static RouteStep[] SandRun(float pile, bool south) =>
+        south
+            ? [Press(Start), To(19f, pile - 9f, 10f, 1.5f), Press(Fill, seconds: 20f), To(7f, pile - 8f, 15f), To(2f, pile - 20f, 20f)]
+            : [
+                Press(Start), To(19f, pile - 9f, 10f, 1.5f), Press(Fill, seconds: 20f),
+                To(7.5f, pile - 2f, 12f), To(3f, pile - 9f, 10f), To(-2.5f, pile - 9f, 10f), To(-5f, pile - 3f, 10f), To(-3.5f, pile + 5f, 12f),
+                To(0f, pile + 16f, 20f),
+            ];
 
     private static LevelRoute Level03() => Route(3, Steps(
-        SandRun(340f, 305f, 80f, south: true), To(0.5f, 300f, Dump), Press(BedUp, work: true), To(0f, 110f, Dump), StopAt(0f, 74f, Dump)));
+        SandRun(340f, south: true), To(0.5f, 300f, Dump), Press(BedUp, work: true), To(0f, 110f, Dump), StopAt(0f, 74f, Dump)));
 
     private static LevelRoute Level04() => Route(4,
         Press(Start), To(0.5f, 20f, Roll), To(0f, 400f, Roll), StopAt(0f, 426f, Roll));
@@ -127,7 +129,7 @@ public static class LevelRoutes
         .With(Mistake.Barrier, RailBehind(522f, 492f));
 
     private static LevelRoute Level10() => Route(10, Steps(
-        SandRun(930f, 895f, 650f, south: true), To(0.5f, 890f, Dump), Press(BedUp, work: true), To(0f, 670f, Dump), StopAt(0f, 644f, Dump)));
+        SandRun(930f, south: true), To(0.5f, 890f, Dump), Press(BedUp, work: true), To(0f, 670f, Dump), StopAt(0f, 644f, Dump)));
 
     private static LevelRoute Level11() => Route(11,
             Press(Start), To(0.5f, 520f, Roll), To(0f, 900f, Roll), StopAt(0f, 926f, Roll))
@@ -148,10 +150,10 @@ public static class LevelRoutes
             Over(Levels.Level14.Field(32, 1050f, 1370f), 16f), StopAt(1f, 1406f, Crawl)))
         .With(Mistake.Barrier, RailBehind(996f, 992f));
 
-    private static readonly RouteStep[] Level15Fill = SandRun(930f, 0f, 1040f, south: false);
+    private static readonly RouteStep[] Level15Fill = SandRun(930f, south: false);
 
     private static LevelRoute Level15() => Route(15, Steps(Level15Fill, To(0f, 995f, 35f), StopAt(0f, 1046f, 30f)))
-        .With(Mistake.Water, Steps(Level15Fill[..^1], To(0.5f, 945f, 20f), To(-4f, 951f, 15f), To(-12f, 960f, 12f), To(-14f, 972f, 10f), Hold(float.PositiveInfinity)))
+        .With(Mistake.Water, Steps(Level15Fill, To(-4f, 951f, 15f), To(-12f, 960f, 12f), To(-14f, 972f, 10f), Hold(float.PositiveInfinity)))
         .With(Mistake.Barrier, Steps(Level15Fill, To(0.5f, 952f, 20f), To(3f, 962f, 15f), Ram(7.6f, 972f, 12f, 8)));
 
     private static LevelRoute Level16() => Route(16,
@@ -163,7 +165,7 @@ public static class LevelRoutes
         .With(Mistake.Barrier, RailBehind(995f, 992f));
 
     private static LevelRoute Level18() => Route(18,
-        Press(Start), To(5f, 344f, 12f), To(1.5f, 338.5f, 15f), To(0.5f, 325f, Dump), To(0.5f, 313f, Dump), Press(BedUp, work: true),
+        Press(Start), To(7f, 334f, 15f), To(2f, 324f, 20f), To(0.5f, 313f, Dump), Press(BedUp, work: true),
         To(0f, 85f, Dump), StopAt(0f, 54f, Dump));
 
     private static LevelRoute Level19() => Route(19,

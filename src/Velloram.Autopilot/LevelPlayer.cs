@@ -21,7 +21,7 @@ public sealed class LevelPlayer
     private readonly Pilot _pilot = new();
     private readonly List<Waypoint> _path = [];
     private readonly Dictionary<float, float> _highest = [];
-    private readonly List<(int Step, float Time)> _arrivals = [];
+    private readonly List<(int Step, float Time)> _arrivals;
     private Vector2? _from;
     private MachinePose? _lastPose;
     private float _stepTime;
@@ -35,6 +35,7 @@ public sealed class LevelPlayer
         _input = input ?? throw new ArgumentNullException(nameof(input));
         _note = note;
         Steps = route.StepsFor(mistake);
+        _arrivals = new List<(int Step, float Time)>(Steps.Count);
     }
 
     public LevelRoute Route { get; }

@@ -75,4 +75,29 @@ public class AutopilotSeamTests
         Assert.DoesNotContain(LevelRoutes.For(5).StepsFor(Mistake.Incomplete), s => s.Button == RouteStep.Paint);
         Assert.Throws<ArgumentException>(() => LevelRoutes.For(4).StepsFor(Mistake.Water));
     }
+
+    /// <summary>Runs the bot inside the frame and counts what it allocates there.</summary>
+    private sealed class Counted(IFrameSystem inner) : IFrameSystem
+    {
+        public long Bytes { get; set; }
+
+        public void Run(Runtime runtime, float deltaTime)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            inner.Run(runtime, deltaTime);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    [Fact]
+    public void While_driving_the_bot_allocates_nothing_a_frame()
+    {
+        using var f = new SiteFixture(4);
+        var counted = new Counted(Autopilot.Autopilot.For(f.Runtime, 4, null, linger: null));
+        f.Runtime.AddSystem(FramePhase.Input, counted);
+        f.Clock.Advance(5.0);
+        counted.Bytes = 0;
+        f.Clock.Advance(20.0);
+        Assert.Equal(0, counted.Bytes);
+    }
 }

@@ -57,7 +57,7 @@ public class AutopilotDrivingTests
 
         float worst = 0f, limitSeen = 0f;
         int frames = f.Clock.FramesIn(plan.Seconds + 5);
-        for (int i = 0; i < frames && pilot.Player.StepIndex < pilot.Player.Steps.Count; i++)
+        for (int i = 0; i < frames && pilot.Player.StepIndex < pilot.Player.Steps.Count && !pilot.Finished; i++)
         {
             f.Clock.Step();
             VehicleController? driven = f.Game.vhcRef ?? f.Runtime.FindFirstOfType<VehicleController>();
@@ -70,10 +70,14 @@ public class AutopilotDrivingTests
         }
 
         LevelPlayer p = pilot.Player;
-        float done = p.Arrivals.Count > 0 ? p.Arrivals[^1].Time : float.NaN;
+        float done = p.Outcome != LevelOutcome.Playing ? p.Time : p.Arrivals.Count > 0 ? p.Arrivals[^1].Time : float.NaN;
         int worked = work.Values.Count(v => v.Entries > 0);
-        _out.WriteLine($"level {level}: {p.StepIndex}/{p.Steps.Count} steps in {done:0.0} s of {plan.Seconds}; top {worst:0.0} under {limitSeen}; barrier hits {barriers.Sum(b => b.Entries)}; work zones {worked}/{work.Count}");
-        Assert.Equal(p.Steps.Count, p.StepIndex);
+        _out.WriteLine($"level {level}: {p.StepIndex}/{p.Steps.Count} steps, {p.Outcome}, in {done:0.0} s of {plan.Seconds}; top {worst:0.0} under {limitSeen}; barrier hits {barriers.Sum(b => b.Entries)}; work zones {worked}/{work.Count}");
+
+        // The finish line ends the level before the stop beyond it is reached.
+        Assert.True(p.StepIndex == p.Steps.Count || (p.Outcome != LevelOutcome.Playing && p.StepIndex == p.Steps.Count - 1), $"level {level} stopped at step {p.StepIndex + 1} of {p.Steps.Count}");
+        SceneObject[] drivingFaults = [f.Game.hitBarrierObj, f.Game.speedlimitText, f.Game.HitTrafficText, f.Game.TimeUpText];
+        Assert.DoesNotContain(drivingFaults, o => o.ActiveInHierarchy);
         Assert.True(done < plan.Seconds - 5f, $"level {level} took {done:0.0} s of {plan.Seconds}");
         Assert.True(limitSeen == 0f || worst < limitSeen, $"level {level} reached {worst:0.0} km/h under a {limitSeen} km/h limit");
         Assert.Equal(0, barriers.Sum(b => b.Entries));

@@ -9,8 +9,9 @@ using Xunit.Abstractions;
 namespace Velloram.Content.Tests;
 
 /// <summary>
-/// The bot drives each level's route on the real site: it reaches every point of the route within the level's time,
-/// under the limits the signs show, without touching a barrier, and over the work zones the level counts.
+/// The bot drives each level's route on the real site: it reaches every point of the route up to the finish and wins
+/// the level within its time, under the limits the signs show, without touching a barrier, over every work zone the
+/// level counts.
 /// </summary>
 public class AutopilotDrivingTests
 {
@@ -40,7 +41,7 @@ public class AutopilotDrivingTests
         }
     }
 
-    public static TheoryData<int> DrivenLevels => [.. Enumerable.Range(1, 20).Where(l => l is not (3 or 10 or 15))];
+    public static TheoryData<int> DrivenLevels => [.. Enumerable.Range(1, 20)];
 
     [Theory]
     [MemberData(nameof(DrivenLevels))]
@@ -75,9 +76,8 @@ public class AutopilotDrivingTests
         _out.WriteLine($"level {level}: {p.StepIndex}/{p.Steps.Count} steps, {p.Outcome}, in {done:0.0} s of {plan.Seconds}; top {worst:0.0} under {limitSeen}; barrier hits {barriers.Sum(b => b.Entries)}; work zones {worked}/{work.Count}");
 
         // The finish line ends the level before the stop beyond it is reached.
-        Assert.True(p.StepIndex == p.Steps.Count || (p.Outcome != LevelOutcome.Playing && p.StepIndex == p.Steps.Count - 1), $"level {level} stopped at step {p.StepIndex + 1} of {p.Steps.Count}");
-        SceneObject[] drivingFaults = [f.Game.hitBarrierObj, f.Game.speedlimitText, f.Game.HitTrafficText, f.Game.TimeUpText];
-        Assert.DoesNotContain(drivingFaults, o => o.ActiveInHierarchy);
+        Assert.Equal(LevelOutcome.Complete, p.Outcome);
+        Assert.Equal(p.Steps.Count - 1, p.StepIndex);
         Assert.True(done < plan.Seconds - 5f, $"level {level} took {done:0.0} s of {plan.Seconds}");
         Assert.True(limitSeen == 0f || worst < limitSeen, $"level {level} reached {worst:0.0} km/h under a {limitSeen} km/h limit");
         Assert.Equal(0, barriers.Sum(b => b.Entries));

@@ -55,7 +55,7 @@ public sealed class LevelPlayer
     /// <summary>Each drive step reached, with the time it was reached.</summary>
     public IReadOnlyList<(int Step, float Time)> Arrivals => _arrivals;
 
-    /// <summary>The highest speed seen while each limit showed, km/h, by limit.</summary>
+    /// <summary>The highest speed the speedometer showed while each limit showed, km/h, by limit.</summary>
     public IReadOnlyDictionary<float, float> HighestUnderLimit => _highest;
 
     /// <summary>The player's estimate of the machine's speed, km/h.</summary>
@@ -120,12 +120,11 @@ public sealed class LevelPlayer
             return;
         }
 
-        _pilot.Observe(p, dt);
+        _pilot.Observe(p, dt, view.SpeedometerKmh);
         _lastPose = p;
         if (view.LimitKmh is float limit)
         {
-            float seen = MathF.Max(_pilot.SpeedKmh, view.SpeedometerKmh);
-            _highest[limit] = _highest.TryGetValue(limit, out float h) ? MathF.Max(h, seen) : seen;
+            _highest[limit] = _highest.TryGetValue(limit, out float h) ? MathF.Max(h, _pilot.SpeedKmh) : _pilot.SpeedKmh;
         }
     }
 

@@ -22,24 +22,41 @@ public sealed class Pilot
     private const float WheelBase = 3.5f, FullLockDegrees = 32f;
     private Vector2? _last;
     private float _stuckFor, _backingFor;
+    private bool _backwards;
 
-    /// <summary>Ground speed from the last two poses, km/h, never negative.</summary>
+    /// <summary>The machine's speed, km/h, never negative: the speedometer's reading, or worked out from the poses without one.</summary>
     public float SpeedKmh { get; private set; }
 
-    /// <summary>Ground speed along the machine's heading, m/s: negative while reversing.</summary>
+    /// <summary>Speed along the machine's heading, m/s: negative while reversing.</summary>
     public float ForwardSpeed { get; private set; }
 
-    /// <summary>Reads the pose of this frame; call once per frame before driving.</summary>
-    public void Observe(MachinePose pose, float dt)
+    /// <summary>
+    /// Reads this frame's pose, and the speedometer when there is one; call once per frame before driving. The
+    /// speedometer is what tells the speed: in a window a frame may hold two physics steps or none, so the distance
+    /// between two poses over one frame's time is no measure of it. The poses still tell forward from back.
+    /// </summary>
+    public void Observe(MachinePose pose, float dt, float? speedometerKmh = null)
     {
         Vector2 p = Flat(pose.Position);
         if (_last is Vector2 last && dt > 0f)
         {
             Vector2 moved = p - last;
-            float raw = moved.Length() / dt;
-            float fwd = Vector2.Dot(moved, Heading(pose)) / dt;
-            SpeedKmh = (0.5f * SpeedKmh) + (0.5f * raw * 3.6f);
-            ForwardSpeed = (0.5f * ForwardSpeed) + (0.5f * fwd);
+            float along = Vector2.Dot(moved, Heading(pose));
+            if (MathF.Abs(along) > 1e-4f)
+            {
+                _backwards = along < 0f;
+            }
+
+            if (speedometerKmh is float shown)
+            {
+                SpeedKmh = shown;
+                ForwardSpeed = (_backwards ? -shown : shown) / 3.6f;
+            }
+            else
+            {
+                SpeedKmh = (0.5f * SpeedKmh) + (0.5f * moved.Length() / dt * 3.6f);
+                ForwardSpeed = (0.5f * ForwardSpeed) + (0.5f * along / dt);
+            }
         }
 
         _last = p;
@@ -53,6 +70,7 @@ public sealed class Pilot
         ForwardSpeed = 0f;
         _stuckFor = 0f;
         _backingFor = 0f;
+        _backwards = false;
     }
 
     /// <summary>

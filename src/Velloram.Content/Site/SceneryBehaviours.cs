@@ -7,9 +7,10 @@ using Velloram.Game.World;
 namespace Velloram.Content.Site;
 
 /// <summary>
-/// The small behaviours that dress the site once it is built: every button clicks, the traffic's wheels turn and
-/// the traffic stands while no camera sees it, the single roller's arm goes down when the roller-up button is
-/// pressed, and the dumper's body wears its level-18 paint in level 18. The drivable machines' wheels stand still: a wheel that
+/// The small behaviours that dress the site once it is built: every button clicks, the traffic's wheels turn, the
+/// single roller's arm goes down when the roller-up button is pressed, and the dumper's body wears its level-18
+/// paint in level 18. The traffic carries no on-screen check: a car frozen while unseen could never come up behind
+/// a machine that stands in its lane, and the traffic is a hazard of the levels. The drivable machines' wheels stand still: a wheel that
 /// turns at a fixed rate would spin under a parked machine.
 /// </summary>
 public static class SceneryBehaviours
@@ -32,7 +33,6 @@ public static class SceneryBehaviours
             foreach (SceneObject car in loop.Cars)
             {
                 ModelParts.SpinWheels(car);
-                car.AddComponent<Visibew>();
             }
         }
 

@@ -50,11 +50,11 @@ internal static class Program
         var summary = new LevelSummary();
         runtime.AddSystem(FramePhase.Animation, summary);
         runtime.Scenes.LoadScene(scene);
-        Autopilot.Autopilot? pilot = AutoplayStart.Create(options, runtime);
+        Autopilot.IAutoplay? pilot = AutoplayStart.Create(options, runtime);
         try
         {
             int code = options.Headless ? RunHeadless(options, runtime, pilot) : RunWindow(options, runtime, Path.GetDirectoryName(storePath) ?? ".", pilot);
-            return pilot is null || code != 0 ? code : pilot.Player.Outcome == Autopilot.LevelOutcome.Complete ? 0 : 1;
+            return pilot is null || code != 0 ? code : pilot.Succeeded ? 0 : 1;
         }
         finally
         {
@@ -66,7 +66,7 @@ internal static class Program
         }
     }
 
-    private static int RunHeadless(Options options, Runtime runtime, Autopilot.Autopilot? pilot)
+    private static int RunHeadless(Options options, Runtime runtime, Autopilot.IAutoplay? pilot)
     {
         if (options.Screenshot is not null)
         {
@@ -77,7 +77,7 @@ internal static class Program
         double? seconds = options.Seconds;
         if (frames is null && seconds is null)
         {
-            seconds = pilot is not null && options.Level is int level ? AutoplayStart.Limit(level) : 5;
+            seconds = pilot is not null ? AutoplayStart.Limit(options.Level) : 5;
         }
 
         if (pilot is not null)
@@ -90,7 +90,7 @@ internal static class Program
         return 0;
     }
 
-    private static int RunWindow(Options options, Runtime runtime, string dataDir, Autopilot.Autopilot? pilot)
+    private static int RunWindow(Options options, Runtime runtime, string dataDir, Autopilot.IAutoplay? pilot)
     {
         try
         {

@@ -58,7 +58,9 @@ public sealed class MenuDriver : IAutoplay
 
     private void Menu(Runtime runtime)
     {
-        _looked += runtime.Time.UnscaledDeltaTime;
+        // The glance starts when a screen with something to press is up (not during the loading panel).
+        bool actionable = _view.ButtonAt("EnterButton") is not null || _view.ButtonAt("LevelContinueButton") is not null || _view.ButtonAt("PlayButton") is not null;
+        _looked = actionable ? _looked + runtime.Time.UnscaledDeltaTime : 0f;
         if (_input.Clicking || _looked < Glance)
         {
             return;

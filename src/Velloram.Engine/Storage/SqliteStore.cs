@@ -116,6 +116,13 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
             : store.InMemory("the store cannot be created", $"A new store {where} cannot be created ({why}); this run's progress is kept in memory only.");
     }
 
+    /// <summary>A store with no file at all (there is nowhere to keep one): it runs in memory (and says why, when given a warning).</summary>
+    public static SqliteStore Unsaved(Log log, string problem, string? warning)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        return new SqliteStore(string.Empty, log).InMemory(problem, warning);
+    }
+
     private (Failure, string?) TryOpen(bool readOnly, int timeoutSeconds)
     {
         var cs = new SqliteConnectionStringBuilder
@@ -258,12 +265,16 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         return this;
     }
 
-    private SqliteStore InMemory(string problem, string warning)
+    private SqliteStore InMemory(string problem, string? warning)
     {
         Detach();
         _memory ??= new MemoryStore();
         Problem = problem;
-        _log.Warning(warning);
+        if (warning is not null)
+        {
+            _log.Warning(warning);
+        }
+
         return this;
     }
 

@@ -44,25 +44,41 @@ internal static class ProgramRunner
         string? dataDir = null,
         IDictionary<string, string?>? environment = null,
         Action<Process>? whileRunning = null,
-        TimeSpan? timeout = null)
+        TimeSpan? timeout = null,
+        IReadOnlyList<string>? prefix = null,
+        bool addDataDir = true,
+        string? workingDirectory = null)
     {
         dataDir ??= TempDir();
         string dll = Path.Combine(AppContext.BaseDirectory, "velloram.dll");
-        var psi = new ProcessStartInfo(DotnetHost())
+        var psi = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = dataDir,
+            WorkingDirectory = workingDirectory ?? dataDir,
         };
+        if (prefix is { Count: > 0 })
+        {
+            foreach (string word in prefix.Skip(1))
+            {
+                psi.ArgumentList.Add(word);
+            }
+
+            psi.ArgumentList.Add(DotnetHost());
+        }
+
         psi.ArgumentList.Add(dll);
         foreach (string a in args)
         {
             psi.ArgumentList.Add(a);
         }
 
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataDir);
+        if (addDataDir)
+        {
+            psi.ArgumentList.Add("--data-dir");
+            psi.ArgumentList.Add(dataDir);
+        }
         if (environment is not null)
         {
             foreach ((string key, string? value) in environment)

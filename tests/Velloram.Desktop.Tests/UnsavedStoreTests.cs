@@ -53,7 +53,7 @@ public class UnsavedStoreTests
         clock.Step(3);
 
         Assert.True(notice.IsShowing);
-        Assert.Contains("cannot be saved: the store is read-only", notice.Message, StringComparison.Ordinal);
+        Assert.Contains("cannot be saved (the store is read-only)", notice.Message, StringComparison.Ordinal);
         Assert.True(runtime.Find(SaveNotice.ObjectName)!.ActiveInHierarchy);
         GameManger gm = GameManger._instance!;
         Assert.Equal(2, gm.getlevel);

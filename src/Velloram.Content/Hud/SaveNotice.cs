@@ -4,7 +4,7 @@ using static Velloram.Content.Hud.Ui;
 namespace Velloram.Content.Hud;
 
 /// <summary>
-/// A short notice at the foot of the screen, over every scene, when progress cannot be saved: it says so and why
+/// A short notice at the top of the screen, under the clock and over every scene, when progress cannot be saved: it says so and why
 /// the moment the store finds out (at start or at a failed write), stays for <see cref="ShowSeconds"/> seconds of
 /// real time and lets every click through.
 /// </summary>
@@ -13,7 +13,7 @@ public sealed class SaveNotice(SqliteStore store) : IFrameSystem
     public const string ObjectName = "SaveNotice";
     public const float ShowSeconds = 8f;
 
-    private const float Width = 760f, Height = 56f;
+    private const float Width = 800f, Height = 48f, Top = 80f;
 
     private SceneObject? _notice;
     private string? _shown;
@@ -30,7 +30,7 @@ public sealed class SaveNotice(SqliteStore store) : IFrameSystem
         if (store.Problem is { } problem && !string.Equals(problem, _shown, StringComparison.Ordinal))
         {
             _shown = problem;
-            Message = $"Progress cannot be saved: {problem}. This run's changes last until the game closes.";
+            Message = $"Progress cannot be saved ({problem}); changes last until the game closes.";
             Show(runtime, Message);
             _left = ShowSeconds;
             return;
@@ -48,15 +48,15 @@ public sealed class SaveNotice(SqliteStore store) : IFrameSystem
         {
             _notice = runtime.Scenes.Kept.CreateObject(ObjectName);
             Engine.Image band = _notice.AddComponent<Engine.Image>();
-            band.Position = new System.Numerics.Vector2((UiElement.ReferenceWidth - Width) / 2f, UiElement.ReferenceHeight - Height - 24f);
+            band.Position = new System.Numerics.Vector2((UiElement.ReferenceWidth - Width) / 2f, Top);
             band.Size = new System.Numerics.Vector2(Width, Height);
             band.Color = HudStyle.Card;
             band.CornerRadius = 12f;
             band.OutlineWidth = 2f;
             band.OutlineColor = HudStyle.Stop;
-            band.Anchor = UiAnchor.Bottom;
+            band.Anchor = UiAnchor.Top;
             band.RaycastTarget = false;
-            Label(_notice, "Text", message, P(16f, 0f), P(Width - 32f, Height), HudStyle.SmallSize, HudStyle.Ink, TextAlignment.Center);
+            Label(_notice, "Text", message, P(16f, 0f), P(Width - 32f, Height), HudStyle.SmallSize, HudStyle.Ink, TextAlignment.Center).Wrap = true;
         }
         else
         {

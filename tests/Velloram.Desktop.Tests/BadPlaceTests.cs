@@ -79,6 +79,16 @@ public sealed class BadPlaceTests
         new("value past 32 bits", 0, "'SoundS' is not a 32-bit whole number", r => Store(Data(r), Table, "INSERT INTO prefs(key, int_value) VALUES('SoundS', 4294967297)"), Args: _ => ["--level", "3"], Out: "level 3: not finished"),
         new("XDG folders impossible", 0, "cannot be created", Env: new() { ["XDG_DATA_HOME"] = "/proc/x", ["XDG_STATE_HOME"] = "/proc/x" }, NoDataDir: true),
         new("HOME unset, current folder not writable", 0, "no home folder", Env: new() { ["HOME"] = null, ["XDG_DATA_HOME"] = null, ["XDG_STATE_HOME"] = null }, PlainUser: true, NoDataDir: true, Cwd: _ => "/proc"),
+        new("log on a full disk", 0, "", r =>
+        {
+            Directory.CreateDirectory(Data(r));
+            File.CreateSymbolicLink(Path.Combine(Data(r), "velloram.log"), "/dev/full");
+        }, Args: _ => ["--level", "2"], Out: "level 2: not finished"),
+        new("store on a full disk", 0, "disk is full", r =>
+        {
+            Directory.CreateDirectory(Data(r));
+            File.CreateSymbolicLink(Path.Combine(Data(r), "store.db"), "/dev/full");
+        }, Args: _ => ["--level", "2"], Out: "level 2: not finished"),
         new("standard output full", 0, "", Shell: ["sh", "-c", "exec \"$@\" >/dev/full", "sh"]),
         new("standard output closed", 0, "", Shell: ["sh", "-c", "exec \"$@\" >&-", "sh"]),
         new("standard error closed", 0, "", Shell: ["sh", "-c", "exec \"$@\" 2>&-", "sh"], Out: "velloram: ran 3 frames"),
@@ -100,7 +110,7 @@ public sealed class BadPlaceTests
         var before = new Dictionary<string, byte[]>();
         if (Directory.Exists(Data(root)))
         {
-            foreach (string f in Directory.GetFiles(Data(root)))
+            foreach (string f in Directory.GetFiles(Data(root)).Where(f => new FileInfo(f).LinkTarget is null))
             {
                 before[Path.GetFileName(f)] = File.ReadAllBytes(f);
             }

@@ -265,8 +265,7 @@ public sealed class FileLogSink : LineLogSink, IDisposable
 
     private void Rotate()
     {
-        _writer?.Dispose();
-        _writer = null;
+        Close();
         try
         {
             File.Move(FilePath, PreviousPath, overwrite: true);
@@ -297,7 +296,20 @@ public sealed class FileLogSink : LineLogSink, IDisposable
         {
         }
 
-        _writer?.Dispose();
+        Close();
+    }
+
+    /// <summary>Closes the file; what a full disk kept from being written is dropped, not thrown.</summary>
+    private void Close()
+    {
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
         _writer = null;
     }
 }

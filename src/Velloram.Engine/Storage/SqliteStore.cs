@@ -216,7 +216,11 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         _ => Failure.Unavailable,
     };
 
-    /// <summary>A file nobody may write (mode without write bits) is treated as read-only, even by a user who could override it.</summary>
+    /// <summary>
+    /// A file this process cannot open for writing (permissions, an immutable file), or that nobody may write (a mode
+    /// without write bits, which a user who could override it respects too), is read-only. Opening it to find out
+    /// changes nothing in it.
+    /// </summary>
     private static bool IsWriteProtected(string path)
     {
         if (OperatingSystem.IsWindows())
@@ -225,7 +229,20 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         }
 
         const UnixFileMode write = UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
-        return (File.GetUnixFileMode(path) & write) == 0;
+        if ((File.GetUnixFileMode(path) & write) == 0)
+        {
+            return true;
+        }
+
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     /// <summary>Whether a file can be made in <paramref name="dir"/> (the store's journal lives beside it).</summary>
@@ -261,7 +278,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         _memory = copy;
         Problem = "the store is read-only";
         string reason = why is null ? "it is write-protected or its folder is read-only" : why;
-        _log.Warning($"The store {where} is read-only ({reason}): {copy.Count} values were read, and changes are kept in memory until the game closes.");
+        _log.Warning($"The store {where} is read-only ({reason}): {copy.Count} {(copy.Count == 1 ? "value was" : "values were")} read, and changes are kept in memory until the game closes.");
         return this;
     }
 

@@ -150,6 +150,13 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
                 return (Failure.Corrupt, shape);
             }
 
+            if (readOnly && empty)
+            {
+                // Nothing to read and nothing may be written: the read-only copy starts empty.
+                connection.Dispose();
+                return (Failure.None, null);
+            }
+
             if (!readOnly)
             {
                 Execute(connection, "PRAGMA journal_mode = DELETE; PRAGMA synchronous = FULL;");
@@ -264,7 +271,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     private SqliteStore ReadOnlyCopy(int timeoutSeconds, string? why)
     {
         string where = $"'{LogText.Field(FilePath, 400)}'";
-        if (_connection is null)
+        if (_connection is null && why is not null)
         {
             (Failure failure, string? again) = TryOpen(readOnly: true, timeoutSeconds);
             if (failure != Failure.None)

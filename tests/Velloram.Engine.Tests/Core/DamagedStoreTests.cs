@@ -151,6 +151,23 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_write_protected_file_is_an_empty_store_played_in_memory()
+    {
+        File.WriteAllBytes(StorePath, []);
+        File.SetUnixFileMode(StorePath, UnixFileMode.UserRead);
+
+        using (SqliteStore store = SqliteStore.Open(StorePath, _log))
+        {
+            Assert.Equal("the store is read-only", store.Problem);
+            store.SetInt("Level", 2);
+            Assert.Equal(2, store.GetInt("Level"));
+        }
+
+        Assert.Contains("0 values were read", Assert.Single(Warnings).Message, StringComparison.Ordinal);
+        Assert.Empty(File.ReadAllBytes(StorePath));
+    }
+
+    [Fact]
     public void A_folder_where_the_store_should_be_is_left_alone_and_the_run_keeps_its_progress_in_memory()
     {
         Directory.CreateDirectory(Path.Combine(StorePath, "inside"));

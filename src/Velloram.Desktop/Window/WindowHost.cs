@@ -81,11 +81,11 @@ internal static class WindowHost
                 frames++;
                 if (frames == 1)
                 {
-                    Console.WriteLine(ReadyLine);
+                    SafeConsole.Out(ReadyLine);
                 }
             }
 
-            int code = 0;
+            int code = ExitCodes.Ok;
             if (options.Screenshot is { } shot)
             {
                 // Closed before the planned last frame: the front buffer still holds the last frame drawn.

@@ -10,10 +10,10 @@ namespace Velloram.Desktop;
 
 internal static class Program
 {
-    /// <summary>Where an unexpected failure writes its details: the log file, once it is open.</summary>
-    private static FileLogSink? s_logFile;
+    /// <summary>Where an unexpected failure writes its details: the log file, once one could be opened.</summary>
+    private static string? s_logPath;
 
-    private static int Main(string[] args) => SafeConsole.Guard(() => Start(args), () => s_logFile is { } f ? line => f.Write(new LogEntry(0, LogLevel.Error, line)) : null);
+    private static int Main(string[] args) => SafeConsole.Guard(() => Start(args), () => s_logPath);
 
     private static int Start(string[] args)
     {
@@ -38,7 +38,7 @@ internal static class Program
         }
 
         using FileLogSink? bootLog = StartupLog.Open(place, out Log log);
-        s_logFile = bootLog;
+        s_logPath = bootLog?.FilePath;
         using SqliteStore store = StartupLog.OpenStore(place, log);
         using var runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = true });
         if (bootLog is not null)

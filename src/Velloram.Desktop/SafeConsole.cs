@@ -13,10 +13,11 @@ internal static class SafeConsole
     public static void Error(string line) => Write(Console.Error, line);
 
     /// <summary>
-    /// Runs the program body; anything it does not expect ends in one line on standard error (and the details in the
-    /// log, through <paramref name="details"/>) with <see cref="ExitCodes.UnexpectedFailure"/>, never a stack trace.
+    /// Runs the program body; anything it does not expect ends in one line on standard error (and the details, stack
+    /// included, as one line at the end of the log file <paramref name="logPath"/> names) with
+    /// <see cref="ExitCodes.UnexpectedFailure"/>, never a stack trace on the terminal.
     /// </summary>
-    public static int Guard(Func<int> body, Func<Action<string>?> details)
+    public static int Guard(Func<int> body, Func<string?> logPath)
     {
         try
         {
@@ -26,7 +27,11 @@ internal static class SafeConsole
         {
             try
             {
-                details()?.Invoke($"Unexpected failure: {e}");
+                if (logPath() is { } path)
+                {
+                    string details = e.ToString().Replace("\r\n", " | ", StringComparison.Ordinal).Replace('\n', ' ');
+                    File.AppendAllText(path, new LogEntry(0, LogLevel.Error, LogText.Escape($"Unexpected failure: {details}", 16_000)) + "\n");
+                }
             }
             catch (Exception again) when (again is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {

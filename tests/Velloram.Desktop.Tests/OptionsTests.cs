@@ -70,3 +70,21 @@ public class StartSceneTests
         Assert.Equal((scene, level), StartScene.Choose(o));
     }
 }
+
+public class SafeConsoleTests
+{
+    [Fact]
+    public void An_unexpected_failure_ends_with_its_exit_code_and_the_details_as_one_line_of_the_log()
+    {
+        string log = Path.Combine(ProgramRunner.TempDir(), "velloram.log");
+        File.WriteAllText(log, "[3] earlier line\n");
+
+        int code = SafeConsole.Guard(() => throw new InvalidOperationException("boom\nsecond line"), () => log);
+
+        Assert.Equal(ExitCodes.UnexpectedFailure, code);
+        string[] lines = File.ReadAllLines(log);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("[0] error: Unexpected failure: System.InvalidOperationException: boom second line", lines[1], StringComparison.Ordinal);
+        Assert.Equal(ExitCodes.Ok, SafeConsole.Guard(() => ExitCodes.Ok, () => null));
+    }
+}

@@ -309,6 +309,7 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
+        Log.Flush();
         for (int i = _owned.Count - 1; i >= 0; i--)
         {
             _owned[i].Dispose();

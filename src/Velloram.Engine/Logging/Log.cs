@@ -43,6 +43,21 @@ public sealed class Log
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Writes out what line sinks still hold back (the count of a repeated line), as at the end of a run.</summary>
+    public void Flush()
+    {
+        foreach (ILogSink sink in _sinks)
+        {
+            try
+            {
+                (sink as LineLogSink)?.FlushRepeats();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
     public void Write(LogLevel level, string message)
     {
         message ??= string.Empty;

@@ -66,6 +66,23 @@ public sealed class LogBoundsTests : IDisposable
         Assert.Equal(last + 1, first);
     }
 
+    [Fact]
+    public void The_count_of_a_repeated_line_still_held_back_goes_out_when_the_runtime_ends()
+    {
+        var text = new StringWriter();
+        var runtime = new Runtime();
+        runtime.Log.AddSink(new TextWriterLogSink(text));
+        for (int i = 0; i < 3; i++)
+        {
+            runtime.Log.Info("Pause + ad");
+        }
+
+        runtime.Dispose();
+
+        Assert.Equal(["[0] Pause + ad", "[0] (the line before repeated 2 more times)"], text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
+        Assert.Equal(3, runtime.MemoryLog.Count("Pause + ad"));
+    }
+
     public static TheoryData<string, string> Unsafe => new()
     {
         { "nul \0 here", "nul \\u0000 here" },

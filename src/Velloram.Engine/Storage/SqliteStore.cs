@@ -185,7 +185,8 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         var objects = new List<(string Type, string Name, string? Sql)>();
         using (SqliteCommand cmd = connection.CreateCommand())
         {
-            cmd.CommandText = "SELECT type, name, sql FROM sqlite_master WHERE name NOT LIKE 'sqlite_autoindex_prefs_%'";
+            // SQLite's own objects (the key's index, statistics after ANALYZE) are not the store's shape.
+            cmd.CommandText = "SELECT type, name, sql FROM sqlite_master WHERE name NOT LIKE 'sqlite\\_%' ESCAPE '\\'";
             using SqliteDataReader r = cmd.ExecuteReader();
             while (r.Read())
             {

@@ -91,6 +91,21 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     [Fact]
+    public void Statistics_sqlite_keeps_beside_the_table_do_not_make_it_another_shape()
+    {
+        Craft(
+            "CREATE TABLE prefs(key TEXT PRIMARY KEY, int_value INTEGER, str_value TEXT)",
+            "INSERT INTO prefs(key, int_value) VALUES('LevelC6', 1)",
+            "ANALYZE");
+
+        using SqliteStore store = SqliteStore.Open(StorePath, _log);
+
+        Assert.True(store.IsSaving);
+        Assert.Equal(1, store.GetInt("LevelC6"));
+        Assert.Empty(Warnings);
+    }
+
+    [Fact]
     public void A_store_locked_past_the_busy_timeout_is_left_alone_and_read_on_the_next_open()
     {
         using (SqliteStore first = SqliteStore.Open(StorePath, new Log()))

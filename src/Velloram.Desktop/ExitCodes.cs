@@ -9,7 +9,10 @@ internal static class ExitCodes
     /// <summary>The run ended, but the screenshot asked for could not be written.</summary>
     public const int ScreenshotFailed = 1;
 
-    /// <summary>The command line has a mistake; the line says which, followed by the usage.</summary>
+    /// <summary>With --autoplay: the level failed or did not finish.</summary>
+    public const int AutoplayNotWon = 1;
+
+    /// <summary>The command line has a mistake (or asks for an autoplay run that cannot be played); the line says which.</summary>
     public const int BadCommandLine = 2;
 
     /// <summary>No display to open a window on (and no --headless).</summary>

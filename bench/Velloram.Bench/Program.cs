@@ -6,6 +6,12 @@ internal static class Program
 {
     private static void Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--allocations")
+        {
+            AllocationCount.Run(args[1..]);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "--fingerprint")
         {
             Fingerprint.Run();

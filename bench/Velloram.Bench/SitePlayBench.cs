@@ -24,7 +24,7 @@ public class SitePlayBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// level {Level}: {(_play.UnderWay ? "still under way" : "NO LONGER UNDER WAY")} after {_play.Runtime.Time.FrameCount} frames");
+        Console.WriteLine($"// level {Level}: {(_play.UnderWay ? "still under way" : "NO LONGER UNDER WAY")} after {_play.Runtime.Time.FrameCount} frames: {_play.State}");
         _play.Dispose();
     }
 }

@@ -24,37 +24,33 @@ internal static class Program
         }
 
         (string storePath, string logPath) = DataDirectories.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        using var bootLog = new FileLogSink(logPath);
-        var log = new Log();
-        log.AddSink(bootLog);
-        log.AddSink(new TextWriterLogSink(Console.Error));
-        using SqliteStore store = SqliteStore.Open(storePath, log);
-        using var runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = true });
-        runtime.Log.AddSink(bootLog);
-
-        DemoScene.Register(runtime.Scenes);
-        LoadingScene.Register(runtime.Scenes);
-        ConstructionScene.Register(runtime.Scenes);
-        (string scene, int? level) = StartScene.Choose(options);
-        if (level is int n)
+        string dataDir = Path.GetDirectoryName(storePath) ?? ".";
+        if (options.Headless)
         {
-            StoredKeys.SetLevel(runtime.Store, n);
+            using Startup game = Startup.Prepare(options, storePath, logPath);
+            try
+            {
+                return RunHeadless(options, game.Runtime);
+            }
+            finally
+            {
+                game.WriteSummary();
+            }
         }
 
-        var summary = new LevelSummary();
-        runtime.AddSystem(FramePhase.Animation, summary);
-        runtime.Scenes.LoadScene(scene);
+        // The window opens on this thread, which owns its GL context, while the store, the runtime and the first
+        // scene are made on another: none of them touches the window, and the frame loop starts when both are done.
+        Task<Startup> preparing = Task.Run(() => Startup.Prepare(options, storePath, logPath));
         try
         {
-            return options.Headless ? RunHeadless(options, runtime) : RunWindow(options, runtime, Path.GetDirectoryName(storePath) ?? ".");
+            int? failed = OpenWindow(options, out Task<string?> fontFile);
+            Startup game = preparing.GetAwaiter().GetResult();
+            return failed ?? RunWindow(options, game.Runtime, dataDir, fontFile);
         }
         finally
         {
-            summary.CloseUnfinished(runtime);
-            foreach (string line in summary.Lines)
-            {
-                Console.WriteLine(line);
-            }
+            using Startup game = preparing.GetAwaiter().GetResult();
+            game.WriteSummary();
         }
     }
 
@@ -77,17 +73,108 @@ internal static class Program
         return 0;
     }
 
-    private static int RunWindow(Options options, Runtime runtime, string dataDir)
+    private static int? OpenWindow(Options options, out Task<string?> fontFile)
+    {
+        fontFile = Task.FromResult<string?>(null);
+        try
+        {
+            return WindowHost.Open(options, out fontFile);
+        }
+        catch (Exception e) when (IsMissingWindowLibrary(e))
+        {
+            return WindowLibraryMissing(e);
+        }
+    }
+
+    private static int RunWindow(Options options, Runtime runtime, string dataDir, Task<string?> fontFile)
     {
         try
         {
-            return WindowHost.Run(options, runtime, dataDir);
+            return WindowHost.Run(options, runtime, dataDir, fontFile);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        catch (Exception e) when (IsMissingWindowLibrary(e))
         {
-            // No native raylib for this machine (it ships for linux-x64 only): say so instead of dying.
-            Console.Error.WriteLine($"velloram: the window library could not be loaded ({e.GetType().Name}: {e.Message}); run with --headless.");
-            return 5;
+            return WindowLibraryMissing(e);
+        }
+    }
+
+    private static bool IsMissingWindowLibrary(Exception e) => e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException;
+
+    /// <summary>No native raylib for this machine (it ships for linux-x64 only): say so instead of dying.</summary>
+    private static int WindowLibraryMissing(Exception e)
+    {
+        Console.Error.WriteLine($"velloram: the window library could not be loaded ({e.GetType().Name}: {e.Message}); run with --headless.");
+        return 5;
+    }
+
+    /// <summary>What a run plays on: the log file, the store, the runtime with its scenes registered and the first one loaded.</summary>
+    private sealed class Startup : IDisposable
+    {
+        private readonly FileLogSink _bootLog;
+        private readonly SqliteStore _store;
+        private readonly LevelSummary _summary = new();
+
+        private Startup(FileLogSink bootLog, SqliteStore store, Runtime runtime)
+        {
+            _bootLog = bootLog;
+            _store = store;
+            Runtime = runtime;
+        }
+
+        public Runtime Runtime { get; }
+
+        public static Startup Prepare(Options options, string storePath, string logPath)
+        {
+            var bootLog = new FileLogSink(logPath);
+            SqliteStore? store = null;
+            Runtime runtime;
+            try
+            {
+                var log = new Log();
+                log.AddSink(bootLog);
+                log.AddSink(new TextWriterLogSink(Console.Error));
+                store = SqliteStore.Open(storePath, log);
+                runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = true });
+            }
+            catch
+            {
+                store?.Dispose();
+                bootLog.Dispose();
+                throw;
+            }
+
+            runtime.Log.AddSink(bootLog);
+            var game = new Startup(bootLog, store, runtime);
+
+            DemoScene.Register(runtime.Scenes);
+            LoadingScene.Register(runtime.Scenes);
+            ConstructionScene.Register(runtime.Scenes);
+            (string scene, int? level) = StartScene.Choose(options);
+            if (level is int n)
+            {
+                StoredKeys.SetLevel(runtime.Store, n);
+            }
+
+            runtime.AddSystem(FramePhase.Animation, game._summary);
+            runtime.Scenes.LoadScene(scene);
+            return game;
+        }
+
+        /// <summary>The level summary's lines on standard output, a level still being played closed first.</summary>
+        public void WriteSummary()
+        {
+            _summary.CloseUnfinished(Runtime);
+            foreach (string line in _summary.Lines)
+            {
+                Console.WriteLine(line);
+            }
+        }
+
+        public void Dispose()
+        {
+            Runtime.Dispose();
+            _store.Dispose();
+            _bootLog.Dispose();
         }
     }
 }

@@ -17,6 +17,12 @@ internal static class Program
             return error == "help" ? 0 : 2;
         }
 
+        if (AutoplayStart.Problem(options) is string cannot)
+        {
+            Console.Error.WriteLine($"velloram: {cannot}");
+            return 2;
+        }
+
         if (!options.Headless && DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is string why)
         {
             Console.Error.WriteLine($"velloram: no display to open a window on ({why}); run with --headless, or under xvfb-run.");
@@ -30,7 +36,7 @@ internal static class Program
             using Startup game = Startup.Prepare(options, storePath, logPath);
             try
             {
-                return RunHeadless(options, game.Runtime);
+                return game.ExitCode(RunHeadless(options, game.Runtime, game.Pilot));
             }
             finally
             {
@@ -45,7 +51,7 @@ internal static class Program
         {
             int? failed = OpenWindow(options, out Task<string?> fontFile);
             Startup game = preparing.GetAwaiter().GetResult();
-            return failed ?? RunWindow(options, game.Runtime, dataDir, fontFile);
+            return failed ?? game.ExitCode(RunWindow(options, game.Runtime, dataDir, fontFile, game.Pilot));
         }
         finally
         {
@@ -54,7 +60,7 @@ internal static class Program
         }
     }
 
-    private static int RunHeadless(Options options, Runtime runtime)
+    private static int RunHeadless(Options options, Runtime runtime, Autopilot.Autopilot? pilot)
     {
         if (options.Screenshot is not null)
         {
@@ -65,10 +71,15 @@ internal static class Program
         double? seconds = options.Seconds;
         if (frames is null && seconds is null)
         {
-            seconds = 5;
+            seconds = pilot is not null && options.Level is int level ? AutoplayStart.Limit(level) : 5;
         }
 
-        long ran = HeadlessRunner.Run(runtime, frames, seconds);
+        if (pilot is not null)
+        {
+            runtime.AddSystem(FramePhase.Input, pilot);
+        }
+
+        long ran = HeadlessRunner.Run(runtime, frames, seconds, stop: pilot is null ? null : () => pilot.Finished);
         Console.WriteLine($"velloram: ran {ran} frames ({runtime.Time.Time:0.0} s of game time) headless");
         return 0;
     }
@@ -86,11 +97,11 @@ internal static class Program
         }
     }
 
-    private static int RunWindow(Options options, Runtime runtime, string dataDir, Task<string?> fontFile)
+    private static int RunWindow(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, Autopilot.Autopilot? pilot)
     {
         try
         {
-            return WindowHost.Run(options, runtime, dataDir, fontFile);
+            return WindowHost.Run(options, runtime, dataDir, fontFile, pilot);
         }
         catch (Exception e) when (IsMissingWindowLibrary(e))
         {
@@ -122,6 +133,9 @@ internal static class Program
         }
 
         public Runtime Runtime { get; }
+
+        /// <summary>The autopilot playing the level, with --autoplay.</summary>
+        public Autopilot.Autopilot? Pilot { get; private set; }
 
         public static Startup Prepare(Options options, string storePath, string logPath)
         {
@@ -157,8 +171,13 @@ internal static class Program
 
             runtime.AddSystem(FramePhase.Animation, game._summary);
             runtime.Scenes.LoadScene(scene);
+            game.Pilot = AutoplayStart.Create(options, runtime);
             return game;
         }
+
+        /// <summary>The run's exit code: the host's own, or with the autopilot 0 only for a completed level.</summary>
+        public int ExitCode(int hostCode) =>
+            Pilot is null || hostCode != 0 ? hostCode : Pilot.Player.Outcome == Autopilot.LevelOutcome.Complete ? 0 : 1;
 
         /// <summary>The level summary's lines on standard output, a level still being played closed first.</summary>
         public void WriteSummary()

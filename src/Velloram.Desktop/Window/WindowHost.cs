@@ -9,7 +9,6 @@ internal static class WindowHost
 {
     public const string Title = "Velloram";
 
-
     /// <summary>
     /// Printed once the first frame is drawn: the window is mapped and the loop polls input, so a script that drives the
     /// window waits for this line before it sends keys.
@@ -46,9 +45,10 @@ internal static class WindowHost
 
     /// <summary>
     /// In the window <see cref="Open"/> opened: runs until it closes, the game quits, or the frame or time limit is
-    /// reached, then closes it. Returns the exit code.
+    /// reached, then closes it. Returns the exit code. <paramref name="afterDevices"/> (the autopilot) runs in the
+    /// input step after the devices are read.
     /// </summary>
-    public static int Run(Options options, Runtime runtime, string dataDir, Task<string?> fontFile)
+    public static int Run(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, IFrameSystem? afterDevices = null)
     {
         LoadGamepadMappings(runtime.Log, dataDir);
         var timing = new FrameTiming();
@@ -58,12 +58,20 @@ internal static class WindowHost
             using var renderer = new SceneRenderer(runtime.Log, fontFile);
             using AudioOutput? audio = AudioOutput.TryOpen(runtime);
             runtime.AddSystem(FramePhase.Input, new WindowInput());
+            if (afterDevices is not null)
+            {
+                runtime.AddSystem(FramePhase.Input, afterDevices);
+            }
+
             runtime.AddSystem(FramePhase.Render, renderer);
             if (audio is not null)
             {
                 runtime.AddSystem(FramePhase.Render, audio);
             }
 
+            double nextShot = options.ScreenshotEvery ?? double.PositiveInfinity;
+            int shots = 0;
+            bool finalPlanned = false;
             var clock = Stopwatch.StartNew();
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
@@ -88,6 +96,12 @@ internal static class WindowHost
                 if (last && options.Screenshot is not null)
                 {
                     renderer.CapturePath = options.Screenshot;
+                    finalPlanned = true;
+                }
+                else if (options.Screenshot is { } series && runtime.Time.UnscaledTime + dt >= nextShot)
+                {
+                    renderer.CapturePath = Numbered(series, ++shots);
+                    nextShot += options.ScreenshotEvery ?? double.PositiveInfinity;
                 }
 
                 runtime.Step(dt);
@@ -102,7 +116,7 @@ internal static class WindowHost
             if (options.Screenshot is { } shot)
             {
                 // Closed before the planned last frame: the front buffer still holds the last frame drawn.
-                bool written = renderer.CaptureWritten ?? Screenshot.Save(shot);
+                bool written = (finalPlanned ? renderer.CaptureWritten : null) ?? Screenshot.Save(shot);
                 if (!written)
                 {
                     Console.Error.WriteLine($"velloram: could not write the screenshot '{shot}'.");
@@ -120,6 +134,10 @@ internal static class WindowHost
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>"shot.png" with a number: "shot-0003.png".</summary>
+    public static string Numbered(string path, int n) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? string.Empty, $"{Path.GetFileNameWithoutExtension(path)}-{n:0000}{Path.GetExtension(path)}");
 
     private static void LoadGamepadMappings(Log log, string dataDir)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Velloram.Engine;
 
@@ -51,6 +52,9 @@ internal sealed class PhysicsBody
     private int _evaluatedShapes = -1;
     private int _evaluation;
 
+    /// <summary>The box round all the body's shapes, as of the last <see cref="NoteEvaluated"/>.</summary>
+    public JBoundingBox ShapeBounds { get; private set; }
+
     /// <summary>Records the pose for trigger evaluation <paramref name="evaluation"/> and whether it equals the one of <paramref name="previous"/>.</summary>
     public void NoteEvaluated(int previous, int evaluation)
     {
@@ -62,6 +66,19 @@ internal sealed class PhysicsBody
         _evaluatedOrientation = orientation;
         _evaluatedShapes = ShapesBuilt;
         _evaluation = evaluation;
+
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        for (int i = 0; i < Shapes.Count; i++)
+        {
+            if (Shapes[i].Shape is { } shape)
+            {
+                JBoundingBox box = shape.WorldBoundingBox;
+                min = Vector3.Min(min, box.Min);
+                max = Vector3.Max(max, box.Max);
+            }
+        }
+
+        ShapeBounds = new JBoundingBox(min, max);
     }
 
     /// <summary>For a rigid body: the centre of mass its shapes were placed around.</summary>

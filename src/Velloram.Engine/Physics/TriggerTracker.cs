@@ -83,10 +83,16 @@ internal sealed class TriggerTracker
             }
             else
             {
-                // A static trigger meets only colliders that move with rigid bodies.
+                // A static trigger meets only colliders that move with rigid bodies; a body whose shapes all lie
+                // outside the trigger's box is passed over whole.
                 for (int b = 0; b < movingBodies.Count; b++)
                 {
                     PhysicsBody body = movingBodies[b];
+                    if (JBoundingBox.Disjoint(tb.Bounds, body.ShapeBounds))
+                    {
+                        continue;
+                    }
+
                     List<ShapeEntry> shapes = body.Shapes;
                     for (int k = 0; k < shapes.Count; k++)
                     {

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Velloram.Content.Construction;
 using Velloram.Content.Demo;
+using Velloram.Content.Hud;
 using Velloram.Content.Loading;
 using Velloram.Engine;
 using Velloram.Game.State;
@@ -8,32 +10,43 @@ namespace Velloram.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    /// <summary>Where an unexpected failure writes its details: the log file, once one could be opened.</summary>
+    private static string? s_logPath;
+
+    private static int Main(string[] args) => SafeConsole.Guard(() => Start(args), () => s_logPath);
+
+    private static int Start(string[] args)
     {
         Options? options = Options.Parse(args, out string? error);
         if (options is null)
         {
-            Console.Error.WriteLine(error == "help" ? Options.Usage : $"velloram: {error}\n{Options.Usage}");
-            return error == "help" ? 0 : 2;
+            SafeConsole.Error(error == "help" ? Options.Usage : $"velloram: {error}\n{Options.Usage}");
+            return error == "help" ? ExitCodes.Ok : ExitCodes.BadCommandLine;
         }
 
         if (AutoplayStart.Problem(options) is string cannot)
         {
-            Console.Error.WriteLine($"velloram: {cannot}");
-            return 2;
+            SafeConsole.Error($"velloram: {cannot}");
+            return ExitCodes.BadCommandLine;
         }
 
         if (!options.Headless && DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is string why)
         {
-            Console.Error.WriteLine($"velloram: no display to open a window on ({why}); run with --headless, or under xvfb-run.");
-            return 3;
+            SafeConsole.Error($"velloram: no display to open a window on ({why}); run with --headless, or under xvfb-run.");
+            return ExitCodes.NoDisplay;
         }
 
-        (string storePath, string logPath) = DataDirectories.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        string dataDir = Path.GetDirectoryName(storePath) ?? ".";
+        DataDirectories.Place? place = DataDirectories.Prepare(options.DataDir, Environment.GetEnvironmentVariable, out string? refusal);
+        if (place is null)
+        {
+            SafeConsole.Error($"velloram: {refusal}");
+            return ExitCodes.DataDirectoryUnusable;
+        }
+
+        string dataDir = Path.GetDirectoryName(place.Store ?? ".") ?? ".";
         if (options.Headless)
         {
-            using Startup game = Startup.Prepare(options, storePath, logPath);
+            using Startup game = Startup.Prepare(options, place);
             try
             {
                 return game.ExitCode(RunHeadless(options, game.Runtime, game.Pilot));
@@ -46,7 +59,7 @@ internal static class Program
 
         // The window opens on this thread, which owns its GL context, while the store, the runtime and the first
         // scene are made on another: none of them touches the window, and the frame loop starts when both are done.
-        Task<Startup> preparing = Task.Run(() => Startup.Prepare(options, storePath, logPath));
+        Task<Startup> preparing = Task.Run(() => Startup.Prepare(options, place));
         try
         {
             int? failed = OpenWindow(options, out Task<string?> fontFile);
@@ -64,7 +77,7 @@ internal static class Program
     {
         if (options.Screenshot is not null)
         {
-            Console.Error.WriteLine("velloram: --screenshot needs a window; ignored with --headless.");
+            SafeConsole.Error("velloram: --screenshot needs a window; ignored with --headless.");
         }
 
         long? frames = options.Frames;
@@ -80,8 +93,8 @@ internal static class Program
         }
 
         long ran = HeadlessRunner.Run(runtime, frames, seconds, stop: pilot is null ? null : () => pilot.Finished);
-        Console.WriteLine($"velloram: ran {ran} frames ({runtime.Time.Time:0.0} s of game time) headless");
-        return 0;
+        SafeConsole.Out(string.Create(CultureInfo.InvariantCulture, $"velloram: ran {ran} frames ({runtime.Time.Time:0.0} s of game time) headless"));
+        return ExitCodes.Ok;
     }
 
     private static int? OpenWindow(Options options, out Task<string?> fontFile)
@@ -114,18 +127,18 @@ internal static class Program
     /// <summary>No native raylib for this machine (it ships for linux-x64 only): say so instead of dying.</summary>
     private static int WindowLibraryMissing(Exception e)
     {
-        Console.Error.WriteLine($"velloram: the window library could not be loaded ({e.GetType().Name}: {e.Message}); run with --headless.");
-        return 5;
+        SafeConsole.Error($"velloram: the window library could not be loaded ({e.GetType().Name}: {LogText.Field(e.Message, 200)}); run with --headless.");
+        return ExitCodes.NoWindowLibrary;
     }
 
     /// <summary>What a run plays on: the log file, the store, the runtime with its scenes registered and the first one loaded.</summary>
     private sealed class Startup : IDisposable
     {
-        private readonly FileLogSink _bootLog;
+        private readonly FileLogSink? _bootLog;
         private readonly SqliteStore _store;
         private readonly LevelSummary _summary = new();
 
-        private Startup(FileLogSink bootLog, SqliteStore store, Runtime runtime)
+        private Startup(FileLogSink? bootLog, SqliteStore store, Runtime runtime)
         {
             _bootLog = bootLog;
             _store = store;
@@ -137,28 +150,31 @@ internal static class Program
         /// <summary>The autopilot playing the level, with --autoplay.</summary>
         public Autopilot.Autopilot? Pilot { get; private set; }
 
-        public static Startup Prepare(Options options, string storePath, string logPath)
+        public static Startup Prepare(Options options, DataDirectories.Place place)
         {
-            var bootLog = new FileLogSink(logPath);
+            FileLogSink? bootLog = StartupLog.Open(place, out Log log);
+            s_logPath = bootLog?.FilePath;
             SqliteStore? store = null;
             Runtime runtime;
             try
             {
-                var log = new Log();
-                log.AddSink(bootLog);
-                log.AddSink(new TextWriterLogSink(Console.Error));
-                store = SqliteStore.Open(storePath, log);
+                store = StartupLog.OpenStore(place, log);
                 runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = true });
             }
             catch
             {
                 store?.Dispose();
-                bootLog.Dispose();
+                bootLog?.Dispose();
                 throw;
             }
 
-            runtime.Log.AddSink(bootLog);
+            if (bootLog is not null)
+            {
+                runtime.Log.AddSink(bootLog);
+            }
+
             var game = new Startup(bootLog, store, runtime);
+            runtime.AddSystem(FramePhase.Ui, new SaveNotice(store));
 
             DemoScene.Register(runtime.Scenes);
             LoadingScene.Register(runtime.Scenes);
@@ -175,9 +191,9 @@ internal static class Program
             return game;
         }
 
-        /// <summary>The run's exit code: the host's own, or with the autopilot 0 only for a completed level.</summary>
+        /// <summary>The run's exit code: the host's own, or with the autopilot a win only for a completed level.</summary>
         public int ExitCode(int hostCode) =>
-            Pilot is null || hostCode != 0 ? hostCode : Pilot.Player.Outcome == Autopilot.LevelOutcome.Complete ? 0 : 1;
+            Pilot is null || hostCode != 0 ? hostCode : Pilot.Player.Outcome == Autopilot.LevelOutcome.Complete ? ExitCodes.Ok : ExitCodes.AutoplayNotWon;
 
         /// <summary>The level summary's lines on standard output, a level still being played closed first.</summary>
         public void WriteSummary()
@@ -185,7 +201,7 @@ internal static class Program
             _summary.CloseUnfinished(Runtime);
             foreach (string line in _summary.Lines)
             {
-                Console.WriteLine(line);
+                SafeConsole.Out(line);
             }
         }
 
@@ -193,7 +209,7 @@ internal static class Program
         {
             Runtime.Dispose();
             _store.Dispose();
-            _bootLog.Dispose();
+            _bootLog?.Dispose();
         }
     }
 }

@@ -31,6 +31,8 @@ internal static class Program
         using SqliteStore store = SqliteStore.Open(storePath, log);
         using var runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = true });
         runtime.Log.AddSink(bootLog);
+        var pages = new HostPages(runtime, Path.GetDirectoryName(Path.GetFullPath(storePath)) ?? ".", Path.GetDirectoryName(Path.GetFullPath(logPath)) ?? ".");
+        runtime.Host = new DesktopHost(runtime, new DesktopHostSettings { Channel = options.Channel, ShowAds = options.ShowAds }, pages);
 
         DemoScene.Register(runtime.Scenes);
         LoadingScene.Register(runtime.Scenes);

@@ -31,6 +31,11 @@ internal static class WindowHost
         }
 
         LoadGamepadMappings(runtime.Log, dataDir);
+        if (runtime.Host is DesktopHost host)
+        {
+            host.Clipboard = Raylib.SetClipboardText;
+        }
+
         var timing = new FrameTiming();
         long frames = 0;
         try

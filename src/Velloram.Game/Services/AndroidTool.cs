@@ -52,22 +52,41 @@ public sealed class AndroidTool : Behaviour
     }
 
     /// <summary>
-    /// The bridge of <paramref name="runtime"/>, made first if there is none. A bridge whose object was destroyed, or
-    /// that belongs to another runtime, counts as none.
+    /// The bridge of <paramref name="runtime"/>, made first if there is none. A bridge whose object was destroyed counts
+    /// as none. Each runtime has its own (tests run several in one process): a bridge of another runtime is not reused.
     /// </summary>
     public static AndroidTool single(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (_single is null || _single.SceneObject.IsDestroyed || _single.Runtime != runtime)
+        AndroidTool? tool = _single;
+        if (tool is null || tool.SceneObject.IsDestroyed || tool.Runtime != runtime)
         {
-            // Made among the kept objects, which are always live: its creation step runs here, before _single is set.
-            SceneObject obj = runtime.Scenes.Kept.CreateObject(objName);
-            AndroidTool tool = obj.AddComponent<AndroidTool>();
+            tool = KeptBridge(runtime);
+            if (tool is null)
+            {
+                // Made among the kept objects, which are always live: its creation step runs here, before _single is set.
+                SceneObject obj = runtime.Scenes.Kept.CreateObject(objName);
+                tool = obj.AddComponent<AndroidTool>();
+                runtime.Scenes.KeepAcrossLoads(obj);
+            }
+
             _single = tool;
-            runtime.Scenes.KeepAcrossLoads(obj);
         }
 
-        return _single;
+        return tool;
+    }
+
+    private static AndroidTool? KeptBridge(Runtime runtime)
+    {
+        foreach (SceneObject o in runtime.Scenes.Kept.Roots)
+        {
+            if (o.Name == objName && !o.IsDestroyed && o.GetComponent<AndroidTool>() is { } tool)
+            {
+                return tool;
+            }
+        }
+
+        return null;
     }
 
     protected override void OnCreate()

@@ -38,9 +38,15 @@ public class AndroidToolTests
         Assert.NotSame(first, second);
         Assert.Equal(1, f.BridgeObjects());
 
+        // Two runtimes in one process, used in turn, each keep their own one bridge.
         using var other = new BridgeFixture();
-        Assert.NotSame(second, other.Bridge);
-        Assert.Same(other.Runtime, other.Bridge.Runtime);
+        AndroidTool others = other.Bridge;
+        Assert.NotSame(second, others);
+        Assert.Same(other.Runtime, others.Runtime);
+        Assert.Same(second, f.Bridge);
+        Assert.Same(others, other.Bridge);
+        Assert.Equal(1, f.BridgeObjects());
+        Assert.Equal(1, other.BridgeObjects());
     }
 
     [Fact]

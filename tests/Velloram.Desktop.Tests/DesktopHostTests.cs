@@ -161,13 +161,38 @@ public class DesktopHostTests
         Assert.Equal(["Escape"], seen);
     }
 
-    private sealed class KeyWatcher(Runtime runtime, List<string> seen) : Behaviour
+    [Fact]
+    public void A_page_opened_by_a_key_press_stays_open_while_that_key_is_held_and_the_next_press_closes_it()
+    {
+        using var g = new Game(new DesktopHostSettings { ShowAds = true });
+        var seen = new List<string>();
+
+        // As the pause key does: the game sees Esc, pauses, and the host shows its card in the same frame.
+        g.Runtime.Scenes.ActiveScene.CreateObject("KeyWatcher").AddComponent(new KeyWatcher(g.Runtime, seen, () => g.Bridge.Ad2Func()));
+        for (int i = 0; i < 6; i++)
+        {
+            g.Runtime.Input.SetKey(Key.Escape, true);
+            g.Clock.Step();
+        }
+
+        Assert.Equal([HostPage.Advertisement], g.Pages.OpenPages);
+        g.Runtime.Input.SetKey(Key.Escape, false);
+        g.Clock.Step();
+        Assert.Equal([HostPage.Advertisement], g.Pages.OpenPages);
+
+        g.Press(Key.Escape);
+        Assert.Empty(g.Pages.OpenPages);
+        Assert.Equal(["Escape"], seen);
+    }
+
+    private sealed class KeyWatcher(Runtime runtime, List<string> seen, Action? onEscape = null) : Behaviour
     {
         protected override void OnUpdate()
         {
             if (runtime.Input.IsPressed(Key.Escape))
             {
                 seen.Add("Escape");
+                onEscape?.Invoke();
             }
         }
     }

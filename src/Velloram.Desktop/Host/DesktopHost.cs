@@ -126,7 +126,7 @@ internal sealed class DesktopHost : IHostBridge
             _runtime.Log.Info($"Desktop host: advertisement request {_adRequests.Count} ({method}){(_settings.ShowAds ? string.Empty : ", not shown")}.");
             if (_settings.ShowAds)
             {
-                Pages.Open(HostPage.Advertisement);
+                Pages.Open(HostPage.Advertisement, $"Request {_adRequests.Count}: {method}.");
             }
 
             return HostValue.None;

@@ -28,7 +28,7 @@ internal sealed class HostPages : IFrameSystem
     public const float NoticeSeconds = 3f;
     private const int WrapColumns = 62;
     private const float CardWidth = 840f;
-    private const float CardHeight = 540f;
+    private const float LineHeight = 25f;
 
     private static readonly Key[] CloseKeys = [Key.Escape, Key.Enter];
     private static readonly GamepadButton[] ClosePadButtons = [GamepadButton.East, GamepadButton.Start, GamepadButton.South];
@@ -37,6 +37,7 @@ internal sealed class HostPages : IFrameSystem
     private readonly string _storeDir;
     private readonly string _logDir;
     private readonly Dictionary<HostPage, SceneObject> _pages = [];
+    private readonly Dictionary<HostPage, Text> _bodies = [];
     private readonly List<HostPage> _open = [];
     private readonly HashSet<Key> _swallowedKeys = [];
     private readonly HashSet<GamepadButton> _swallowedButtons = [];
@@ -66,9 +67,16 @@ internal sealed class HostPages : IFrameSystem
         _ => "AdvertisementPage",
     };
 
-    public void Open(HostPage page)
+    /// <summary>Opens <paramref name="page"/> on top; <paramref name="lastLine"/> replaces the last line of its text.</summary>
+    public void Open(HostPage page, string? lastLine = null)
     {
         Build();
+        if (lastLine is not null)
+        {
+            Text body = _bodies[page];
+            body.Value = body.Value[..(body.Value.LastIndexOf('\n') + 1)] + lastLine;
+        }
+
         _open.Remove(page);
         _open.Add(page);
         _pages[page].SetActive(true);
@@ -113,40 +121,54 @@ internal sealed class HostPages : IFrameSystem
         InputState input = runtime.Input;
         foreach (Key key in CloseKeys)
         {
-            if (input.IsDown(key) && (_open.Count > 0 || _swallowedKeys.Contains(key)))
+            bool down = input.IsDown(key);
+            if (Swallow(_swallowedKeys, key, down, input.IsPressed(key)))
             {
-                if (input.IsPressed(key) && _open.Count > 0)
-                {
-                    Close(_open[^1]);
-                }
-
-                // Held on until it is let go, so that the game never sees it go down.
-                _swallowedKeys.Add(key);
                 input.SetKey(key, false);
-            }
-            else if (!input.IsDown(key))
-            {
-                _swallowedKeys.Remove(key);
             }
         }
 
         foreach (GamepadButton button in ClosePadButtons)
         {
-            if (input.IsDown(button) && (_open.Count > 0 || _swallowedButtons.Contains(button)))
+            bool down = input.IsDown(button);
+            if (Swallow(_swallowedButtons, button, down, input.IsPressed(button)))
             {
-                if (input.IsPressed(button) && _open.Count > 0)
-                {
-                    Close(_open[^1]);
-                }
-
-                _swallowedButtons.Add(button);
                 input.SetButton(button, false);
             }
-            else if (!input.IsDown(button))
-            {
-                _swallowedButtons.Remove(button);
-            }
         }
+    }
+
+    /// <summary>
+    /// Whether the game must not see this key now. A press while a page is open closes the topmost page; from then on
+    /// the key is held back until it is let go, so that the game never sees it go down (hiding it makes the next frame
+    /// read it as pressed anew, so a key held back stays held back). A key that was already down when a page opened
+    /// is held back too, without closing anything.
+    /// </summary>
+    private bool Swallow<T>(HashSet<T> swallowed, T key, bool down, bool pressed)
+    {
+        if (!down)
+        {
+            swallowed.Remove(key);
+            return false;
+        }
+
+        if (swallowed.Contains(key))
+        {
+            return true;
+        }
+
+        if (_open.Count == 0)
+        {
+            return false;
+        }
+
+        if (pressed)
+        {
+            Close(_open[^1]);
+        }
+
+        swallowed.Add(key);
+        return true;
     }
 
     private void Build()
@@ -158,6 +180,7 @@ internal sealed class HostPages : IFrameSystem
 
         _root = _runtime.Scenes.Kept.CreateObject(RootName);
         _pages.Clear();
+        _bodies.Clear();
         _open.Clear();
         AddPage(HostPage.Privacy, "PRIVACY", HudStyle.Info,
             "Velloram collects nothing about you. It has no account, no advertising network and no analytics, and it "
@@ -176,8 +199,9 @@ internal sealed class HostPages : IFrameSystem
             + "job, from clearing rocks to the test drive on the finished road.");
         AddPage(HostPage.Advertisement, "ADVERTISEMENT", HudStyle.Neutral,
             "An advertisement would show here.",
-            "The game asked its host for one, as it does when you pause and when a level ends. This desktop build shows "
-            + "none; started with --show-ads it shows this card instead, so that the flow can be seen.");
+            "The game asks its host for one when you pause, when a level ends and at a few menu buttons. This desktop "
+            + "build shows no advertisements: the card stands in for one because the game was started with --show-ads.",
+            string.Empty);
 
         _notice = Decal(_root, "SharedNotice", new Vector2(290f, 630f), new Vector2(700f, 58f), HudStyle.Chip, HudStyle.ButtonRadius);
         _noticeText = Label(_notice, "Text", string.Empty, Vector2.Zero, new Vector2(700f, 58f), HudStyle.SmallSize + 2f, HudStyle.Ink, TextAlignment.Center);
@@ -190,14 +214,16 @@ internal sealed class HostPages : IFrameSystem
         SceneObject backdrop = Button(_root!, PageName(page), string.Empty, new Vector2(-UiElement.ReferenceWidth, -UiElement.ReferenceHeight), new Vector2(UiElement.ReferenceWidth * 3f, UiElement.ReferenceHeight * 3f), HudStyle.Dim);
         backdrop.GetComponent<Button>()!.CornerRadius = 0f;
         backdrop.GetComponent<Button>()!.Click += () => Close(page);
-        Vector2 at = new Vector2(UiElement.ReferenceWidth + ((UiElement.ReferenceWidth - CardWidth) / 2f), UiElement.ReferenceHeight + ((UiElement.ReferenceHeight - CardHeight) / 2f));
-        SceneObject card = Image(backdrop, "Card", at, new Vector2(CardWidth, CardHeight), HudStyle.Card.WithAlpha(255), HudStyle.CardRadius);
+        string body = Wrap(paragraphs);
+        float height = 100f + (body.Split('\n').Length * LineHeight) + 100f;
+        Vector2 at = new Vector2(UiElement.ReferenceWidth + ((UiElement.ReferenceWidth - CardWidth) / 2f), UiElement.ReferenceHeight + ((UiElement.ReferenceHeight - height) / 2f));
+        SceneObject card = Image(backdrop, "Card", at, new Vector2(CardWidth, height), HudStyle.Card.WithAlpha(255), HudStyle.CardRadius);
         Engine.Image look = card.GetComponent<Engine.Image>()!;
         look.OutlineWidth = 3f;
         look.OutlineColor = HudStyle.Accent;
         TitleStrip(card, title, strip, CardWidth);
-        Label(card, "Body", Wrap(paragraphs), new Vector2(44f, 100f), new Vector2(CardWidth - 88f, CardHeight - 180f), HudStyle.SmallSize + 3f, HudStyle.Ink, TextAlignment.TopLeft);
-        Label(card, "Hint", "Click anywhere or press Esc to close", new Vector2(0f, CardHeight - 62f), new Vector2(CardWidth, 40f), HudStyle.SmallSize, HudStyle.InkDim, TextAlignment.Center);
+        _bodies[page] = Label(card, "Body", body, new Vector2(44f, 100f), new Vector2(CardWidth - 88f, height - 180f), HudStyle.SmallSize + 3f, HudStyle.Ink, TextAlignment.TopLeft);
+        Label(card, "Hint", "Click anywhere or press Esc to close", new Vector2(0f, height - 62f), new Vector2(CardWidth, 40f), HudStyle.SmallSize, HudStyle.InkDim, TextAlignment.Center);
         backdrop.SetActive(false);
         _pages[page] = backdrop;
     }

@@ -203,7 +203,10 @@ internal sealed class HostPages : IFrameSystem
             + "build shows no advertisements: the card stands in for one because the game was started with --show-ads.",
             string.Empty);
 
-        _notice = Decal(_root, "SharedNotice", new Vector2(290f, 630f), new Vector2(700f, 58f), HudStyle.Chip, HudStyle.ButtonRadius);
+        _notice = Decal(_root, "SharedNotice", new Vector2(290f, 630f), new Vector2(700f, 58f), HudStyle.Card.WithAlpha(245), HudStyle.ButtonRadius);
+        Engine.Image edge = _notice.GetComponent<Engine.Image>()!;
+        edge.OutlineWidth = 2f;
+        edge.OutlineColor = HudStyle.Go;
         _noticeText = Label(_notice, "Text", string.Empty, Vector2.Zero, new Vector2(700f, 58f), HudStyle.SmallSize + 2f, HudStyle.Ink, TextAlignment.Center);
         _notice.SetActive(false);
     }

@@ -111,24 +111,37 @@ public class MessageFuzzTests
         List<Message> messages = Messages(seed: 1301);
         Assert.InRange(messages.Count(m => m.OtherThread), 24_000, 26_000);
 
-        for (int frame = 0; frame < Frames; frame++)
+        // The other thread sends its share of each frame's batch while that frame runs, so that its messages land
+        // in this frame or the next, whichever the queue gives.
+        using var go = new SemaphoreSlim(0);
+        using var done = new SemaphoreSlim(0);
+        Task other = Task.Run(async () =>
         {
-            List<Message> batch = messages.GetRange(frame * PerFrame, PerFrame);
-            Task other = Task.Run(() =>
+            for (int frame = 0; frame < Frames; frame++)
             {
-                foreach (Message m in batch.Where(m => m.OtherThread))
+                await go.WaitAsync();
+                foreach (Message m in messages.GetRange(frame * PerFrame, PerFrame).Where(m => m.OtherThread))
                 {
                     f.Runtime.SendMessage(m.Target, m.Method, m.Text);
                 }
-            });
-            foreach (Message m in batch.Where(m => !m.OtherThread))
+
+                done.Release();
+            }
+        });
+        for (int frame = 0; frame < Frames; frame++)
+        {
+            foreach (Message m in messages.GetRange(frame * PerFrame, PerFrame).Where(m => !m.OtherThread))
             {
                 f.Runtime.SendMessage(m.Target, m.Method, m.Text);
             }
 
-            await other;
+            go.Release();
             f.Clock.Step();
+            await done.WaitAsync();
         }
+
+        await other;
+        f.Clock.Step();
 
         // What the well-formed ones ask for, and nothing more.
         IEnumerable<Message> forBridge = messages.Where(m => m.Target == AndroidTool.objName);
@@ -151,7 +164,7 @@ public class MessageFuzzTests
         Assert.All(log, e => Assert.True(e.Message.Length <= 600 && !e.Message.Any(char.IsControl), SafeText.Shown(e.Message)));
 
         // And the game went on frame after frame, and still answers.
-        Assert.Equal(Frames, ticker.Updates);
+        Assert.Equal(Frames + 1, ticker.Updates);
         int tickMessages = messages.Count(m => m.Target == "Ticker" && m.Method == "Tick");
         Assert.InRange(ticker.Ticks - tickMessages, 15, 17);
         Assert.Equal(1, f.BridgeObjects());

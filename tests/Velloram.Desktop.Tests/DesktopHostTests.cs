@@ -311,4 +311,18 @@ public class DesktopHostTests
         Assert.Equal("Other", store.GetString(StoredKeys.VersionNum));
         Assert.Equal(2, second.Log.Split('\n').Count(l => l.Contains("zzz更新版本配置", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void Page_text_is_wrapped_to_its_card_and_a_long_folder_name_is_cut_into_lines_without_losing_a_character()
+    {
+        string folder = "/" + string.Join("/", Enumerable.Range(0, 12).Select(i => $"folder-{i:00}"));
+        string wrapped = HostPages.Wrap([$"The log is in {folder}. Delete it and the game starts afresh.", "Second paragraph."]);
+
+        string[] lines = wrapped.Split('\n');
+        Assert.All(lines, l => Assert.True(l.Length <= 62, l));
+        Assert.Contains(string.Empty, lines);
+        Assert.Equal(
+            $"The log is in {folder}. Delete it and the game starts afresh.Second paragraph.".Replace(" ", string.Empty, StringComparison.Ordinal),
+            wrapped.Replace("\n", string.Empty, StringComparison.Ordinal).Replace(" ", string.Empty, StringComparison.Ordinal));
+    }
 }

@@ -13,6 +13,16 @@ namespace Velloram.Game.Services;
 /// </summary>
 public sealed class AndroidTool : Behaviour
 {
+    /// <summary>The one bridge; reach it through <see cref="single"/>.</summary>
+    public static AndroidTool? _single;
+
+    /// <summary>The engine's player class, taken on creation.</summary>
+    public HostClass jc = null!;
+
+    /// <summary>The host's running activity, read on creation from the player class; every request calls it.</summary>
+    public HostObject jo = null!;
+
+    // The bridge's object name, then the host's method names, each with the service it asks for.
     public const string objName = "AndroidObj";
     public const string gameVideo1 = "GameVideo1";
     public const string gameVideo2 = "ChaPing";
@@ -32,15 +42,6 @@ public sealed class AndroidTool : Behaviour
 
     /// <summary>The message the host sends in answer to <see cref="Version"/>; its text is the channel name.</summary>
     public const string VersionMessage = "SetVersion";
-
-    /// <summary>The one bridge; reach it through <see cref="single"/>.</summary>
-    public static AndroidTool? _single;
-
-    /// <summary>The engine's player class, taken on creation.</summary>
-    public HostClass jc = null!;
-
-    /// <summary>The host's running activity, read on creation from the player class; every request calls it.</summary>
-    public HostObject jo = null!;
 
     /// <summary>Per kind of video request, the callback for its success, or null. Holds the keys 0 and 1 from creation on.</summary>
     public Dictionary<int, AdCallBack?> actions = null!;

@@ -22,7 +22,7 @@ public sealed class AndroidTool : Behaviour
     /// <summary>The host's running activity, read on creation from the player class; every request calls it.</summary>
     public HostObject jo = null!;
 
-    // The bridge's object name, then the host's method names, each with the service it asks for.
+    // The bridge's object name, then the method names of the host's service layer.
     public const string objName = "AndroidObj";
     public const string gameVideo1 = "GameVideo1";
     public const string gameVideo2 = "ChaPing";

@@ -37,7 +37,7 @@ public class DesktopHostTests
 
         public AndroidTool Bridge => AndroidTool.single(Runtime);
 
-        public ShareAndRate Service => Runtime.Find(ServiceBindings.Holder)!.GetComponent<ShareAndRate>()!;
+        public ShareAndRate Service => Runtime.FindFirstOfType<ShareAndRate>()!;
 
         public IEnumerable<string> Warnings => Runtime.MemoryLog.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message);
 

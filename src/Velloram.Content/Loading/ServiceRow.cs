@@ -8,17 +8,28 @@ namespace Velloram.Content.Loading;
 /// <summary>The menu's five service buttons in a column at its right edge, bound to the share and service behaviour.</summary>
 public static class ServiceRow
 {
+    public const string Holder = "ShareAndRate";
+
     public static void Build(SceneObject canvas)
     {
         const float x = 1010f, top = 206f, w = 220f, h = 58f, gap = 14f;
         SceneObject column = canvas.Scene.CreateObject("ServiceButtons", canvas);
-        SceneObject Make(string name, string label, int row, Color color) =>
-            Button(column, name, label, P(x, top + (row * (h + gap))), P(w, h), color, HudStyle.BodySize, UiAnchor.Right);
-        SceneObject share = Make(ServiceBindings.ShareButton, "SHARE", 0, HudStyle.Go);
-        SceneObject rate = Make(ServiceBindings.RateButton, "RATE", 1, HudStyle.Info);
-        SceneObject privacy = Make(ServiceBindings.PrivacyButton, "PRIVACY", 2, HudStyle.Neutral);
-        SceneObject kefu = Make(ServiceBindings.KefuButton, "SUPPORT", 3, HudStyle.Neutral);
-        SceneObject more = Make(ServiceBindings.MoreGamesButton, "MORE GAMES", 4, HudStyle.Neutral);
-        ServiceBindings.Bind(canvas.Scene.CreateObject(ServiceBindings.Holder), share, rate, privacy, kefu, more);
+        var buttons = new Dictionary<string, Button>(StringComparer.Ordinal);
+        (string Name, string Label, Color Color)[] rows =
+        [
+            (ServiceBindings.ShareButton, "SHARE", HudStyle.Go),
+            (ServiceBindings.RateButton, "RATE", HudStyle.Info),
+            (ServiceBindings.PrivacyButton, "PRIVACY", HudStyle.Neutral),
+            (ServiceBindings.KefuButton, "SUPPORT", HudStyle.Neutral),
+            (ServiceBindings.MoreGamesButton, "MORE GAMES", HudStyle.Neutral),
+        ];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            SceneObject b = Button(column, rows[i].Name, rows[i].Label, P(x, top + (i * (h + gap))), P(w, h), rows[i].Color, HudStyle.BodySize, UiAnchor.Right);
+            buttons.Add(b.Name, b.GetComponent<Button>()!);
+        }
+
+        SceneObject holder = canvas.Scene.CreateObject(Holder);
+        ServiceBindings.Bind(ServiceBindings.Attach(holder, buttons[ServiceBindings.PrivacyButton].SceneObject, buttons[ServiceBindings.KefuButton].SceneObject, buttons[ServiceBindings.MoreGamesButton].SceneObject), buttons);
     }
 }

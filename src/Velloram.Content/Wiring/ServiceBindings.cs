@@ -9,12 +9,11 @@ namespace Velloram.Content.Wiring;
 /// </summary>
 public static class ServiceBindings
 {
-    public const string Holder = "ShareAndRate";
     public const string ShareButton = "ShareButton";
-    public const string RateButton = "RateButton";
-    public const string PrivacyButton = "PrivacyButton";
+    public const string RateButton = "RateUsButton";
+    public const string PrivacyButton = "YinsiButton";
     public const string KefuButton = "KefuButton";
-    public const string MoreGamesButton = "MoreGamesButton";
+    public const string MoreGamesButton = "MoreGameButton";
 
     /// <summary>Button object, the handler it calls (as the designer names it), and the call.</summary>
     public static readonly (string Button, string Handler, Action<ShareAndRate> Call)[] Table =
@@ -27,30 +26,26 @@ public static class ServiceBindings
     ];
 
     /// <summary>
-    /// Puts the service behaviour on <paramref name="holder"/>, hands it the three buttons the channel shows or hides,
-    /// and binds the five clicks. Call it while the menu scene is built; the buttons keep their own names.
+    /// Puts the service behaviour on <paramref name="holder"/> (the menu's own object) with the three buttons the
+    /// channel shows or hides. Call it while the menu scene is built, so that it asks for the channel as the scene starts.
     /// </summary>
-    public static ShareAndRate Bind(SceneObject holder, SceneObject share, SceneObject rate, SceneObject privacy, SceneObject kefu, SceneObject more)
+    public static ShareAndRate Attach(SceneObject holder, SceneObject privacy, SceneObject kefu, SceneObject more)
     {
         ArgumentNullException.ThrowIfNull(holder);
-        var buttons = new Dictionary<string, SceneObject>(StringComparer.Ordinal)
-        {
-            [ShareButton] = share,
-            [RateButton] = rate,
-            [PrivacyButton] = privacy,
-            [KefuButton] = kefu,
-            [MoreGamesButton] = more,
-        };
         ShareAndRate service = holder.AddComponent<ShareAndRate>();
         service._yinsi = privacy;
         service._kefu = kefu;
         service._more = more;
+        return service;
+    }
+
+    /// <summary>Binds each line of the table to the button of that name.</summary>
+    public static void Bind(ShareAndRate service, IReadOnlyDictionary<string, Button> buttons)
+    {
+        ArgumentNullException.ThrowIfNull(buttons);
         foreach ((string name, string _, Action<ShareAndRate> call) in Table)
         {
-            Button button = buttons[name].GetComponent<Button>() ?? throw new ArgumentException($"'{buttons[name].Name}' has no button.", name);
-            button.Click += () => call(service);
+            buttons[name].Click += () => call(service);
         }
-
-        return service;
     }
 }

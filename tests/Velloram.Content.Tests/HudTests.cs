@@ -20,25 +20,36 @@ public class HudTests
         Assert.NotNull(f.Any(name).GetComponent<Button>());
     }
 
+    /// <summary>
+    /// Each row starts from the state opposite to what its click must show (through <paramref name="first"/>, a button
+    /// clicked before, where the scene does not start that way), so the row sees what the click itself changed.
+    /// </summary>
     [Theory]
-    [InlineData("SettingsButton", "settingspanel", true)]
-    [InlineData("soundONbtn", "soundOffbtn", true)]
-    [InlineData("soundOffbtn", "soundONbtn", true)]
-    [InlineData("TiltButton", "tiltHighlight", true)]
-    [InlineData("SteeringButton", "sterrringHiglight", true)]
-    [InlineData("DirectionalButton", "directionalhighlight", true)]
-    public void A_bound_button_reaches_its_handler(string button, string shows, bool active)
+    [InlineData("SettingsButton", null, "settingspanel", true)]
+    [InlineData("soundONbtn", null, "soundOffbtn", true)]
+    [InlineData("soundOffbtn", "soundONbtn", "soundONbtn", true)]
+    [InlineData("TiltButton", null, "tiltHighlight", true)]
+    [InlineData("SteeringButton", null, "sterrringHiglight", true)]
+    [InlineData("DirectionalButton", "TiltButton", "directionalhighlight", true)]
+    public void A_bound_button_reaches_its_handler(string button, string? first, string shows, bool active)
     {
         using var f = new SiteFixture();
         f.Clock.Step();
         try
         {
+            if (first is not null)
+            {
+                f.Any(first).GetComponent<Button>()!.PerformClick();
+            }
+
+            Assert.True(f.Any(shows).ActiveSelf != active, $"'{shows}' is {(active ? "shown" : "hidden")} before the click");
             f.Any(button).GetComponent<Button>()!.PerformClick();
             Assert.Equal(active, f.Any(shows).ActiveSelf);
         }
         finally
         {
-            f.Any("DirectionalButton").GetComponent<Button>()!.PerformClick();
+            // The steering choice is process-wide: back to the shipped one through the handler, not a button under test.
+            f.Game.controlSelect(PlayerSettings.Dirctional);
         }
     }
 

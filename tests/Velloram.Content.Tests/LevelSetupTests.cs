@@ -57,6 +57,22 @@ public class LevelSetupTests
     }
 
     [Fact]
+    public void Level_5_keeps_a_controller_reference_the_designer_set_instead_of_the_machine_it_drives()
+    {
+        VehicleController? designed = null;
+        using var f = new SiteFixture(5, scene =>
+        {
+            List<SceneObject> all = [.. scene.Roots.SelectMany(SiteFixture.Under)];
+            designed = all.First(o => o.Name == "SingleRoller").GetComponent<VehicleController>();
+            all.Select(o => o.GetComponent<GameManger>()).OfType<GameManger>().Single().vhcRef = designed;
+        });
+
+        Assert.NotNull(designed);
+        Assert.True(f.Game.DoubleRoller.ActiveSelf);
+        Assert.Same(designed, f.Game.vhcRef);
+    }
+
+    [Fact]
     public void Level_5_leaves_the_sixth_closure_as_the_designer_set_it()
     {
         using var designed = new SiteFixture();

@@ -8,10 +8,13 @@ using Velloram.Game.World;
 
 namespace Velloram.Content.Tests;
 
-/// <summary>The real "construction" scene in a headless runtime, loaded with a stored level (none by default).</summary>
+/// <summary>
+/// The real "construction" scene in a headless runtime, loaded with a stored level (none by default).
+/// <paramref name="designer"/>, when given, changes the built scene before it goes live, as a level designer would.
+/// </summary>
 internal sealed class SiteFixture : IDisposable
 {
-    public SiteFixture(int? level = null)
+    public SiteFixture(int? level = null, Action<Scene>? designer = null)
     {
         var store = new MemoryStore();
         if (level is int l)
@@ -21,7 +24,19 @@ internal sealed class SiteFixture : IDisposable
 
         Runtime = new Runtime(new RuntimeOptions { Store = store, Seed = 7 });
         Clock = new TestClock(Runtime);
-        ConstructionScene.Register(Runtime.Scenes);
+        if (designer is null)
+        {
+            ConstructionScene.Register(Runtime.Scenes);
+        }
+        else
+        {
+            Runtime.Scenes.Register(ConstructionScene.Name, scene =>
+            {
+                ConstructionScene.Build(scene);
+                designer(scene);
+            });
+        }
+
         LoadingScene.Register(Runtime.Scenes);
         Runtime.Scenes.LoadScene(ConstructionScene.Name);
         Site = Runtime.FindFirstOfType<ConstructionSite>() ?? throw new InvalidOperationException("no site");

@@ -36,8 +36,39 @@ internal static class ProgramRunner
     }
 
     /// <summary>
-    /// Starts the program with <paramref name="args"/> (a --data-dir is added), runs <paramref name="whileRunning"/>
-    /// alongside it, and waits for it to end (killing it after <paramref name="timeout"/>).
+    /// Starts the program with <paramref name="args"/> (a --data-dir is added, a fresh one unless given); a variable
+    /// set to null in <paramref name="environment"/> is removed from the program's environment.
+    /// </summary>
+    public static RunningProgram Start(IEnumerable<string> args, string? dataDir = null, IDictionary<string, string?>? environment = null)
+    {
+        dataDir ??= TempDir();
+        var psi = new ProcessStartInfo(DotnetHost()) { WorkingDirectory = dataDir };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "velloram.dll"));
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dataDir);
+        foreach ((string key, string? value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                psi.Environment.Remove(key);
+            }
+            else
+            {
+                psi.Environment[key] = value;
+            }
+        }
+
+        return new RunningProgram(psi, dataDir);
+    }
+
+    /// <summary>
+    /// Starts the program as <see cref="Start"/> does, runs <paramref name="whileRunning"/> alongside it, and waits for
+    /// it to end (killing it after <paramref name="timeout"/>, or when <paramref name="whileRunning"/> throws).
     /// </summary>
     public static Result Run(
         IEnumerable<string> args,
@@ -46,66 +77,16 @@ internal static class ProgramRunner
         Action<Process>? whileRunning = null,
         TimeSpan? timeout = null)
     {
-        dataDir ??= TempDir();
-        string dll = Path.Combine(AppContext.BaseDirectory, "velloram.dll");
-        var psi = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = dataDir,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataDir);
-        if (environment is not null)
-        {
-            foreach ((string key, string? value) in environment)
-            {
-                if (value is null)
-                {
-                    psi.Environment.Remove(key);
-                }
-                else
-                {
-                    psi.Environment[key] = value;
-                }
-            }
-        }
-
-        using var p = new Process { StartInfo = psi };
-        var stdout = new StringBuilder();
-        var stderr = new StringBuilder();
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) { lock (stdout) { stdout.AppendLine(e.Data); } } };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) { lock (stderr) { stderr.AppendLine(e.Data); } } };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        try
-        {
-            whileRunning?.Invoke(p);
-        }
-        finally
-        {
-            if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(60)))
-            {
-                p.Kill(entireProcessTree: true);
-                p.WaitForExit();
-            }
-
-            p.WaitForExit();
-        }
-
-        return new Result(p.ExitCode, stdout.ToString(), stderr.ToString(), dataDir);
+        using RunningProgram p = Start(args, dataDir, environment);
+        whileRunning?.Invoke(p.Process);
+        return p.WaitForExit(timeout);
     }
 
-    /// <summary>Runs a helper tool (xdotool) to its end and returns its output.</summary>
-    public static string Tool(string file, params string[] args)
+    /// <summary>
+    /// Runs a helper tool to its end (killed after <paramref name="timeout"/>, 30 s unless given) and returns its
+    /// output; a tool that fails fails the test with what it wrote to standard error.
+    /// </summary>
+    public static string Tool(string file, IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -118,15 +99,26 @@ internal static class ProgramRunner
             psi.ArgumentList.Add(a);
         }
 
-        using Process p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(30_000))
+        foreach ((string key, string value) in environment ?? new Dictionary<string, string>())
         {
-            p.Kill();
+            psi.Environment[key] = value;
         }
 
-        return output;
+        using Process p = Process.Start(psi)!;
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(30)))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            Assert.Fail($"{file} {string.Join(' ', psi.ArgumentList)} did not finish in time; it said: {errors.Result}");
+        }
+
+        p.WaitForExit();
+        Assert.True(
+            p.ExitCode == 0,
+            $"{file} {string.Join(' ', psi.ArgumentList)} exited {p.ExitCode}: {errors.Result}");
+        return output.Result;
     }
 
     public static bool OnPath(string tool) =>
@@ -138,5 +130,126 @@ internal static class ProgramRunner
     {
         string? self = Environment.ProcessPath;
         return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+}
+
+/// <summary>
+/// The program running as a child process: its standard output and error are gathered as they come, so a test can
+/// wait for a line while the program still runs.
+/// </summary>
+internal sealed class RunningProgram : IDisposable
+{
+    private readonly StringBuilder _out = new();
+    private readonly StringBuilder _err = new();
+    private readonly List<string> _lines = [];
+    private int _next;
+    private int _openStreams = 2;
+
+    public RunningProgram(ProcessStartInfo psi, string dataDir)
+    {
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        DataDir = dataDir;
+        Process = new Process { StartInfo = psi };
+        Process.OutputDataReceived += (_, e) => Received(_out, e.Data);
+        Process.ErrorDataReceived += (_, e) => Received(_err, e.Data);
+        Process.Start();
+        Process.BeginOutputReadLine();
+        Process.BeginErrorReadLine();
+    }
+
+    public Process Process { get; }
+
+    public string DataDir { get; }
+
+    /// <summary>
+    /// Waits for the next line on standard output or error, after the line the previous wait matched, for which
+    /// <paramref name="match"/> holds, and returns it. Fails the test, with what the program said, when the program
+    /// ends first or <paramref name="timeout"/> (30 s unless given) passes. <paramref name="what"/> names the line in
+    /// that message.
+    /// </summary>
+    public string WaitForLine(Func<string, bool> match, string what, TimeSpan? timeout = null)
+    {
+        var deadline = Stopwatch.StartNew();
+        TimeSpan limit = timeout ?? TimeSpan.FromSeconds(30);
+        lock (_lines)
+        {
+            while (true)
+            {
+                for (; _next < _lines.Count; _next++)
+                {
+                    if (match(_lines[_next]))
+                    {
+                        return _lines[_next++];
+                    }
+                }
+
+                TimeSpan left = limit - deadline.Elapsed;
+                if (_openStreams == 0 || left <= TimeSpan.Zero)
+                {
+                    string why = _openStreams == 0 ? "the program ended" : $"{limit.TotalSeconds:0} s passed";
+                    Assert.Fail($"{why} before {what}; it said:\n{string.Join('\n', _lines.TakeLast(40))}");
+                }
+
+                Monitor.Wait(_lines, left);
+            }
+        }
+    }
+
+    /// <summary>Waits for the next line that contains <paramref name="text"/>, as the other overload does.</summary>
+    public string WaitForLine(string text, TimeSpan? timeout = null) =>
+        WaitForLine(l => l.Contains(text, StringComparison.Ordinal), $"'{text}'", timeout);
+
+    /// <summary>Waits for the program to end (killing it after <paramref name="timeout"/>, 60 s unless given) and returns what it said.</summary>
+    public ProgramRunner.Result WaitForExit(TimeSpan? timeout = null)
+    {
+        if (!Process.WaitForExit(timeout ?? TimeSpan.FromSeconds(60)))
+        {
+            Process.Kill(entireProcessTree: true);
+        }
+
+        // The parameterless wait also drains the output still on its way.
+        Process.WaitForExit();
+        lock (_lines)
+        {
+            return new ProgramRunner.Result(Process.ExitCode, _out.ToString(), _err.ToString(), DataDir);
+        }
+    }
+
+    /// <summary>Ends the program if it still runs.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            if (!Process.HasExited)
+            {
+                Process.Kill(entireProcessTree: true);
+                Process.WaitForExit();
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+
+        Process.Dispose();
+    }
+
+    private void Received(StringBuilder into, string? line)
+    {
+        lock (_lines)
+        {
+            if (line is null)
+            {
+                _openStreams--;
+            }
+            else
+            {
+                into.AppendLine(line);
+                _lines.Add(line);
+            }
+
+            Monitor.PulseAll(_lines);
+        }
     }
 }

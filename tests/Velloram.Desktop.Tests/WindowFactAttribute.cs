@@ -12,18 +12,17 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>A window test that also drives the keyboard and mouse with xdotool.</summary>
+/// <summary>
+/// A window test that drives the keyboard and mouse with xdotool, on a display of its own (<see cref="WindowSession"/>):
+/// skipped where Xvfb or xdotool is missing. It needs no DISPLAY.
+/// </summary>
 public sealed class XdotoolFactAttribute : FactAttribute
 {
     public XdotoolFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (WindowSession.Unavailable is string why)
         {
-            Skip = "needs a display: run the tests under xvfb-run";
-        }
-        else if (!ProgramRunner.OnPath("xdotool"))
-        {
-            Skip = "needs xdotool (apt-get install xdotool)";
+            Skip = why;
         }
     }
 }

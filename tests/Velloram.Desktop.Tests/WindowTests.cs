@@ -4,8 +4,8 @@ using System.Text.RegularExpressions;
 namespace Velloram.Desktop.Tests;
 
 /// <summary>
-/// The program in its window, run as a child process on the display the tests have (CI: xvfb-run). One at a time:
-/// they share the display, and the input test needs the keyboard focus.
+/// The program in its window, run as a child process: the screenshot tests on the display the tests have (CI:
+/// xvfb-run), the input test on a display of its own. One at a time, as each software-rendered window keeps a core busy.
 /// </summary>
 [Collection("window")]
 public partial class WindowTests
@@ -13,20 +13,13 @@ public partial class WindowTests
     [GeneratedRegex(@"demo: machine at x=(-?[0-9.]+) z=(-?[0-9.]+)")]
     private static partial Regex MachineLine();
 
-    private static List<(float X, float Z, int Line)> Positions(string log)
+    /// <summary>The machine's place in a "demo: machine at" line, or null for any other line.</summary>
+    private static (float X, float Z)? Position(string line)
     {
-        string[] lines = log.Split('\n');
-        var found = new List<(float, float, int)>();
-        for (int i = 0; i < lines.Length; i++)
-        {
-            Match m = MachineLine().Match(lines[i]);
-            if (m.Success)
-            {
-                found.Add((float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), i));
-            }
-        }
-
-        return found;
+        Match m = MachineLine().Match(line);
+        return m.Success
+            ? (float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))
+            : null;
     }
 
     private static bool Sky((int R, int G, int B) c) => c.B > c.R + 30 && c.B > 150;
@@ -66,30 +59,23 @@ public partial class WindowTests
     [XdotoolFact]
     public void A_held_key_drives_the_machine_and_a_mouse_press_on_reset_brings_it_back()
     {
-        string dir = ProgramRunner.TempDir();
-        ProgramRunner.Result r = ProgramRunner.Run(
-            ["--demo", "--seconds", "8"],
-            dir,
-            whileRunning: _ => ProgramRunner.Tool(
-                "xdotool",
-                "search", "--sync", "--name", "^Velloram$",
-                "windowfocus", "--sync", "%1",
-                "sleep", "0.5",
-                "keydown", "Up", "sleep", "3", "keyup", "Up",
-                "sleep", "0.5",
-                "mousemove", "--window", "%1", "1175", "49",
-                "sleep", "0.3", "mousedown", "1", "sleep", "0.15", "mouseup", "1"));
+        using var session = new WindowSession();
+        session.Launch(["--demo", "--seconds", "10"]);
+        session.WaitForLine(WindowHost.ReadyLine);
+        string window = session.FocusWindow();
 
+        // Held until the machine reports itself north of its spawn (z = -20), once a second.
+        session.Xdotool("keydown", "Up");
+        session.WaitForLine(l => Position(l) is { Z: > -17f }, "the machine moving north");
+        session.Xdotool("keyup", "Up");
+
+        session.Xdotool("mousemove", "--window", window, "1175", "49", "sleep", "0.2", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        session.WaitForLine("demo: machine reset");
+        string after = session.WaitForLine(l => Position(l) is not null, "a position after the reset");
+        Assert.True(MathF.Abs(Position(after)!.Value.Z + 20f) < 1.5f, $"after the reset: {after}");
+
+        ProgramRunner.Result r = session.WaitForExit();
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Err}");
-        string log = r.Log;
-        List<(float X, float Z, int Line)> positions = Positions(log);
-        Assert.NotEmpty(positions);
-        Assert.True(positions.Max(p => p.Z) > -17f, $"the machine did not move north: {string.Join(", ", positions.Select(p => p.Z))}");
-
-        int reset = Array.FindIndex(log.Split('\n'), l => l.Contains("demo: machine reset", StringComparison.Ordinal));
-        Assert.True(reset >= 0, "the reset button was not pressed");
-        (float _, float z, int _) = positions.Last();
-        Assert.True(positions.Last().Line > reset && MathF.Abs(z + 20f) < 1.5f, $"after the reset the machine is at z={z}");
     }
 
     [WindowFact]

@@ -9,6 +9,12 @@ internal static class WindowHost
 {
     public const string Title = "Velloram";
 
+    /// <summary>
+    /// Printed once the first frame is drawn: the window is mapped and the loop polls input, so a script that drives the
+    /// window waits for this line before it sends keys.
+    /// </summary>
+    public const string ReadyLine = "velloram: window ready, first frame drawn";
+
     /// <summary>Runs until the window closes, the game quits, or the frame or time limit is reached. Returns the exit code.</summary>
     public static int Run(Options options, Runtime runtime, string dataDir)
     {
@@ -77,6 +83,10 @@ internal static class WindowHost
 
                 runtime.Step(dt);
                 frames++;
+                if (frames == 1)
+                {
+                    Console.WriteLine(ReadyLine);
+                }
             }
 
             int code = 0;

@@ -80,14 +80,21 @@ public class MenuTests
         leaving.levelcompleteStatus = 1;
         f.Clock.Step();
         leaving.pause();
-        f.Clock.Advance(0.5);
 
+        // Left in the last frames of the pending second: the old scene runs on for the load's frames, past the moment
+        // its freeze was due, and the new one well past it. Every one of those frames runs at time scale 1.
+        f.Clock.Advance(0.98);
         typeof(GameManger).GetMethod(handler)!.Invoke(leaving, null);
         Assert.Equal(SpineFixture.Construction, f.Runtime.Scenes.ActiveScene.Name);
-        f.Clock.Advance(2);
+        var scales = new List<float>();
+        for (int frame = f.Clock.FramesIn(2); frame > 0; frame--)
+        {
+            f.Clock.Step();
+            scales.Add(f.Runtime.Time.TimeScale);
+        }
 
         Assert.Equal(scene, f.Runtime.Scenes.ActiveScene.Name);
-        Assert.Equal(1f, f.Runtime.Time.TimeScale);
+        Assert.True(scales.All(s => s == 1f), $"time scale frame by frame after leaving: {string.Join(' ', scales)}");
         Assert.Equal(7, StoredKeys.GetLevel(f.Store));
         Assert.Equal(1, f.Store.GetInt(StoredKeys.LevelCompleted(7)));
         Assert.Equal(nextStatus, GameManger._instance!.nextStatus);

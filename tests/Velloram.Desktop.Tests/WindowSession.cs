@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Velloram.Desktop.Tests;
+
+/// <summary>
+/// For a test that sends real input: its own X server (Xvfb, which picks a free display number), the built program in
+/// a window on it, and xdotool aimed at it. Nothing else runs on that display, so no other window or test can take the
+/// keyboard focus. Disposing ends the program and then the server by its process id, also when the test fails.
+/// </summary>
+/// <example>
+/// <code>
+/// using var session = new WindowSession();
+/// session.Launch(["--demo", "--seconds", "10"]);
+/// session.WaitForLine(WindowHost.ReadyLine);
+/// string window = session.FocusWindow();
+/// session.Xdotool("keydown", "Up");
+/// session.WaitForLine(line => line.Contains("pad reached"), "the pad reached");
+/// session.Xdotool("keyup", "Up");
+/// ProgramRunner.Result result = session.WaitForExit();
+/// </code>
+/// </example>
+internal sealed class WindowSession : IDisposable
+{
+    private readonly Process _server;
+    private readonly StringBuilder _serverErrors = new();
+    private RunningProgram? _program;
+
+    /// <summary>Starts the X server with one screen of the given size and waits until it takes connections.</summary>
+    public WindowSession(int width = 1280, int height = 720)
+    {
+        var psi = new ProcessStartInfo("Xvfb")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        _server = new Process { StartInfo = psi };
+        _server.ErrorDataReceived += (_, e) =>
+        {
+            lock (_serverErrors)
+            {
+                _serverErrors.AppendLine(e.Data);
+            }
+        };
+        _server.Start();
+        _server.BeginErrorReadLine();
+
+        // The server writes its display number once it listens, and nothing else on standard output.
+        Task<string?> number = _server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(number.Result, out int display))
+        {
+            StopServer();
+            lock (_serverErrors)
+            {
+                throw new InvalidOperationException($"Xvfb did not give a display number; it said: {_serverErrors}");
+            }
+        }
+
+        Display = $":{display}";
+    }
+
+    /// <summary>Why a session cannot run on this machine (the skip reason for tests that need one), or null.</summary>
+    public static string? Unavailable =>
+        !ProgramRunner.OnPath("Xvfb") ? "needs Xvfb to start a display of its own (apt-get install xvfb)"
+        : !ProgramRunner.OnPath("xdotool") ? "needs xdotool (apt-get install xdotool)"
+        : null;
+
+    /// <summary>The private display, as DISPLAY spells it (":N").</summary>
+    public string Display { get; }
+
+    /// <summary>The program once <see cref="Launch"/> has started it.</summary>
+    public RunningProgram Program => _program ?? throw new InvalidOperationException("Launch the program first.");
+
+    /// <summary>Starts the built program on the private display, as <see cref="ProgramRunner.Start"/> does.</summary>
+    public RunningProgram Launch(IEnumerable<string> args, string? dataDir = null, IDictionary<string, string?>? environment = null)
+    {
+        if (_program is not null)
+        {
+            throw new InvalidOperationException("One program per session.");
+        }
+
+        var env = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>())
+        {
+            ["DISPLAY"] = Display,
+            ["WAYLAND_DISPLAY"] = null,
+        };
+        _program = ProgramRunner.Start(args, dataDir, env);
+        return _program;
+    }
+
+    /// <summary>Waits for the program's next line containing <paramref name="text"/> (see <see cref="RunningProgram.WaitForLine(string, TimeSpan?)"/>).</summary>
+    public string WaitForLine(string text, TimeSpan? timeout = null) => Program.WaitForLine(text, timeout);
+
+    /// <summary>Waits for the program's next line that <paramref name="match"/> accepts (see <see cref="RunningProgram.WaitForLine(Func{string, bool}, string, TimeSpan?)"/>).</summary>
+    public string WaitForLine(Func<string, bool> match, string what, TimeSpan? timeout = null) => Program.WaitForLine(match, what, timeout);
+
+    /// <summary>
+    /// Finds the program's window once it is mapped, gives it the keyboard focus and checks that it has it; returns its
+    /// id for xdotool's --window. Call it after the program's ready line, so that the input sent next is read.
+    /// </summary>
+    public string FocusWindow(string title = WindowHost.Title)
+    {
+        string found = Xdotool("search", "--sync", "--onlyvisible", "--name", $"^{Regex.Escape(title)}$");
+        string window = found.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[0];
+        Xdotool("windowfocus", "--sync", window);
+        string focused = Xdotool("getwindowfocus").Trim();
+        Assert.True(focused == window, $"the window {window} asked for the focus but {focused} has it");
+        return window;
+    }
+
+    /// <summary>Runs xdotool on the private display with these arguments; fails the test if xdotool fails.</summary>
+    public string Xdotool(params string[] args) =>
+        ProgramRunner.Tool("xdotool", args, new Dictionary<string, string> { ["DISPLAY"] = Display });
+
+    /// <summary>Waits for the program to end and returns what it said (see <see cref="RunningProgram.WaitForExit"/>).</summary>
+    public ProgramRunner.Result WaitForExit(TimeSpan? timeout = null) => Program.WaitForExit(timeout);
+
+    public void Dispose()
+    {
+        _program?.Dispose();
+        StopServer();
+        _server.Dispose();
+    }
+
+    /// <summary>Asks the server to end by its process id (so it removes its lock file and socket), and kills it if it lingers.</summary>
+    private void StopServer()
+    {
+        if (_server.HasExited)
+        {
+            return;
+        }
+
+        try
+        {
+            using Process? term = Process.Start(new ProcessStartInfo("kill", ["-TERM", _server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false });
+            term?.WaitForExit();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No kill command: the hard kill below does it.
+        }
+
+        if (!_server.WaitForExit(TimeSpan.FromSeconds(5)))
+        {
+            _server.Kill();
+            _server.WaitForExit();
+        }
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Velloram.Content.Loading;
+using Velloram.Content.Wiring;
+using Velloram.Engine;
+
+namespace Velloram.Desktop.Tests;
+
+/// <summary>
+/// The service buttons of the menu in the real window, each test on an X server of its own: the channel shows or
+/// hides them, the privacy page opens on a click and closes with Esc, share puts the link on the clipboard.
+/// </summary>
+[Collection("window")]
+public class ServiceWindowTests
+{
+    private const string Link = "https://play.google.com/store/apps/details?id=";
+
+    /// <summary>Where a menu button's centre lies in a 1280x720 window, read from the menu scene as built.</summary>
+    private static (int X, int Y, int Width, int Height) Place(string button)
+    {
+        using var runtime = new Runtime();
+        LoadingScene.Register(runtime.Scenes);
+        runtime.Scenes.LoadScene(LoadingScene.Name);
+        Button b = Find(runtime.Scenes.ActiveScene.Roots, button)!.GetComponent<Button>()!;
+        Vector2 centre = Vector2.Transform(b.Size / 2f, b.CanvasTransform(CanvasLayout.Reference));
+        return ((int)centre.X, (int)centre.Y, (int)b.Size.X, (int)b.Size.Y);
+    }
+
+    private static SceneObject? Find(IEnumerable<SceneObject> objects, string name)
+    {
+        foreach (SceneObject o in objects)
+        {
+            if (o.Name == name)
+            {
+                return o;
+            }
+
+            if (Find(Enumerable.Range(0, o.ChildCount).Select(o.GetChild), name) is { } hit)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Pixels of a button's face, its label left out, in the button's own grey.</summary>
+    private static int Grey(ScreenImage image, string button)
+    {
+        (int x, int y, int w, int h) = Place(button);
+        return image.Count(x - (w / 2) + 4, y - (h / 2) + 4, x - (w / 2) + 24, y + (h / 2) - 4, c => Math.Abs(c.R - 72) < 14 && Math.Abs(c.G - 82) < 14 && Math.Abs(c.B - 98) < 14);
+    }
+
+    private static void Click(WindowSession session, string window, string button)
+    {
+        (int x, int y, _, _) = Place(button);
+        session.Xdotool("mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.1", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+    }
+
+    [XdotoolTheory]
+    [InlineData("Oppo", true)]
+    [InlineData("Other", false)]
+    public void The_channel_shows_or_hides_privacy_support_and_more_games(string channel, bool shown)
+    {
+        using var session = new WindowSession();
+        string shot = Path.Combine(ProgramRunner.TempDir(), "menu.png");
+        session.Launch(["--seconds", "1.5", "--channel", channel, "--screenshot", shot]);
+        session.WaitForLine("zzz更新版本配置");
+        ProgramRunner.Result r = session.WaitForExit();
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Err}");
+        using var image = new ScreenImage(shot);
+        foreach (string button in new[] { ServiceBindings.PrivacyButton, ServiceBindings.KefuButton, ServiceBindings.MoreGamesButton })
+        {
+            int grey = Grey(image, button);
+            Assert.True(shown ? grey > 500 : grey < 20, $"{button}: {grey} grey pixels with channel {channel}");
+        }
+
+        // Share and rate show whatever the channel.
+        (int sx, int sy, _, _) = Place(ServiceBindings.ShareButton);
+        Assert.True(image[sx - 90, sy].G > 130, $"share button {image[sx - 90, sy]}");
+    }
+
+    [XdotoolTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_click_on_privacy_opens_its_page_and_Esc_closes_it(bool escape)
+    {
+        using var session = new WindowSession();
+        string shot = Path.Combine(ProgramRunner.TempDir(), "privacy.png");
+        session.Launch(["--seconds", "4", "--channel", "Oppo", "--screenshot", shot]);
+        session.WaitForLine(WindowHost.ReadyLine);
+        string window = session.FocusWindow();
+        session.WaitForLine("zzz更新版本配置");
+
+        Click(session, window, ServiceBindings.PrivacyButton);
+        session.WaitForLine("Desktop host: PrivacyPage opened.");
+        if (escape)
+        {
+            session.Xdotool("keydown", "Escape", "sleep", "0.15", "keyup", "Escape");
+            session.WaitForLine("Desktop host: PrivacyPage closed.");
+
+            // Off the button, so that the last frame shows it in its own colour, not lit up under the pointer.
+            session.Xdotool("mousemove", "--window", window, "20", "700");
+        }
+
+        ProgramRunner.Result r = session.WaitForExit();
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Err}");
+        Assert.Contains("隐私协议", r.Err);
+
+        // Open: the page's blue title strip across the middle of the window; closed: the level buttons again.
+        using var image = new ScreenImage(shot);
+        int strip = image.Count(300, 100, 980, 150, c => Math.Abs(c.R - 44) < 12 && Math.Abs(c.G - 110) < 12 && Math.Abs(c.B - 196) < 12);
+        int dark = image.Count(300, 300, 980, 400, c => c.R < 40 && c.G < 45 && c.B < 60);
+        if (escape)
+        {
+            Assert.True(strip < 2000, $"{strip} strip pixels after Esc");
+            Assert.True(Grey(image, ServiceBindings.PrivacyButton) > 500, "the menu is not back");
+        }
+        else
+        {
+            Assert.True(strip > 20_000, $"{strip} strip pixels with the page open");
+            Assert.True(dark > 30_000, $"{dark} card pixels with the page open");
+        }
+    }
+
+    [ClipboardFact]
+    public void Share_puts_the_link_on_the_clipboard_and_says_so()
+    {
+        using var session = new WindowSession();
+        string shot = Path.Combine(ProgramRunner.TempDir(), "share.png");
+        session.Launch(["--seconds", "3", "--screenshot", shot]);
+        session.WaitForLine(WindowHost.ReadyLine);
+        string window = session.FocusWindow();
+
+        Click(session, window, ServiceBindings.ShareButton);
+        session.WaitForLine("Desktop host: shared text copied to the clipboard");
+
+        // The program owns the clipboard while it runs: read it back now.
+        string copied = ProgramRunner.OnPath("xclip")
+            ? ProgramRunner.Tool("xclip", ["-o", "-selection", "clipboard"], new Dictionary<string, string> { ["DISPLAY"] = session.Display })
+            : ProgramRunner.Tool("xsel", ["--clipboard", "--output"], new Dictionary<string, string> { ["DISPLAY"] = session.Display });
+        Assert.Equal(Link, copied);
+
+        ProgramRunner.Result r = session.WaitForExit();
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Err}");
+
+        // The notice at the bottom: its green edge and its white words.
+        using var image = new ScreenImage(shot);
+        int edge = image.Count(290, 628, 990, 690, c => Math.Abs(c.R - 46) < 14 && Math.Abs(c.G - 160) < 14 && Math.Abs(c.B - 84) < 14);
+        int words = image.Count(300, 640, 980, 680, c => c.R > 220 && c.G > 220 && c.B > 220);
+        Assert.True(edge > 800 && words > 600, $"notice: {edge} edge and {words} white pixels");
+    }
+}
+
+/// <summary>As <see cref="XdotoolFactAttribute"/>, for a table of cases.</summary>
+public sealed class XdotoolTheoryAttribute : TheoryAttribute
+{
+    public XdotoolTheoryAttribute()
+    {
+        if (WindowSession.Unavailable is string why)
+        {
+            Skip = why;
+        }
+    }
+}
+
+/// <summary>A window test that reads the clipboard back: it also needs xclip or xsel.</summary>
+public sealed class ClipboardFactAttribute : FactAttribute
+{
+    public ClipboardFactAttribute()
+    {
+        if (WindowSession.Unavailable is string why)
+        {
+            Skip = why;
+        }
+        else if (!ProgramRunner.OnPath("xclip") && !ProgramRunner.OnPath("xsel"))
+        {
+            Skip = "needs xclip or xsel to read the clipboard (apt-get install xclip)";
+        }
+    }
+}

@@ -25,6 +25,33 @@ public class ServiceWindowTests
         return ((int)centre.X, (int)centre.Y, (int)b.Size.X, (int)b.Size.Y);
     }
 
+    /// <summary>Seconds of game time from the start of the menu scene until the service buttons show (a loading screen may come first).</summary>
+    private static double MenuShownAfter()
+    {
+        using var runtime = new Runtime();
+        LoadingScene.Register(runtime.Scenes);
+        runtime.Scenes.LoadScene(LoadingScene.Name);
+        var clock = new TestClock(runtime);
+        SceneObject share = Find(runtime.Scenes.ActiveScene.Roots, ServiceBindings.ShareButton)!;
+        Assert.True(clock.StepUntil(() => share.ActiveInHierarchy, 600), "the share button never shows");
+        return runtime.Time.Time;
+    }
+
+    /// <summary>Clicks the button, again each second (the menu may still be loading), until the program says <paramref name="line"/>.</summary>
+    private static void ClickUntil(WindowSession session, string window, string button, string line)
+    {
+        for (int i = 0; i < 12; i++)
+        {
+            Click(session, window, button);
+            if (session.Program.TryWaitForLine(l => l.Contains(line, StringComparison.Ordinal), TimeSpan.FromSeconds(1)) is not null)
+            {
+                return;
+            }
+        }
+
+        Assert.Fail($"clicks on {button} never gave '{line}'");
+    }
+
     private static SceneObject? Find(IEnumerable<SceneObject> objects, string name)
     {
         foreach (SceneObject o in objects)
@@ -63,7 +90,8 @@ public class ServiceWindowTests
     {
         using var session = new WindowSession();
         string shot = Path.Combine(ProgramRunner.TempDir(), "menu.png");
-        session.Launch(["--seconds", "1.5", "--channel", channel, "--screenshot", shot]);
+        string seconds = (MenuShownAfter() + 1.5).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        session.Launch(["--seconds", seconds, "--channel", channel, "--screenshot", shot]);
         session.WaitForLine("zzz更新版本配置");
         ProgramRunner.Result r = session.WaitForExit();
 
@@ -87,13 +115,13 @@ public class ServiceWindowTests
     {
         using var session = new WindowSession();
         string shot = Path.Combine(ProgramRunner.TempDir(), "privacy.png");
-        session.Launch(["--seconds", "4", "--channel", "Oppo", "--screenshot", shot]);
+        string seconds = (MenuShownAfter() + 4).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        session.Launch(["--seconds", seconds, "--channel", "Oppo", "--screenshot", shot]);
         session.WaitForLine(WindowHost.ReadyLine);
         string window = session.FocusWindow();
         session.WaitForLine("zzz更新版本配置");
 
-        Click(session, window, ServiceBindings.PrivacyButton);
-        session.WaitForLine("Desktop host: PrivacyPage opened.");
+        ClickUntil(session, window, ServiceBindings.PrivacyButton, "Desktop host: PrivacyPage opened.");
         if (escape)
         {
             session.Xdotool("keydown", "Escape", "sleep", "0.15", "keyup", "Escape");
@@ -128,12 +156,13 @@ public class ServiceWindowTests
     {
         using var session = new WindowSession();
         string shot = Path.Combine(ProgramRunner.TempDir(), "share.png");
-        session.Launch(["--seconds", "3", "--screenshot", shot]);
+        // Ends within the notice's three seconds after the first click that the menu can take.
+        string seconds = (MenuShownAfter() + 2.5).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        session.Launch(["--seconds", seconds, "--screenshot", shot]);
         session.WaitForLine(WindowHost.ReadyLine);
         string window = session.FocusWindow();
 
-        Click(session, window, ServiceBindings.ShareButton);
-        session.WaitForLine("Desktop host: shared text copied to the clipboard");
+        ClickUntil(session, window, ServiceBindings.ShareButton, "Desktop host: shared text copied to the clipboard");
 
         // The program owns the clipboard while it runs: read it back now.
         string copied = ProgramRunner.OnPath("xclip")

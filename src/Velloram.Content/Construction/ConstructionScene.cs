@@ -59,5 +59,6 @@ public static class ConstructionScene
 
         timer.LevelsAssignTime = site.LevelTimes;
         ButtonBindings.Bind(site);
+        WorldBindings.Bind(site);
     }
 }

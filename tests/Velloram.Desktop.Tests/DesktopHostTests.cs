@@ -43,7 +43,18 @@ public class DesktopHostTests
 
         public SceneObject? Object(string name) => Runtime.Scenes.ActiveScene.Roots.Concat(Runtime.Scenes.Kept.Roots).Select(r => Under(r, name)).FirstOrDefault(o => o is not null);
 
+        /// <summary>Whether the object is switched on itself (its panel may still be hidden behind a loading screen).</summary>
+        public bool On(string name) => Object(name)!.ActiveSelf;
+
         public bool Shown(string name) => Object(name)!.ActiveInHierarchy;
+
+        /// <summary>Runs the menu until its service buttons show and the channel has been applied to them.</summary>
+        public void UntilMenuShows()
+        {
+            SceneObject share = Object(ServiceBindings.ShareButton)!;
+            Assert.True(Clock.StepUntil(() => share.ActiveInHierarchy, 600), "the menu never shows");
+            Clock.StepUntil(() => Runtime.Time.Time >= ShareAndRate.UpdateVersionDelay + 0.05, 60);
+        }
 
         /// <summary>A press and a release of the pointer at a canvas point, over two frames, as a player clicks.</summary>
         public void Click(Vector2 at)
@@ -104,8 +115,8 @@ public class DesktopHostTests
         g.Clock.Advance(0.5);
 
         Assert.Equal(channel ?? string.Empty, g.Store.GetString(StoredKeys.VersionNum));
-        Assert.Equal([privacy, kefu, more], ChannelButtons.Select(g.Shown));
-        Assert.True(g.Shown(ServiceBindings.ShareButton) && g.Shown(ServiceBindings.RateButton));
+        Assert.Equal([privacy, kefu, more], ChannelButtons.Select(g.On));
+        Assert.True(g.On(ServiceBindings.ShareButton) && g.On(ServiceBindings.RateButton));
     }
 
     [Theory]
@@ -116,20 +127,22 @@ public class DesktopHostTests
     public void A_service_button_opens_its_page_in_the_window_and_a_click_anywhere_closes_it(string button, string pageName)
     {
         using var g = new Game(new DesktopHostSettings { Channel = "Oppo" });
-        g.Clock.Advance(0.5);
+        g.UntilMenuShows();
 
         g.Click(button);
         HostPage page = Assert.Single(g.Pages.OpenPages);
         Assert.Equal(pageName, HostPages.PageName(page));
         Assert.True(g.Shown(pageName));
 
-        // The page lies over the menu: a click on a level button under it only closes the page.
-        string level = g.Store.GetInt(StoredKeys.Level).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        g.Click("Level1Button");
+        // The page lies over the menu: a click on whatever lies under its middle only closes the page.
+        g.Runtime.Input.Pointer = new Vector2(640f, 360f);
+        g.Clock.Step();
+        Assert.Equal(HostPages.PageName(page), g.Runtime.Ui().Hovered?.SceneObject.Name);
+        int logged = g.Runtime.MemoryLog.Entries.Count;
+        g.Click(new Vector2(640f, 360f));
         Assert.Empty(g.Pages.OpenPages);
         Assert.False(g.Shown(HostPages.PageName(page)));
-        Assert.Equal(level, g.Store.GetInt(StoredKeys.Level).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.Equal(LoadingScene.Name, g.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal([$"Desktop host: {pageName} closed."], g.Runtime.MemoryLog.Entries.Skip(logged).Select(e => e.Message));
         g.Clock.Step(5);
         Assert.Equal(LoadingScene.Name, g.Runtime.Scenes.ActiveScene.Name);
     }
@@ -140,7 +153,7 @@ public class DesktopHostTests
         using var g = new Game(new DesktopHostSettings { Channel = "Oppo" });
         var seen = new List<string>();
         g.Runtime.Scenes.ActiveScene.CreateObject("KeyWatcher").AddComponent(new KeyWatcher(g.Runtime, seen));
-        g.Clock.Advance(0.5);
+        g.UntilMenuShows();
         g.Click(ServiceBindings.PrivacyButton);
 
         // Held for several frames, as a person holds a key.
@@ -201,7 +214,7 @@ public class DesktopHostTests
     public void Share_puts_the_link_on_the_clipboard_and_a_notice_says_so_for_three_seconds_even_while_paused()
     {
         using var g = new Game();
-        g.Clock.Step();
+        g.UntilMenuShows();
 
         g.Click(ServiceBindings.ShareButton);
 

@@ -14,15 +14,15 @@ public class ServiceWindowTests
 {
     private const string Link = "https://play.google.com/store/apps/details?id=";
 
-    /// <summary>Where a menu button's centre lies in a 1280x720 window, read from the menu scene as built.</summary>
-    private static (int X, int Y, int Width, int Height) Place(string button)
+    /// <summary>Where a menu button's centre lies in a 1280x720 window, its size and its colour, read from the menu scene as built.</summary>
+    private static (int X, int Y, int Width, int Height, Color Color) Place(string button)
     {
         using var runtime = new Runtime();
         LoadingScene.Register(runtime.Scenes);
         runtime.Scenes.LoadScene(LoadingScene.Name);
         Button b = Find(runtime.Scenes.ActiveScene.Roots, button)!.GetComponent<Button>()!;
         Vector2 centre = Vector2.Transform(b.Size / 2f, b.CanvasTransform(CanvasLayout.Reference));
-        return ((int)centre.X, (int)centre.Y, (int)b.Size.X, (int)b.Size.Y);
+        return ((int)centre.X, (int)centre.Y, (int)b.Size.X, (int)b.Size.Y, b.Color);
     }
 
     /// <summary>Seconds of game time from the start of the menu scene until the service buttons show (a loading screen may come first).</summary>
@@ -70,16 +70,16 @@ public class ServiceWindowTests
         return null;
     }
 
-    /// <summary>Pixels of a button's face, its label left out, in the button's own grey.</summary>
-    private static int Grey(ScreenImage image, string button)
+    /// <summary>Pixels of a strip of a button's face, left of its label, in the button's own colour.</summary>
+    private static int Face(ScreenImage image, string button)
     {
-        (int x, int y, int w, int h) = Place(button);
-        return image.Count(x - (w / 2) + 4, y - (h / 2) + 4, x - (w / 2) + 24, y + (h / 2) - 4, c => Math.Abs(c.R - 72) < 14 && Math.Abs(c.G - 82) < 14 && Math.Abs(c.B - 98) < 14);
+        (int x, int y, int w, int h, Color c) = Place(button);
+        return image.Count(x - (w / 2) + 6, y - (h / 2) + 6, x - (w / 2) + 26, y + (h / 2) - 6, p => Math.Abs(p.R - c.R) < 14 && Math.Abs(p.G - c.G) < 14 && Math.Abs(p.B - c.B) < 14);
     }
 
     private static void Click(WindowSession session, string window, string button)
     {
-        (int x, int y, _, _) = Place(button);
+        (int x, int y, _, _, _) = Place(button);
         session.Xdotool("mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.1", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
     }
 
@@ -99,13 +99,12 @@ public class ServiceWindowTests
         using var image = new ScreenImage(shot);
         foreach (string button in new[] { ServiceBindings.PrivacyButton, ServiceBindings.KefuButton, ServiceBindings.MoreGamesButton })
         {
-            int grey = Grey(image, button);
-            Assert.True(shown ? grey > 500 : grey < 20, $"{button}: {grey} grey pixels with channel {channel}");
+            int face = Face(image, button);
+            Assert.True(shown ? face > 400 : face < 20, $"{button}: {face} pixels of its face with channel {channel}");
         }
 
         // Share and rate show whatever the channel.
-        (int sx, int sy, _, _) = Place(ServiceBindings.ShareButton);
-        Assert.True(image[sx - 90, sy].G > 130, $"share button {image[sx - 90, sy]}");
+        Assert.True(Face(image, ServiceBindings.ShareButton) > 400 && Face(image, ServiceBindings.RateButton) > 400, "share or rate is missing");
     }
 
     [XdotoolTheory]
@@ -142,7 +141,7 @@ public class ServiceWindowTests
         if (escape)
         {
             Assert.True(strip < 2000, $"{strip} strip pixels after Esc");
-            Assert.True(Grey(image, ServiceBindings.PrivacyButton) > 500, "the menu is not back");
+            Assert.True(Face(image, ServiceBindings.PrivacyButton) > 400, "the menu is not back");
         }
         else
         {

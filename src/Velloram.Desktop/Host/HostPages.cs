@@ -146,18 +146,18 @@ internal sealed class HostPages : IFrameSystem
     /// </summary>
     private bool Swallow<T>(HashSet<T> swallowed, T key, bool down, bool pressed)
     {
-        if (!down)
-        {
-            swallowed.Remove(key);
-            return false;
-        }
-
         if (swallowed.Contains(key))
         {
-            return true;
+            if (down)
+            {
+                return true;
+            }
+
+            swallowed.Remove(key);
         }
 
-        if (_open.Count == 0)
+        // A press may also read as pressed without being down (pressed and let go again between two frames).
+        if (_open.Count == 0 || !(down || pressed))
         {
             return false;
         }
@@ -167,7 +167,11 @@ internal sealed class HostPages : IFrameSystem
             Close(_open[^1]);
         }
 
-        swallowed.Add(key);
+        if (down)
+        {
+            swallowed.Add(key);
+        }
+
         return true;
     }
 

@@ -180,18 +180,6 @@ public class ServiceWindowTests
     }
 }
 
-/// <summary>As <see cref="XdotoolFactAttribute"/>, for a table of cases.</summary>
-public sealed class XdotoolTheoryAttribute : TheoryAttribute
-{
-    public XdotoolTheoryAttribute()
-    {
-        if (WindowSession.Unavailable is string why)
-        {
-            Skip = why;
-        }
-    }
-}
-
 /// <summary>A window test that reads the clipboard back: it also needs xclip or xsel.</summary>
 public sealed class ClipboardFactAttribute : FactAttribute
 {

@@ -34,8 +34,8 @@ internal sealed class HostPages : IFrameSystem
     private static readonly GamepadButton[] ClosePadButtons = [GamepadButton.East, GamepadButton.Start, GamepadButton.South];
 
     private readonly Runtime _runtime;
-    private readonly string _storeDir;
-    private readonly string _logDir;
+    private readonly string? _storeDir;
+    private readonly string? _logDir;
     private readonly Dictionary<HostPage, SceneObject> _pages = [];
     private readonly Dictionary<HostPage, Text> _bodies = [];
     private readonly List<HostPage> _open = [];
@@ -46,11 +46,12 @@ internal sealed class HostPages : IFrameSystem
     private Text _noticeText = null!;
     private float _noticeLeft;
 
-    public HostPages(Runtime runtime, string storeDir, string logDir)
+    /// <summary>Pages that name <paramref name="storeDir"/> and <paramref name="logDir"/>; null or empty: there is no such folder this run.</summary>
+    public HostPages(Runtime runtime, string? storeDir, string? logDir)
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
-        _storeDir = storeDir;
-        _logDir = logDir;
+        _storeDir = string.IsNullOrEmpty(storeDir) ? null : storeDir;
+        _logDir = string.IsNullOrEmpty(logDir) ? null : logDir;
         runtime.AddSystem(FramePhase.Ui, this);
     }
 
@@ -189,13 +190,15 @@ internal sealed class HostPages : IFrameSystem
         AddPage(HostPage.Privacy, "PRIVACY", HudStyle.Info,
             "Velloram collects nothing about you. It has no account, no advertising network and no analytics, and it "
             + "sends nothing over the network.",
-            $"Your progress and settings stay on this computer, in the file store.db in {_storeDir}. The game's log, "
-            + $"velloram.log, is in {_logDir}. Delete them and the game starts afresh.",
+            (_storeDir is null
+                ? "This run keeps your progress and settings in memory only: there is no folder to keep them in. "
+                : $"Your progress and settings stay on this computer, in the file store.db in {_storeDir}. ")
+            + (_logDir is null ? "Its log goes to the terminal only." : $"The game's log, velloram.log, is in {_logDir}. Delete them and the game starts afresh."),
             "Share copies a link to the clipboard; nothing is sent unless you paste it somewhere yourself.");
         AddPage(HostPage.CustomerService, "CUSTOMER SERVICE", HudStyle.Go,
             "Found a problem, or a level that cannot be finished? Please report it where you got the game.",
-            $"Attach the file velloram.log from {_logDir}: it tells what the game did, frame by frame, and holds "
-            + "nothing about you.",
+            (_logDir is null ? "Copy what the game printed in its terminal" : $"Attach the file velloram.log from {_logDir}")
+            + ": it tells what the game did, frame by frame, and holds nothing about you.",
             "There is no account, no chat and no hotline: nothing is sent from this game by itself.");
         AddPage(HostPage.MoreGames, "MORE GAMES", HudStyle.Accent,
             "Velloram is our only game for now.",

@@ -291,7 +291,7 @@ public sealed class Runtime : IDisposable
         {
             if (!Deliver(m.Target, m.Method, m.Text, out string? why) && ++dropped <= DroppedMessagesLoggedPerFrame)
             {
-                Log.Warning($"Message '{SafeText.Shown(m.Method)}' for '{SafeText.Shown(m.Target)}' dropped: {why}.");
+                Log.Warning($"Message '{LogText.Field(m.Method)}' for '{LogText.Field(m.Target)}' dropped: {why}.");
             }
         }
 
@@ -330,7 +330,7 @@ public sealed class Runtime : IDisposable
                 catch (Exception e)
                 {
                     // The exception may quote the sender's text: it goes to the log escaped and cut.
-                    Lifecycle.Report(b, $"Message '{method}'", e, SafeText.Shown(e.Message, 200));
+                    Lifecycle.Report(b, $"Message '{method}'", e, LogText.Field(e.Message, 200));
                 }
             }
         }

@@ -296,7 +296,7 @@ public class DesktopHostTests
         Assert.True(result.IsNone);
         string line = Assert.Single(g.Warnings.Skip(warnings));
         Assert.StartsWith("Desktop host: refused", line);
-        Assert.Contains(SafeText.Shown(name), line);
+        Assert.Contains(LogText.Field(name), line);
         Assert.DoesNotContain('\n', line);
         Assert.Empty(g.Pages.OpenPages);
         Assert.False(g.Runtime.QuitRequested);

@@ -236,7 +236,7 @@ internal sealed class DesktopHost : IHostBridge
         return HostValue.None;
     }
 
-    private static string Shown(string? text) => SafeText.Shown(text, 60);
+    private static string Shown(string? text) => LogText.Field(text, 60);
 
     /// <summary>The little of an intent the share path needs.</summary>
     private sealed class Intent(int id)

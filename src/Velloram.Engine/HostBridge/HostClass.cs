@@ -20,13 +20,13 @@ public sealed class HostClass
     public string Name { get; }
 
     public HostObject GetStaticObject(string field) =>
-        Host.GetStatic(Name, field).Object ?? throw new HostCallException($"{Name}.{SafeText.Shown(field)} holds no object.");
+        Host.GetStatic(Name, field).Object ?? throw new HostCallException($"{Name}.{LogText.Field(field)} holds no object.");
 
     public string GetStaticText(string field) =>
-        Host.GetStatic(Name, field).Text ?? throw new HostCallException($"{Name}.{SafeText.Shown(field)} holds no text.");
+        Host.GetStatic(Name, field).Text ?? throw new HostCallException($"{Name}.{LogText.Field(field)} holds no text.");
 
     public HostObject CallStaticForObject(string method, params HostValue[] args) =>
-        Host.CallStatic(Name, method, args).Object ?? throw new HostCallException($"{Name}.{SafeText.Shown(method)} returned no object.");
+        Host.CallStatic(Name, method, args).Object ?? throw new HostCallException($"{Name}.{LogText.Field(method)} returned no object.");
 
     public HostObject New(params HostValue[] args) => Host.Create(Name, args);
 }

@@ -21,7 +21,7 @@ public sealed class HostObject
 
     /// <summary>Calls a method that returns an object; a host that returns none fails the call.</summary>
     public HostObject CallForObject(string method, params HostValue[] args) =>
-        Host.Call(this, method, args).Object ?? throw new HostCallException($"{ClassName}.{SafeText.Shown(method)} returned no object.");
+        Host.Call(this, method, args).Object ?? throw new HostCallException($"{ClassName}.{LogText.Field(method)} returned no object.");
 
     public override string ToString() => $"{ClassName}#{Id}";
 }

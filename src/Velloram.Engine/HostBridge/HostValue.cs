@@ -26,5 +26,5 @@ public readonly record struct HostValue
 
     public static implicit operator HostValue(HostObject? obj) => FromObject(obj);
 
-    public override string ToString() => Text is not null ? $"\"{SafeText.Shown(Text)}\"" : Object?.ToString() ?? "none";
+    public override string ToString() => Text is not null ? $"\"{LogText.Field(Text)}\"" : Object?.ToString() ?? "none";
 }

@@ -3,7 +3,7 @@ namespace Velloram.Engine;
 /// <summary>What a game asked of its host, in order: the kind of call, its class or object, its name and arguments.</summary>
 public sealed record HostCall(HostCallKind Kind, string Target, string Name, IReadOnlyList<HostValue> Args)
 {
-    public override string ToString() => $"{Kind} {Target}.{SafeText.Shown(Name)}({string.Join(", ", Args)})";
+    public override string ToString() => $"{Kind} {Target}.{LogText.Field(Name)}({string.Join(", ", Args)})";
 }
 
 public enum HostCallKind

@@ -83,10 +83,10 @@ public class MessageTests
 
         LogEntry[] drops = rt.MemoryLog.Entries.Where(e => e.Message.Contains("dropped")).ToArray();
         Assert.Equal(2, drops.Length);
-        Assert.Contains(@"'Set\tVersion' for 'Android\nObj\u001b[2J\r\n[1] fake line'", drops[0].Message);
+        Assert.Contains(@"'Set\u0009Version' for 'Android\u000AObj\u001B[2J\u000D\u000A[1] fake line'", drops[0].Message);
         Assert.All(drops, d => Assert.DoesNotContain(d.Message, c => char.IsControl(c)));
         Assert.True(drops[1].Message.Length < 400, $"{drops[1].Message.Length} characters");
-        Assert.Contains("(+", drops[1].Message);
+        Assert.Contains("more characters", drops[1].Message);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class MessageTests
 
         LogEntry error = Assert.Single(rt.MemoryLog.Entries, e => e.Level == LogLevel.Error);
         Assert.StartsWith("Message 'Parse' of 'AndroidObj' (Probe) threw FormatException:", error.Message);
-        Assert.Contains(@"\u0007bell\n999", error.Message);
+        Assert.Contains(@"\u0007bell\u000A999", error.Message);
         Assert.True(error.Message.Length < 400, $"{error.Message.Length} characters");
     }
 

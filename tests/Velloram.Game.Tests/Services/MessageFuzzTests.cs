@@ -161,7 +161,7 @@ public class MessageFuzzTests
         // The log holds bounded lines, no more than one per message, none that a control character could break.
         IReadOnlyList<LogEntry> log = f.Runtime.MemoryLog.Entries;
         Assert.True(log.Count < messages.Count, $"{log.Count} lines");
-        Assert.All(log, e => Assert.True(e.Message.Length <= 600 && !e.Message.Any(char.IsControl), SafeText.Shown(e.Message)));
+        Assert.All(log, e => Assert.True(e.Message.Length <= 600 && !e.Message.Any(char.IsControl), LogText.Field(e.Message)));
 
         // And the game went on frame after frame, and still answers.
         Assert.Equal(Frames + 1, ticker.Updates);

@@ -1,7 +1,9 @@
 using Velloram.Content.Building;
 using Velloram.Content.Hud;
 using Velloram.Engine;
+using Velloram.Content.Wiring;
 using Velloram.Game.Menu;
+using Velloram.Game.Services;
 using Velloram.Game.World;
 
 namespace Velloram.Content.Loading;
@@ -70,6 +72,8 @@ public static class LoadingScene
         sel.mainpanel = menu.MainMenuPanel;
 
         MenuBindings.Bind(scene.Runtime.Log, buttons, menu, sel);
+        ServiceBindings.Bind(ServiceBindings.Attach(host, buttons[ServiceBindings.PrivacyButton].SceneObject, buttons[ServiceBindings.KefuButton].SceneObject, buttons[ServiceBindings.MoreGamesButton].SceneObject), buttons);
+        menu.quitpanel.AddComponent<OnEnableAd>();
         var click = new AudioClip(ClickClip);
         foreach (Button b in buttons.Values)
         {

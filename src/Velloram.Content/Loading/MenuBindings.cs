@@ -29,11 +29,6 @@ public static class MenuBindings
         ("LevelContinueButton", "LevelContinue", (_, s) => s.LevelContinue()),
         ("HintBackButton", "HintToLevel", (_, s) => s.HintToLevel()),
         ("EnterButton", "EnterGame", (_, s) => s.EnterGame()),
-        ("ShareButton", "OnAndroidTextSharingClick", null),
-        ("RateUsButton", "RateUs", null),
-        ("YinsiButton", "Yinsi", null),
-        ("KefuButton", "Kefu", null),
-        ("MoreGameButton", "MoreGame", null),
     ];
 
     /// <summary>Binds every line of the table to the scene's buttons; unbound lines log their name when pressed.</summary>

@@ -112,6 +112,20 @@ public sealed class InputState
     /// <summary>As <see cref="TapKey"/>, for a pad button.</summary>
     public void TapButton(GamepadButton button) => _padTapped[(int)button] = true;
 
+    /// <summary>Takes the key away from everything that reads input after this call, this frame: neither down nor pressed.</summary>
+    public void Consume(Key key)
+    {
+        _down[(int)key] = false;
+        _tapped[(int)key] = false;
+    }
+
+    /// <summary>As <see cref="Consume(Key)"/>, for a pad button.</summary>
+    public void Consume(GamepadButton button)
+    {
+        _padDown[(int)button] = false;
+        _padTapped[(int)button] = false;
+    }
+
     public float Axis(GamepadAxis axis) => _axes[(int)axis];
 
     public void SetAxis(GamepadAxis axis, float value) => _axes[(int)axis] = Math.Clamp(value, -1f, 1f);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Velloram.Engine;
+using Velloram.Game.Services;
 using Velloram.Game.State;
 
 namespace Velloram.Game.Menu;
@@ -134,6 +135,6 @@ public sealed class LevelSelection : Behaviour
     /// <summary>Where continue asks the host for an interstitial advertisement, after the log line.</summary>
     private void RequestInterstitial()
     {
-        // The host service bridge answers this request; until it exists the hint panel simply follows.
+        AndroidTool.single(Runtime).Ad2Func();
     }
 }

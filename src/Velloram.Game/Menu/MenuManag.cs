@@ -1,6 +1,7 @@
 using System.Collections;
 using Velloram.Engine;
 using Velloram.Game.Play;
+using Velloram.Game.Services;
 using Velloram.Game.State;
 using Velloram.Game.World;
 
@@ -186,6 +187,6 @@ public sealed class MenuManag : Behaviour
     /// <summary>Where the play and settings buttons ask the host for an interstitial advertisement, after the log line.</summary>
     private void RequestInterstitial()
     {
-        // The host service bridge answers this request; until it exists the menu simply goes on.
+        AndroidTool.single(Runtime).Ad2Func();
     }
 }

@@ -9,7 +9,7 @@ namespace Velloram.Autopilot;
 /// window (if any) has read the devices, the level player looks at the screen and the bot's command and clicks go
 /// in. When the level has ended it reports once, and after <see cref="Linger"/> seconds asks the program to quit.
 /// </summary>
-public sealed class Autopilot : IFrameSystem
+public sealed class Autopilot : IAutoplay
 {
     private readonly HudView _view;
     private float _sinceEnd;
@@ -31,6 +31,8 @@ public sealed class Autopilot : IFrameSystem
 
     /// <summary>True once an outcome panel has shown.</summary>
     public bool Finished => Player.Outcome != LevelOutcome.Playing;
+
+    public bool Succeeded => Player.Outcome == LevelOutcome.Complete;
 
     /// <summary>
     /// A bot that plays <paramref name="level"/> (making <paramref name="mistake"/>, if given) on

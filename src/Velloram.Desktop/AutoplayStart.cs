@@ -1,5 +1,6 @@
 using Velloram.Content.Levels;
 using Velloram.Content.Routes;
+using Velloram.Autopilot;
 using Velloram.Engine;
 
 namespace Velloram.Desktop;
@@ -25,7 +26,8 @@ internal static class AutoplayStart
 
         if (options.Level is not int level)
         {
-            return "--autoplay plays one level for now: give it --level N";
+            // Without a level the bot plays the whole game from the menu, and makes no mistakes on the way.
+            return options.AutoplayFail is not null ? "--autoplay-fail needs a level to make its mistake in: give it --level N" : null;
         }
 
         if (options.Demo)
@@ -39,14 +41,15 @@ internal static class AutoplayStart
             : null;
     }
 
-    /// <summary>The bot for a run whose <see cref="Problem"/> was null, or null without --autoplay.</summary>
-    public static Autopilot.Autopilot? Create(Options options, Runtime runtime) =>
-        options.Autoplay && options.Level is int level
-            ? Autopilot.Autopilot.For(runtime, level, MistakeOf(options), linger: options.Headless ? 0f : 3f)
-            : null;
+    /// <summary>The bot for a run whose <see cref="Problem"/> was null, or null without --autoplay: one level with --level, else the whole game.</summary>
+    public static IAutoplay? Create(Options options, Runtime runtime) =>
+        !options.Autoplay ? null
+        : options.Level is int level ? Autopilot.Autopilot.For(runtime, level, MistakeOf(options), linger: options.Headless ? 0f : 3f)
+        : new MenuDriver(runtime) { Linger = options.Headless ? 0f : 3f };
 
-    /// <summary>Game seconds a headless autoplay of the level may take at most.</summary>
-    public static double Limit(int level) => LevelTable.All[level - 1].Seconds + Slack;
+    /// <summary>Game seconds a headless autoplay of the level (or, with none, of the whole game) may take at most.</summary>
+    public static double Limit(int? level) =>
+        level is int n ? LevelTable.All[n - 1].Seconds + Slack : LevelTable.All.Sum(l => l.Seconds + Slack);
 
     private static Mistake? MistakeOf(Options options) => Autopilot.Autopilot.MistakeNamed(options.AutoplayFail);
 }

@@ -73,7 +73,7 @@ internal static class Program
         }
     }
 
-    private static int RunHeadless(Options options, Runtime runtime, Autopilot.Autopilot? pilot)
+    private static int RunHeadless(Options options, Runtime runtime, Autopilot.IAutoplay? pilot)
     {
         if (options.Screenshot is not null)
         {
@@ -84,7 +84,7 @@ internal static class Program
         double? seconds = options.Seconds;
         if (frames is null && seconds is null)
         {
-            seconds = pilot is not null && options.Level is int level ? AutoplayStart.Limit(level) : 5;
+            seconds = pilot is not null ? AutoplayStart.Limit(options.Level) : 5;
         }
 
         if (pilot is not null)
@@ -110,7 +110,7 @@ internal static class Program
         }
     }
 
-    private static int RunWindow(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, Autopilot.Autopilot? pilot)
+    private static int RunWindow(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, Autopilot.IAutoplay? pilot)
     {
         try
         {
@@ -148,7 +148,7 @@ internal static class Program
         public Runtime Runtime { get; }
 
         /// <summary>The autopilot playing the level, with --autoplay.</summary>
-        public Autopilot.Autopilot? Pilot { get; private set; }
+        public Autopilot.IAutoplay? Pilot { get; private set; }
 
         public static Startup Prepare(Options options, DataDirectories.Place place)
         {
@@ -195,7 +195,7 @@ internal static class Program
 
         /// <summary>The run's exit code: the host's own, or with the autopilot a win only for a completed level.</summary>
         public int ExitCode(int hostCode) =>
-            Pilot is null || hostCode != 0 ? hostCode : Pilot.Player.Outcome == Autopilot.LevelOutcome.Complete ? ExitCodes.Ok : ExitCodes.AutoplayNotWon;
+            Pilot is null || hostCode != 0 ? hostCode : Pilot.Succeeded ? ExitCodes.Ok : ExitCodes.AutoplayNotWon;
 
         /// <summary>The level summary's lines on standard output, a level still being played closed first.</summary>
         public void WriteSummary()

@@ -72,7 +72,7 @@ public class MenuFlowTests
     [Theory]
     [InlineData("PauseHomeButton", false)]
     [InlineData("NextButton", true)]
-    public void Home_and_next_return_to_the_menu_scene_and_only_next_raises_next_status(string button, bool nextStatus)
+    public void Home_and_next_return_to_the_menu_scene_and_only_next_opens_the_level_selection_at_once(string button, bool nextStatus)
     {
         using var f = new SiteFixture(6);
         f.Clock.Step();
@@ -92,9 +92,52 @@ public class MenuFlowTests
         Assert.True(f.Clock.StepUntil(() => f.Runtime.Scenes.ActiveScene.Name == LoadingScene.Name, 30));
 
         Assert.Same(gm, GameManger._instance);
-        Assert.Equal(nextStatus, GameManger._instance!.nextStatus);
+        Assert.False(GameManger._instance!.nextStatus);
+        Assert.Equal(nextStatus, f.Runtime.Find("LevelSelectionPanel") is not null);
+        Assert.Equal(!nextStatus, f.Runtime.Find("LoadingPanel") is not null);
         Assert.Equal(1f, f.Runtime.Time.TimeScale);
         Assert.Equal(6, f.Runtime.Store.GetInt("Level"));
         Assert.NotEqual(ConstructionScene.Name, f.Runtime.Scenes.ActiveScene.Name);
+    }
+
+    private static void Press(SiteFixture f, Key key)
+    {
+        f.Runtime.Input.SetKey(key, true);
+        f.Clock.Step();
+        f.Runtime.Input.SetKey(key, false);
+        f.Clock.Step();
+    }
+
+    [Fact]
+    public void On_an_open_panel_tab_rings_its_buttons_in_order_and_enter_presses_the_ringed_one_while_driving_keys_ring_nothing()
+    {
+        using var f = new SiteFixture(4);
+        f.Clock.Step();
+        Press(f, Key.Enter);
+        Assert.False(f.Game.objectivePanel.ActiveSelf);
+
+        // Driving: the arrows are the machine's.
+        Press(f, Key.Down);
+        Assert.Null(f.Runtime.Ui().Focused);
+
+        Press(f, Key.Escape);
+        Assert.True(f.Game.pausepanel.ActiveSelf);
+        var order = new List<string?>();
+        for (int i = 0; i < 5; i++)
+        {
+            Press(f, Key.Tab);
+            order.Add(f.Runtime.Ui().Focused?.SceneObject.Name);
+        }
+
+        Assert.Equal(["ResumeButton", "PauseRestartButton", "SettingsButton", "PauseHomeButton", "ResumeButton"], order);
+        Press(f, Key.Tab);
+        Press(f, Key.Tab);
+        Press(f, Key.Enter);
+        Assert.True(f.Game.settingspanel.ActiveSelf);
+
+        // Without a ring, Enter keeps the panel's main action: closing the settings.
+        Press(f, Key.Enter);
+        Assert.False(f.Game.settingspanel.ActiveSelf);
+        Assert.True(f.Game.pausepanel.ActiveSelf);
     }
 }

@@ -13,7 +13,7 @@ public partial class AutoplayTests
 {
     [Theory]
     [InlineData(new[] { "--autoplay-fail", "speed" }, "--autoplay-fail needs --autoplay")]
-    [InlineData(new[] { "--autoplay" }, "--autoplay plays one level for now")]
+    [InlineData(new[] { "--autoplay", "--autoplay-fail", "speed" }, "--autoplay-fail needs a level to make its mistake in")]
     [InlineData(new[] { "--autoplay", "--level", "4", "--autoplay-fail", "water" }, "level 4 has no water to drive into")]
     [InlineData(new[] { "--autoplay", "--level", "1", "--autoplay-fail", "speed" }, "level 1 has no speed limit to break")]
     [InlineData(new[] { "--autoplay", "--level", "6", "--autoplay-fail", "incomplete" }, "level 6 has no work to leave undone")]
@@ -71,6 +71,24 @@ public partial class AutoplayTests
 
         Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
+
+    [Fact]
+    public void Without_a_level_the_autopilot_plays_the_whole_game_from_the_menu_as_a_new_player_would()
+    {
+        ProgramRunner.Result r = ProgramRunner.Run(["--headless", "--autoplay", "--seed", "11"], timeout: TimeSpan.FromMinutes(5));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Out} {Tail(r)}");
+        List<string> outcomes = [.. Summary().Matches(r.Out).Select(m => $"{m.Groups["level"].Value} {m.Groups["outcome"].Value}")];
+        Assert.Equal(Enumerable.Range(1, 20).Select(l => $"{l.ToString(CultureInfo.InvariantCulture)} complete"), outcomes);
+        Assert.All(Enumerable.Range(1, 20), l => Assert.Equal(1, Stored(r.DataDir, $"LevelC{l.ToString(CultureInfo.InvariantCulture)}")));
+
+        // Through the menu each time: play once, then a pick, continue and enter per level, back by NEXT.
+        Assert.Equal(1, Count(r.Log, "StartBtn + ad"));
+        Assert.Equal(20, Count(r.Log, "LevelContinue + ad"));
+        Assert.Equal(20, Count(r.Log, "Autopilot: picks level"));
+    }
+
+    private static int Count(string log, string text) => log.Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
 
     /// <summary>One level per mistake, each where the level has the hazard, and the cause the failed panel shows.</summary>
     public static readonly (int Level, string Mistake, string Cause)[] Mistakes =

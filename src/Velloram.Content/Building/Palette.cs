@@ -37,6 +37,9 @@ public sealed class Palette
     public Material TailLamp { get; } = new(new Color(170, 10, 10));
     public Material TruckBlue { get; } = new(new Color(40, 96, 170));
 
+    /// <summary>The dumper's body in level 18, where it comes loaded from the start.</summary>
+    public Material DumperGunmetal { get; } = new(new Color(84, 96, 110));
+
     // Props.
     public Material Rock { get; } = new(new Color(122, 106, 90));
     public Material RockLight { get; } = new(new Color(140, 128, 112));

@@ -5,7 +5,8 @@ namespace Velloram.Content.Hud;
 /// <summary>The interface's colours and sizes: dark cards with a construction-yellow edge, big clear type.</summary>
 public static class HudStyle
 {
-    public static readonly Color Card = new(20, 28, 40, 238);
+    /// <summary>Opaque, so a panel opened over another hides it.</summary>
+    public static readonly Color Card = new(20, 28, 40);
     public static readonly Color Chip = new(20, 28, 40, 200);
     public static readonly Color Dim = new(0, 0, 0, 150);
     public static readonly Color Accent = new(246, 190, 22);

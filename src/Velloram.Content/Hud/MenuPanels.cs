@@ -23,46 +23,12 @@ public static class MenuPanels
         pause.SetActive(false);
         gm.pausepanel = pause;
 
-        const float sw = 560f, sh = 520f;
-        SceneObject settings = Panel(canvas, "settingspanel", P(sw, sh), out SceneObject sc);
-        TitleStrip(sc, "SETTINGS", HudStyle.Accent, sw);
-        Label(sc, "SoundHeading", "Sound", P(40f, 100f), P(200f, 40f), HudStyle.HeadingSize, HudStyle.Ink);
-
-        // Shown while sound plays: pressing it mutes. The other shows while muted and turns sound back on.
-        gm.soundONbtn = Button(sc, "soundONbtn", "SOUND ON", P(sw - 300f, 94f), P(260f, 60f), HudStyle.Go);
-        gm.soundOffbtn = Button(sc, "soundOffbtn", "SOUND OFF", P(sw - 300f, 94f), P(260f, 60f), HudStyle.Neutral);
-        site.Button(gm.soundONbtn);
-        site.Button(gm.soundOffbtn);
-        gm.soundOffbtn.SetActive(false);
-
-        Label(sc, "ControlsHeading", "Steering", P(40f, 180f), P(300f, 40f), HudStyle.HeadingSize, HudStyle.Ink);
-        (string Name, string Label, string Sprite)[] schemes =
-        [
-            ("TiltButton", "TILT", Sprites.ArrowRight),
-            ("SteeringButton", "WHEEL", Sprites.Wheel),
-            ("DirectionalButton", "BUTTONS", Sprites.ArrowUp),
-        ];
-        string[] highlights = ["tiltHighlight", "sterrringHiglight", "directionalhighlight"];
-        var shown = new SceneObject[3];
-        for (int i = 0; i < schemes.Length; i++)
-        {
-            float bx = 40f + (i * 166f);
-            shown[i] = Decal(sc, highlights[i], P(bx - 6f, 232f), P(152f, 176f), HudStyle.Accent, HudStyle.ButtonRadius + 4f);
-            SceneObject b = Button(sc, schemes[i].Name, string.Empty, P(bx, 238f), P(140f, 164f), HudStyle.Neutral);
-            Decal(b, "Icon", P(38f, 22f), P(64f, 64f), HudStyle.Ink, sprite: schemes[i].Sprite);
-            Label(b, "Label", schemes[i].Label, P(0f, 104f), P(140f, 44f), HudStyle.BodySize, HudStyle.Ink, TextAlignment.Center);
-            site.Button(b);
-        }
-
-        // The shipped scheme is the directional buttons.
-        gm.tiltHighlight = shown[0];
-        gm.sterrringHiglight = shown[1];
-        gm.directionalhighlight = shown[2];
-        shown[0].SetActive(false);
-        shown[1].SetActive(false);
-
-        site.Button(Button(sc, "SettingsBackButton", "BACK", P((sw - 240f) / 2f, sh - 92f), P(240f, 64f), HudStyle.Info));
-        settings.SetActive(false);
-        gm.settingspanel = settings;
+        SettingsCard settings = SettingsCard.Build(canvas, b => site.Button(b));
+        gm.soundONbtn = settings.SoundOn;
+        gm.soundOffbtn = settings.SoundOff;
+        gm.tiltHighlight = settings.TiltHighlight;
+        gm.sterrringHiglight = settings.SteeringHighlight;
+        gm.directionalhighlight = settings.DirectionalHighlight;
+        gm.settingspanel = settings.Panel;
     }
 }

@@ -31,6 +31,7 @@ public static class ObjectivePanel
 
         // Clear, yet it still takes the clicks, so nothing behind the card reacts before START.
         SceneObject panel = Image(canvas, "objectivePanel", P(0f, 0f), P(UiElement.ReferenceWidth, UiElement.ReferenceHeight), Color.Clear);
+        panel.GetComponent<Engine.Image>()!.FillsWindow = true;
         SceneObject card = Image(panel, "Card", P(Left, Top), P(Width, Height), HudStyle.Card, HudStyle.CardRadius);
         Engine.Image look = card.GetComponent<Engine.Image>()!;
         look.OutlineWidth = 3f;

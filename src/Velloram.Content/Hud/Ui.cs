@@ -66,10 +66,11 @@ public static class Ui
         return o;
     }
 
-    /// <summary>A dimmed full-screen backdrop that holds a centred card: the shape of every menu panel.</summary>
+    /// <summary>A dimmed backdrop over the whole window that holds a centred, opaque card: the shape of every menu panel.</summary>
     public static SceneObject Panel(SceneObject canvas, string name, Vector2 cardSize, out SceneObject card)
     {
         SceneObject panel = Image(canvas, name, Vector2.Zero, new Vector2(UiElement.ReferenceWidth, UiElement.ReferenceHeight), HudStyle.Dim);
+        panel.GetComponent<Engine.Image>()!.FillsWindow = true;
         Vector2 at = (new Vector2(UiElement.ReferenceWidth, UiElement.ReferenceHeight) - cardSize) / 2f;
         card = Image(panel, "Card", at, cardSize, HudStyle.Card, HudStyle.CardRadius);
         Engine.Image look = card.GetComponent<Engine.Image>()!;

@@ -1,50 +1,84 @@
-using System.Globalization;
-using Velloram.Content.Construction;
+using Velloram.Content.Building;
 using Velloram.Content.Hud;
 using Velloram.Engine;
-using Velloram.Game.State;
-using static Velloram.Content.Hud.Ui;
+using Velloram.Content.Wiring;
+using Velloram.Game.Menu;
+using Velloram.Game.Services;
+using Velloram.Game.World;
 
 namespace Velloram.Content.Loading;
 
 /// <summary>
-/// A plain "Loading" scene until the front end comes: twenty level buttons; a button stores its level under
-/// "Level" and loads "construction". The store key is written by the real level selection the same way.
+/// The menu scene "Loading", the first scene of the game: the loading panel, the main menu over a small site at
+/// work, settings, the quit question, the level selection with its locks and the hint card. The menu controller,
+/// the level selection and the menu keys live on the "Menu" object; the loading bar's filler comes first in scene
+/// order, so it finds "Slider" before the menu hides the loading panel on a direct return.
 /// </summary>
 public static class LoadingScene
 {
     public const string Name = "Loading";
+    public const string MenuObject = "Menu";
+
+    /// <summary>The clip every menu button clicks with.</summary>
+    public const string ClickClip = "click";
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
 
     public static void Build(Scene scene)
     {
-        SceneObject eye = scene.CreateObject("MenuCamera");
-        eye.AddComponent<Camera>();
+        scene.CreateObject("LoadingBar").AddComponent<SliderFull>();
+        MenuSite site = MenuBackground.Build(scene, new Palette());
+
+        SceneObject host = scene.CreateObject(MenuObject);
+        MenuManag menu = host.AddComponent<MenuManag>();
+        LevelSelection sel = host.AddComponent<LevelSelection>();
+        MainMenuKeys keys = host.AddComponent<MainMenuKeys>();
+        keys.Menu = menu;
+        keys.Selection = sel;
+
+        menu.Dumper = site.Dumper;
+        menu.SingleRoller = site.Roller;
+        menu.singlePosition = site.RollerStart;
+        menu.SandObj = [.. site.Heaps];
+
+        var buttons = new Dictionary<string, Button>(StringComparer.Ordinal);
+        void Register(SceneObject o) => buttons.Add(o.Name, o.GetComponent<Button>()!);
 
         SceneObject canvas = scene.CreateObject("Canvas");
-        Image(canvas, "Backdrop", P(0f, 0f), P(UiElement.ReferenceWidth, UiElement.ReferenceHeight), new Color(28, 36, 50));
-        Image(canvas, "Stripe", P(0f, 0f), P(UiElement.ReferenceWidth, 12f), HudStyle.Accent, anchor: UiAnchor.Top);
-        Label(canvas, "Title", "VELLORAM", P(0f, 60f), P(UiElement.ReferenceWidth, 80f), 72f, HudStyle.Accent, TextAlignment.Center, shadow: true);
-        Label(canvas, "Subtitle", "Choose a level", P(0f, 150f), P(UiElement.ReferenceWidth, 40f), HudStyle.HeadingSize, HudStyle.Ink, TextAlignment.Center);
-
-        ServiceRow.Build(canvas);
-
-        const int perRow = 5;
-        const float size = 100f, gap = 18f;
-        float left = (UiElement.ReferenceWidth - ((perRow * size) + ((perRow - 1) * gap))) / 2f;
-        Runtime runtime = scene.Runtime;
-        for (int level = 1; level <= 20; level++)
+        menu.MainMenuPanel = MenuScreens.MainMenu(canvas, Register);
+        sel.LevelSelectionPanel = LevelGrid.Selection(canvas, sel, (b, level) =>
         {
-            int row = (level - 1) / perRow, col = (level - 1) % perRow;
-            string label = level.ToString(CultureInfo.InvariantCulture);
-            SceneObject b = Button(canvas, $"Level{label}Button", label, P(left + (col * (size + gap)), 206f + (row * (size + gap))), P(size, size), HudStyle.Info, 44f);
-            int chosen = level;
-            b.GetComponent<Button>()!.Click += () =>
-            {
-                StoredKeys.SetLevel(runtime.Store, chosen);
-                runtime.Scenes.LoadSceneAsync(ConstructionScene.Name);
-            };
+            Register(b);
+            b.GetComponent<Button>()!.Click += () => sel.LevelSelect(level);
+        }, Register);
+        menu.LevelSelectionPanel = sel.LevelSelectionPanel;
+        sel.HintPanle = LevelGrid.Hint(canvas, sel, Register);
+
+        SettingsCard settings = SettingsCard.Build(canvas, Register, ColourRow.Height);
+        ColourRow.Build(settings);
+        menu.settingspanel = settings.Panel;
+        menu.soundONbtn = settings.SoundOn;
+        menu.soundOffbtn = settings.SoundOff;
+        menu.tiltHighlight = settings.TiltHighlight;
+        menu.sterrringHiglight = settings.SteeringHighlight;
+        menu.directionalhighlight = settings.DirectionalHighlight;
+
+        menu.quitpanel = MenuScreens.QuitPanel(canvas, Register);
+        sel.playbtn = MenuScreens.PlayBadge(canvas);
+
+        // One loading screen serves start-up and the way into a level; it is up when the scene is built.
+        menu.LoadingPanel = MenuScreens.LoadingPanel(canvas);
+        sel.Loading = menu.LoadingPanel;
+        sel.mainpanel = menu.MainMenuPanel;
+
+        MenuBindings.Bind(scene.Runtime.Log, buttons, menu, sel);
+        ServiceBindings.Bind(ServiceBindings.Attach(host, buttons[ServiceBindings.PrivacyButton].SceneObject, buttons[ServiceBindings.KefuButton].SceneObject, buttons[ServiceBindings.MoreGamesButton].SceneObject), buttons);
+        menu.quitpanel.AddComponent<OnEnableAd>();
+        var click = new AudioClip(ClickClip);
+        foreach (Button b in buttons.Values)
+        {
+            b.SceneObject.AddComponent<clicksound>().sound = click;
         }
+
     }
 }

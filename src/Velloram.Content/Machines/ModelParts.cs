@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velloram.Content.Building;
 using Velloram.Engine;
+using Velloram.Game.World;
 using static Velloram.Content.Building.Build;
 
 namespace Velloram.Content.Machines;
@@ -8,15 +9,45 @@ namespace Velloram.Content.Machines;
 /// <summary>Pieces several machine models share: wheels, an operator's cab, a roll-over canopy, a beacon.</summary>
 public static class ModelParts
 {
-    /// <summary>A pair of wheels on one axle, <paramref name="track"/> apart between their centres.</summary>
+    /// <summary>
+    /// A pair of wheels on one axle, <paramref name="track"/> apart between their centres. Each wheel turns on a "Tyre"
+    /// pivot whose own x axis is the axle, with a spoke on its outer face, so a spinning wheel shows it.
+    /// </summary>
     public static void Axle(SceneObject model, Palette p, float z, float diameter, float width, float track, float hubY = -1f)
     {
         float y = hubY < 0f ? diameter / 2f : hubY;
         foreach (float side in new[] { -1f, 1f })
         {
-            SceneObject wheel = Drum(model, "Wheel", V(side * track / 2f, y, z), diameter, width, p.Tyre);
+            SceneObject tyre = Group(model, "Tyre", V(side * track / 2f, y, z));
+            SceneObject wheel = Drum(tyre, "Wheel", Vector3.Zero, diameter, width, p.Tyre);
             // The wheel's own Y is its axle, pointing west (world -X) once the drum is laid down.
             Shape(wheel, "Hub", PrimitiveMesh.Cylinder, V(0f, -side * 0.52f, 0f), V(0.5f, 0.05f, 0.5f), p.Steel);
+            Part(tyre, "Spoke", V(side * ((width / 2f) + 0.03f), 0f, 0f), V(0.03f, diameter * 0.72f, 0.12f), p.Steel);
+        }
+    }
+
+    /// <summary>Makes every "Tyre" pivot of <paramref name="model"/> spin, for machines that are always on the move.</summary>
+    public static void SpinWheels(SceneObject model)
+    {
+        var found = new List<SceneObject>();
+        Collect(model, "Tyre", found);
+        foreach (SceneObject tyre in found)
+        {
+            tyre.AddComponent<rotateTyre>();
+        }
+    }
+
+    private static void Collect(SceneObject o, string name, List<SceneObject> into)
+    {
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            SceneObject c = o.GetChild(i);
+            if (c.Name == name)
+            {
+                into.Add(c);
+            }
+
+            Collect(c, name, into);
         }
     }
 

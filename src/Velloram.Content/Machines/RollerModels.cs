@@ -35,7 +35,13 @@ public static class RollerModels
     public static SceneObject Single(SceneObject parent, string name, Palette p)
     {
         SceneObject r = Group(parent, name);
-        Drum(r, "Drum", V(0f, 0.78f, 1.75f), 1.55f, 2.1f, p.MachineDark);
+        SceneObject drum = Group(r, "Tyre", V(0f, 0.78f, 1.75f));
+        Drum(drum, "Drum", Vector3.Zero, 1.55f, 2.1f, p.MachineDark);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Part(drum, "Spoke", V(side * 1.07f, 0f, 0f), V(0.03f, 1.1f, 0.14f), p.Steel);
+        }
+
         foreach (float side in new[] { -1f, 1f })
         {
             Part(r, "Yoke", V(side * 1.12f, 1.05f, 1.75f), V(0.14f, 1.0f, 1.3f), p.MachineYellow);

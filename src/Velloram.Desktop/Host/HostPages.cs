@@ -125,7 +125,7 @@ internal sealed class HostPages : IFrameSystem
             bool down = input.IsDown(key);
             if (Swallow(_swallowedKeys, key, down, input.IsPressed(key)))
             {
-                input.SetKey(key, false);
+                input.Consume(key);
             }
         }
 
@@ -134,7 +134,7 @@ internal sealed class HostPages : IFrameSystem
             bool down = input.IsDown(button);
             if (Swallow(_swallowedButtons, button, down, input.IsPressed(button)))
             {
-                input.SetButton(button, false);
+                input.Consume(button);
             }
         }
     }
@@ -221,12 +221,14 @@ internal sealed class HostPages : IFrameSystem
     private void AddPage(HostPage page, string title, Color strip, params string[] paragraphs)
     {
         // The whole window is the close button: a click anywhere, the card included, closes the page.
-        SceneObject backdrop = Button(_root!, PageName(page), string.Empty, new Vector2(-UiElement.ReferenceWidth, -UiElement.ReferenceHeight), new Vector2(UiElement.ReferenceWidth * 3f, UiElement.ReferenceHeight * 3f), HudStyle.Dim);
-        backdrop.GetComponent<Button>()!.CornerRadius = 0f;
-        backdrop.GetComponent<Button>()!.Click += () => Close(page);
+        SceneObject backdrop = Button(_root!, PageName(page), string.Empty, Vector2.Zero, new Vector2(UiElement.ReferenceWidth, UiElement.ReferenceHeight), HudStyle.Dim);
+        Button close = backdrop.GetComponent<Button>()!;
+        close.CornerRadius = 0f;
+        close.FillsWindow = true;
+        close.Click += () => Close(page);
         string body = Wrap(paragraphs);
         float height = 100f + (body.Split('\n').Length * LineHeight) + 100f;
-        Vector2 at = new Vector2(UiElement.ReferenceWidth + ((UiElement.ReferenceWidth - CardWidth) / 2f), UiElement.ReferenceHeight + ((UiElement.ReferenceHeight - height) / 2f));
+        Vector2 at = new((UiElement.ReferenceWidth - CardWidth) / 2f, (UiElement.ReferenceHeight - height) / 2f);
         SceneObject card = Image(backdrop, "Card", at, new Vector2(CardWidth, height), HudStyle.Card.WithAlpha(255), HudStyle.CardRadius);
         Engine.Image look = card.GetComponent<Engine.Image>()!;
         look.OutlineWidth = 3f;

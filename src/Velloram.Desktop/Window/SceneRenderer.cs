@@ -76,7 +76,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             }
 
             ui.Refresh();
-            _painter.Draw(ui.Drawn, ui.Layout);
+            _painter.Draw(ui.Drawn, ui.Layout, ui.Focused);
             if (CapturePath is { } path)
             {
                 CapturePath = null;

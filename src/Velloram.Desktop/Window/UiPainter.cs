@@ -21,13 +21,21 @@ internal sealed class UiPainter
 
     public UiPainter(FontSet fonts) => _fonts = fonts;
 
-    public void Draw(IReadOnlyList<UiElement> elements, CanvasLayout layout)
+    /// <summary>Draws <paramref name="elements"/> in order, and a ring round <paramref name="focused"/> right after it.</summary>
+    public void Draw(IReadOnlyList<UiElement> elements, CanvasLayout layout, Selectable? focused = null)
     {
         Matrix3x2 toWindow = Matrix3x2.CreateScale(layout.Scale) * Matrix3x2.CreateTranslation(layout.Offset);
         for (int i = 0; i < elements.Count; i++)
         {
             UiElement e = elements[i];
-            var f = new Frame(e.CanvasTransform(layout) * toWindow, e.Size);
+            var f = e.FillsWindow && e.Size.X > 0f && e.Size.Y > 0f
+                ? new Frame(Matrix3x2.CreateScale(layout.WindowWidth / e.Size.X, layout.WindowHeight / e.Size.Y), e.Size)
+                : new Frame(e.CanvasTransform(layout) * toWindow, e.Size);
+            if (e == focused)
+            {
+                DrawFocus(e, f, layout.Scale);
+            }
+
             switch (e)
             {
                 case Text t:
@@ -47,6 +55,17 @@ internal sealed class UiPainter
     }
 
     private static RColor R(Color c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>The keyboard focus: a bright ring a little outside the button, drawn under it so its face stays readable.</summary>
+    private static void DrawFocus(UiElement e, in Frame f, float scale)
+    {
+        float grow = 7f * scale;
+        var rect = new Rectangle(f.Origin.X - grow, f.Origin.Y - grow, f.Width + (2f * grow), f.Height + (2f * grow));
+        float radius = (e.CornerRadius + 7f) * scale;
+        float roundness = Math.Min(1f, radius * 2f / Math.Max(1f, Math.Min(rect.Width, rect.Height)));
+        Raylib.DrawRectangleRounded(rect, roundness, 8, new RColor(255, 255, 255, 255));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, 2f * scale, new RColor(246, 190, 22, 255));
+    }
 
     private void DrawShape(UiElement e, in Frame f, Color color, float fill)
     {

@@ -35,7 +35,9 @@ internal static class WindowHost
         // Esc belongs to the game (pause, back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        Raylib.SetTargetFPS(60);
+
+        // The loop paces itself (see Pace): raylib's own wait would poll input only once a frame.
+        Raylib.SetTargetFPS(0);
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -63,7 +65,8 @@ internal static class WindowHost
         {
             using var renderer = new SceneRenderer(runtime.Log, fontFile);
             using AudioOutput? audio = AudioOutput.TryOpen(runtime);
-            runtime.AddSystem(FramePhase.Input, new WindowInput());
+            var input = new WindowInput(X11Clicks.TryStart(Environment.GetEnvironmentVariable("DISPLAY")));
+            runtime.AddSystem(FramePhase.Input, input);
             if (afterDevices is not null)
             {
                 runtime.AddSystem(FramePhase.Input, afterDevices);
@@ -91,11 +94,7 @@ internal static class WindowHost
                     break;
                 }
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                {
-                    Raylib.ToggleBorderlessWindowed();
-                }
-
+                double frameStart = clock.Elapsed.TotalSeconds;
                 float dt = timing.Next(clock.Elapsed.TotalSeconds);
                 bool last = (options.Frames is long f && frames + 1 >= f)
                     || (options.Seconds is double s && runtime.Time.UnscaledTime + dt + 1e-9 >= s);
@@ -116,6 +115,8 @@ internal static class WindowHost
                 {
                     SafeConsole.Out(ReadyLine);
                 }
+
+                Pace(input, clock, frameStart + FrameTiming.Nominal);
             }
 
             int code = ExitCodes.Ok;
@@ -139,6 +140,30 @@ internal static class WindowHost
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Poll slice while waiting for the next frame: shorter than any press and release a player or a tool makes.</summary>
+    private const double PollSlice = 0.002;
+
+    /// <summary>
+    /// Waits until <paramref name="until"/>, polling input every couple of milliseconds and noting each press, so a
+    /// click or a key tap that begins and ends between two frames still reaches the game.
+    /// </summary>
+    private static void Pace(WindowInput input, Stopwatch clock, double until)
+    {
+        input.Pump();
+        while (true)
+        {
+            double left = until - clock.Elapsed.TotalSeconds;
+            if (left <= 0)
+            {
+                return;
+            }
+
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollSlice)));
+            Raylib.PollInputEvents();
+            input.Pump();
         }
     }
 

@@ -9,18 +9,62 @@ namespace Velloram.Desktop;
 /// <summary>
 /// Frame step 2 in the window: copies raylib's keyboard, mouse and first gamepad into the runtime's input, with the
 /// pointer converted from window pixels to the reference canvas through the same layout the interface draws with.
+/// raylib keeps only the state at each poll, so a press and release between two polls leave no trace; the host
+/// therefore polls several times while it waits for the next frame, and <see cref="Pump"/> notes every press
+/// each poll shows. A press already released when the frame reads the state still counts as a press (a tap).
+/// A frame slower than a click leaves no poll between press and release at all: the X server's own count of
+/// presses then tells, one frame late, of a press that raylib never showed.
 /// </summary>
-internal sealed class WindowInput : IFrameSystem
+internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
 {
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = KeyMap.Keys
+        .SelectMany(kv => kv.Value.Select(k => (Raylib: k, Engine: kv.Key)))
+        .ToDictionary(p => p.Raylib, p => p.Engine);
+
+    private readonly Queue<Key> _keyTaps = new();
+    private readonly HashSet<EngineButton> _padPressed = [];
+    private int _mousePresses;
+    private long _serverSeen;
+    private bool _serverPending;
+    private bool _pressShownLastFrame;
     private int _pad = -1;
+
+    /// <summary>Notes the presses the last poll showed: raylib's key queue, the left button, the pad's buttons.</summary>
+    public void Pump()
+    {
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (ByRaylibKey.TryGetValue((KeyboardKey)k, out Key key))
+            {
+                _keyTaps.Enqueue(key);
+            }
+        }
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _mousePresses++;
+        }
+        if (_pad >= 0 && Raylib.IsGamepadAvailable(_pad))
+        {
+            foreach ((EngineButton button, Raylib_cs.GamepadButton raw) in KeyMap.PadButtons)
+            {
+                if (Raylib.IsGamepadButtonPressed(_pad, raw))
+                {
+                    _padPressed.Add(button);
+                }
+            }
+        }
+    }
 
     public void Run(Runtime runtime, float deltaTime)
     {
+        Pump();
         InputState input = runtime.Input;
         UiSystem ui = runtime.Ui();
         var layout = new CanvasLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ui.Layout = layout;
 
+        TapOneKey(input);
         foreach ((Key key, KeyboardKey[] keys) in KeyMap.Keys)
         {
             bool down = false;
@@ -29,15 +73,58 @@ internal sealed class WindowInput : IFrameSystem
                 down |= Raylib.IsKeyDown(k);
             }
 
-            input.SetKey(key, down);
+            // A key whose press still waits in the queue is not down yet: its press comes first, in its turn.
+            input.SetKey(key, down && !_keyTaps.Contains(key));
         }
 
         Vector2 mouse = Raylib.GetMousePosition();
         input.Pointer = layout.WindowToCanvas(mouse);
         input.PointerNormalized = layout.WindowToNormalized(mouse);
         input.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.PointerTapped = TappedBetweenFrames(input.PointerDown);
 
         ReadGamepad(input);
+        _padPressed.Clear();
+
+        if (input.IsPressed(Key.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>
+    /// Key presses come from raylib's queue in the order they were made, one a frame, so "Tab Tab Enter" typed within
+    /// one frame is still two moves and then a press, and a key held down counts as down only from its own press on.
+    /// </summary>
+    private void TapOneKey(InputState input)
+    {
+        if (_keyTaps.TryDequeue(out Key key))
+        {
+            input.TapKey(key);
+        }
+    }
+
+    /// <summary>
+    /// A press is a tap when a poll showed it and the button is up again (quick clicks are taken one a frame); or
+    /// when the server counted one that no poll showed, neither in the frame it was counted nor in the next (the
+    /// server may count it first).
+    /// </summary>
+    private bool TappedBetweenFrames(bool down)
+    {
+        bool shown = _mousePresses > 0 || down;
+        bool tap = _mousePresses > 0 && !down;
+        _mousePresses = down ? 0 : Math.Max(0, _mousePresses - 1);
+        long counted = serverClicks?.Presses ?? 0;
+        bool fresh = counted > _serverSeen;
+        _serverSeen = counted;
+        if (_serverPending && !shown && !_pressShownLastFrame && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+        {
+            tap = true;
+        }
+
+        _serverPending = fresh && !shown;
+        _pressShownLastFrame = shown;
+        return tap;
     }
 
     private void ReadGamepad(InputState input)
@@ -59,6 +146,10 @@ internal sealed class WindowInput : IFrameSystem
         foreach ((EngineButton button, Raylib_cs.GamepadButton raw) in KeyMap.PadButtons)
         {
             input.SetButton(button, _pad >= 0 && Raylib.IsGamepadButtonDown(_pad, raw));
+            if (_padPressed.Contains(button))
+            {
+                input.TapButton(button);
+            }
         }
 
         foreach ((EngineAxis axis, Raylib_cs.GamepadAxis raw) in KeyMap.PadAxes)

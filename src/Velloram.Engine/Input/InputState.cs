@@ -24,6 +24,9 @@ public enum Key
     M,
     Q,
     E,
+
+    /// <summary>Either shift key (Shift+Tab moves the menu focus back).</summary>
+    Shift,
     Count,
 }
 
@@ -66,6 +69,8 @@ public sealed class InputState
     private readonly bool[] _padDown = new bool[(int)GamepadButton.Count];
     private readonly bool[] _padWas = new bool[(int)GamepadButton.Count];
     private readonly float[] _axes = new float[(int)GamepadAxis.Count];
+    private readonly bool[] _tapped = new bool[(int)Key.Count];
+    private readonly bool[] _padTapped = new bool[(int)GamepadButton.Count];
     private bool _pointerWas;
 
     /// <summary>Pointer position on the 1280x720 reference canvas.</summary>
@@ -80,19 +85,46 @@ public sealed class InputState
 
     public bool PointerReleased => !PointerDown && _pointerWas;
 
+    /// <summary>
+    /// A press and its release both fell since the last frame, so the state alone shows no press at all. The
+    /// interface counts it as a click; the window sets it, tests may too. Cleared after each frame.
+    /// </summary>
+    public bool PointerTapped { get; set; }
+
     public bool GamepadConnected { get; set; }
 
     public bool IsDown(Key key) => _down[(int)key];
 
-    public bool IsPressed(Key key) => _down[(int)key] && !_was[(int)key];
+    /// <summary>Went down this frame, or was pressed and released again since the last frame (<see cref="TapKey"/>).</summary>
+    public bool IsPressed(Key key) => (_down[(int)key] && !_was[(int)key]) || _tapped[(int)key];
 
     public void SetKey(Key key, bool down) => _down[(int)key] = down;
 
+    /// <summary>Records a press that was already released when the frame read the keys; this frame reads it as pressed.</summary>
+    public void TapKey(Key key) => _tapped[(int)key] = true;
+
     public bool IsDown(GamepadButton button) => _padDown[(int)button];
 
-    public bool IsPressed(GamepadButton button) => _padDown[(int)button] && !_padWas[(int)button];
+    public bool IsPressed(GamepadButton button) => (_padDown[(int)button] && !_padWas[(int)button]) || _padTapped[(int)button];
 
     public void SetButton(GamepadButton button, bool down) => _padDown[(int)button] = down;
+
+    /// <summary>As <see cref="TapKey"/>, for a pad button.</summary>
+    public void TapButton(GamepadButton button) => _padTapped[(int)button] = true;
+
+    /// <summary>Takes the key away from everything that reads input after this call, this frame: neither down nor pressed.</summary>
+    public void Consume(Key key)
+    {
+        _down[(int)key] = false;
+        _tapped[(int)key] = false;
+    }
+
+    /// <summary>As <see cref="Consume(Key)"/>, for a pad button.</summary>
+    public void Consume(GamepadButton button)
+    {
+        _padDown[(int)button] = false;
+        _padTapped[(int)button] = false;
+    }
 
     public float Axis(GamepadAxis axis) => _axes[(int)axis];
 
@@ -104,6 +136,9 @@ public sealed class InputState
         Array.Copy(_down, _was, _down.Length);
         Array.Copy(_padDown, _padWas, _padDown.Length);
         _pointerWas = PointerDown;
+        Array.Clear(_tapped);
+        Array.Clear(_padTapped);
+        PointerTapped = false;
     }
 
     public void ReleaseAll()
@@ -111,6 +146,9 @@ public sealed class InputState
         Array.Clear(_down);
         Array.Clear(_padDown);
         Array.Clear(_axes);
+        Array.Clear(_tapped);
+        Array.Clear(_padTapped);
         PointerDown = false;
+        PointerTapped = false;
     }
 }

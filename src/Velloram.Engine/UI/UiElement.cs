@@ -30,6 +30,12 @@ public class UiElement : ToggleComponent
     /// <summary>Whether the element catches the pointer (and so hides what lies under it from clicks).</summary>
     public bool RaycastTarget { get; set; }
 
+    /// <summary>
+    /// Draws over the whole window and catches the pointer anywhere in it, whatever the window's shape: the backdrop
+    /// of a menu panel. Its children still lay out on the reference canvas from its place.
+    /// </summary>
+    public bool FillsWindow { get; set; }
+
     /// <summary>A shape the renderer draws in code instead of a plain rectangle: see <see cref="Sprites"/>.</summary>
     public string? Sprite { get; set; }
 
@@ -94,6 +100,14 @@ public class UiElement : ToggleComponent
     /// <summary>Whether a canvas point falls on the element as drawn (rotation and scale included).</summary>
     public bool Contains(Vector2 canvas, CanvasLayout layout)
     {
+        if (FillsWindow)
+        {
+            // Half a unit of slack, so the window's own corner pixels count in spite of rounding.
+            Vector2 half = (layout.Extra * 0.5f) + new Vector2(0.5f);
+            return canvas.X >= -half.X && canvas.Y >= -half.Y
+                && canvas.X <= ReferenceWidth + half.X && canvas.Y <= ReferenceHeight + half.Y;
+        }
+
         Vector2 p = CanvasToLocal(canvas, layout);
         return p.X >= 0f && p.Y >= 0f && p.X <= Size.X && p.Y <= Size.Y;
     }

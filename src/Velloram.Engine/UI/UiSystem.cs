@@ -7,6 +7,7 @@ namespace Velloram.Engine;
 /// (frame step 3). Runs on the input alone, so the interface keeps working while the game's time scale is 0.
 /// A click is a press and a release over the same interactive element; the topmost element that catches the
 /// pointer decides what is under it, and the press goes to the nearest button or slider on it or above it.
+/// A press and release that both fell between two frames still click the button under the pointer.
 /// </summary>
 public sealed class UiSystem : IFrameSystem
 {
@@ -42,6 +43,11 @@ public sealed class UiSystem : IFrameSystem
                 {
                     Hovered = null;
                 }
+
+                if (Focused == e)
+                {
+                    Focused = null;
+                }
             }
         };
     }
@@ -54,6 +60,9 @@ public sealed class UiSystem : IFrameSystem
 
     /// <summary>The element the pointer went down on, until it is released.</summary>
     public Selectable? Pressed => _pressed;
+
+    /// <summary>The button the keyboard or pad would press, ringed on screen; kept by the menus' key handling.</summary>
+    public Selectable? Focused { get; set; }
 
     /// <summary>Whether the pointer is over any element that catches it (driving code may ignore such a pointer).</summary>
     public bool PointerOverUi { get; private set; }
@@ -71,6 +80,12 @@ public sealed class UiSystem : IFrameSystem
         PointerOverUi = top is not null;
         Selectable? target = top is null ? null : HandlerOf(top);
         Hovered = target is { IsInteractive: true } ? target : null;
+
+        if (input.PointerTapped && _pressed is null && Hovered is Button tapped && tapped.IsInteractive)
+        {
+            // Pressed and released again before this frame read the pointer: still a click, once.
+            tapped.PerformClick();
+        }
 
         if (input.PointerPressed)
         {

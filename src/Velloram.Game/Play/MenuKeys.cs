@@ -3,11 +3,15 @@ using Velloram.Engine;
 namespace Velloram.Game.Play;
 
 /// <summary>
-/// Keyboard and gamepad for the in-game menus: Esc (or Start) pauses, or closes the topmost panel; Enter (or the
-/// pad's South button) takes the panel's main action. It presses the same handlers as the on-screen buttons.
+/// Keyboard and gamepad for the in-game menus: Esc (or the pad's East or Start) pauses, or closes the topmost panel;
+/// Enter (or South) takes the panel's main action. While a panel is open, Tab, Shift+Tab and the arrows (d-pad,
+/// stick) show a focus on its buttons, and Enter then presses the focused one. Driving never moves the focus: with no
+/// panel open the arrows are the machine's. It presses the same handlers as the on-screen buttons.
 /// </summary>
 public sealed class MenuKeys : Behaviour
 {
+    private readonly FocusNavigator _nav = new();
+
     protected override void OnUpdate()
     {
         GameManger? gm = GameManger._instance;
@@ -16,15 +20,35 @@ public sealed class MenuKeys : Behaviour
             return;
         }
 
-        InputState input = Runtime.Input;
-        if (input.IsPressed(Key.Escape) || input.IsPressed(GamepadButton.Start))
+        UiSystem ui = Runtime.Ui();
+        _nav.Refresh(ui);
+        FocusCommand command = _nav.Read(Runtime.Input);
+        Button? focus = _nav.ModalOpen && ui.Focused is Button b && _nav.Scope.Contains(b) ? b : null;
+        switch (command)
         {
-            Back(gm);
+            case FocusCommand.Back:
+                focus = null;
+                Back(gm);
+                break;
+            case FocusCommand.Press when focus is not null:
+                focus.PerformClick();
+                focus = null;
+                break;
+            case FocusCommand.Press:
+                Confirm(gm);
+                break;
+            case FocusCommand.None:
+                break;
+            default:
+                if (_nav.ModalOpen)
+                {
+                    focus = _nav.Move(focus, command, ui.Layout);
+                }
+
+                break;
         }
-        else if (input.IsPressed(Key.Enter) || input.IsPressed(GamepadButton.South))
-        {
-            Confirm(gm);
-        }
+
+        ui.Focused = focus;
     }
 
     private static void Back(GameManger gm)

@@ -8,7 +8,8 @@ namespace Velloram.Game.World;
 /// A trigger zone of the site. What it does is told only by its own object's name (for the door and traffic
 /// kinds, its tag): on every entry the table below is tried in order and the first row that matches acts, even
 /// when its condition is not met. The zone writes flags and counters on the game manager; the manager's pass
-/// turns them into signs, buttons and outcomes. A zone that disables its collider is spent for the visit.
+/// turns them into signs, buttons and outcomes. A zone that disables its collider is spent for the visit. Only
+/// the rows that touch the game manager need one, so a sand heap in the menu's background works before any level ran.
 /// </summary>
 public sealed class DoorOpenManag : Behaviour
 {
@@ -25,7 +26,6 @@ public sealed class DoorOpenManag : Behaviour
     {
         SceneObject zone = SceneObject;
         string name = zone.Name;
-        GameManger gm = Manager();
         if (name == DoorKey)
         {
             OpenDoor();
@@ -33,11 +33,11 @@ public sealed class DoorOpenManag : Behaviour
         else if (name == "Complete")
         {
             BodyOf(other).Drag = ArrivalDrag;
-            CompletionRule(gm, StoredKeys.GetLevel(Runtime.Store));
+            CompletionRule(Manager(), StoredKeys.GetLevel(Runtime.Store));
         }
         else if (name == "TileWater")
         {
-            gm.levelFailedStatus = 1;
+            Manager().levelFailedStatus = 1;
         }
         else if (zone.CompareTag(DoorKey))
         {
@@ -45,9 +45,9 @@ public sealed class DoorOpenManag : Behaviour
         }
         else if (name == "Rocky")
         {
-            if (gm.level2Crawl2btnStatus == 1)
+            if (Manager().level2Crawl2btnStatus == 1)
             {
-                gm.count++;
+                Manager().count++;
                 OwnCollider().Enabled = false;
                 OwnRenderer().Enabled = false;
             }
@@ -55,12 +55,12 @@ public sealed class DoorOpenManag : Behaviour
         else if (name == "ReachL2Pos")
         {
             OwnCollider().Enabled = false;
-            gm.showL2btn = 1;
+            Manager().showL2btn = 1;
         }
         else if (name == "ReachL3Pos")
         {
             OwnCollider().Enabled = false;
-            gm.DumperUPbtnActive = 1;
+            Manager().DumperUPbtnActive = 1;
         }
         else if (name == "SeconPosONL5")
         {
@@ -70,16 +70,16 @@ public sealed class DoorOpenManag : Behaviour
         else if (name == "ReachL5Pos")
         {
             OwnCollider().Enabled = false;
-            gm.paintbtnActive = 1;
+            Manager().paintbtnActive = 1;
         }
         else if (name == "SandColliderCube")
         {
-            if (gm.IfDumperUpSatus == 1)
+            if (Manager().IfDumperUpSatus == 1)
             {
-                gm.count++;
+                Manager().count++;
                 OwnCollider().Enabled = false;
                 zone.GetChild(0).SetActive(true);
-                gm.sandForL3LowwDown = 1;
+                Manager().sandForL3LowwDown = 1;
             }
         }
         else if (name == "SandRollerCollide")
@@ -93,13 +93,13 @@ public sealed class DoorOpenManag : Behaviour
             OwnCollider().Enabled = false;
             OwnRenderer().Enabled = false;
             (zone.GetComponentInParent<MeshRenderer>() ?? throw Missing("a mesh renderer on itself or an ancestor")).Enabled = false;
-            gm.L3CameraFillStatus = 1;
+            Manager().L3CameraFillStatus = 1;
         }
         else if (name == "Painter")
         {
-            if (gm.paintDropDownStatus == 1)
+            if (Manager().paintDropDownStatus == 1)
             {
-                gm.count++;
+                Manager().count++;
                 OwnCollider().Enabled = false;
                 zone.GetChild(0).SetActive(true);
             }
@@ -108,7 +108,7 @@ public sealed class DoorOpenManag : Behaviour
         {
             zone.GetChild(0).SetActive(false);
             OwnCollider().Enabled = false;
-            gm.FirstReachL5 = 1;
+            Manager().FirstReachL5 = 1;
         }
         else if (name == "SandRemover")
         {
@@ -118,14 +118,14 @@ public sealed class DoorOpenManag : Behaviour
         else if (zone.CompareTag(TrafficTag))
         {
             (GetComponent<BezierMover>() ?? throw Missing("a path mover")).Enabled = false;
-            gm.levelFailedStatus = 1;
-            gm.hitrafficStatus = true;
+            Manager().levelFailedStatus = 1;
+            Manager().hitrafficStatus = true;
         }
         else if (name == "hit")
         {
-            gm.incompletepaint = true;
-            gm.speedlimitStatus = false;
-            gm.levelFailedStatus = 1;
+            Manager().incompletepaint = true;
+            Manager().speedlimitStatus = false;
+            Manager().levelFailedStatus = 1;
         }
     }
 

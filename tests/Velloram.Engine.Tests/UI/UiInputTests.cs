@@ -362,4 +362,51 @@ public class UiInputTests
         Assert.Equal((1, 1), (c.Clicks, after));
         Assert.True(c.Runtime.MemoryLog.Contains("Click of 'Go' (Button) threw InvalidOperationException: boom"));
     }
+
+    [Theory]
+    [InlineData(150f, 120f, true, 1)] // a tap on it: pressed and released again between two frames
+    [InlineData(600f, 400f, true, 0)] // a tap beside it
+    [InlineData(150f, 120f, false, 0)] // a tap on it while it is not interactable
+    public void A_press_and_release_between_two_frames_still_clicks_the_button_under_the_pointer_once(float x, float y, bool interactable, int clicks)
+    {
+        Canvas c = Make();
+        c.Button.Interactable = interactable;
+        c.Frame(new Vector2(x, y), false);
+        c.Runtime.Input.PointerTapped = true;
+        c.Frame(new Vector2(x, y), false);
+        c.Frame(new Vector2(x, y), false);
+        Assert.Equal(clicks, c.Clicks);
+    }
+
+    [Fact]
+    public void A_key_tapped_between_frames_reads_as_pressed_for_one_frame_only()
+    {
+        var input = new InputState();
+        input.TapKey(Key.Tab);
+        input.TapButton(GamepadButton.South);
+        Assert.True(input.IsPressed(Key.Tab));
+        Assert.False(input.IsDown(Key.Tab));
+        Assert.True(input.IsPressed(GamepadButton.South));
+        (Runtime runtime, TestClock clock) = Scenes.Load(_ => { });
+        runtime.Input.TapKey(Key.Tab);
+        clock.Step();
+        Assert.False(runtime.Input.IsPressed(Key.Tab));
+    }
+
+    [Fact]
+    public void A_backdrop_that_fills_the_window_catches_the_pointer_in_the_window_s_side_bands()
+    {
+        var layout = new CanvasLayout(2560f, 1080f);
+        Canvas c = Make((s, _) =>
+        {
+            SceneObject back = s.CreateObject("Backdrop");
+            Image image = back.AddComponent<Image>();
+            image.Size = new Vector2(1280f, 720f);
+            image.FillsWindow = true;
+        });
+        c.Runtime.Ui().Layout = layout;
+        c.Runtime.Ui().Refresh();
+        Assert.Equal("Backdrop", c.Runtime.Ui().HitTest(layout.WindowToCanvas(new Vector2(5f, 5f)))?.SceneObject.Name);
+        Assert.Equal("Backdrop", c.Runtime.Ui().HitTest(layout.WindowToCanvas(new Vector2(2555f, 1075f)))?.SceneObject.Name);
+    }
 }

@@ -1,0 +1,29 @@
+using Velloram.Engine;
+
+namespace Velloram.Game.World;
+
+/// <summary>
+/// A traffic vehicle that moves only while it is on screen: every frame its path mover is switched on when its first
+/// mesh renderer is in some camera's view and off when not, whatever else switched it. It says "oo lala " once each
+/// time it comes into view, not every frame it stays there, so a long level does not fill the log.
+/// </summary>
+public sealed class Visibew : Behaviour
+{
+    public const string SeenLine = "oo lala ";
+
+    private bool _seen;
+
+    protected override void OnUpdate()
+    {
+        MeshRenderer shown = SceneObject.GetComponentInChildren<MeshRenderer>() ?? throw new InvalidOperationException($"'{Name}' has no mesh renderer.");
+        BezierMover mover = GetComponent<BezierMover>() ?? throw new InvalidOperationException($"'{Name}' has no path mover.");
+        bool visible = shown.IsVisible;
+        if (visible && !_seen)
+        {
+            Log.Info(SeenLine);
+        }
+
+        _seen = visible;
+        mover.Enabled = visible;
+    }
+}

@@ -31,6 +31,7 @@ internal static class KeyMap
         [Key.M] = [KeyboardKey.M],
         [Key.Q] = [KeyboardKey.Q],
         [Key.E] = [KeyboardKey.E],
+        [Key.C] = [KeyboardKey.C],
     };
 
     /// <summary>GLFW's standard layout (as raylib names it) onto the engine's buttons.</summary>

@@ -38,12 +38,22 @@ public static class HudBar
         gm.speedlimitImgae = SpeedSign(canvas, "speedlimitImgae", "25", 1180f);
         gm.speedlimitImgae30 = SpeedSign(canvas, "speedlimitImgae30", "30", 1084f);
 
-        SceneObject speedo = Image(canvas, "Speedometer", P(556f, 634f), P(168f, 70f), HudStyle.Chip, 16f, UiAnchor.Bottom);
+        SceneObject speedo = Image(canvas, "Speedometer", P(526f, 634f), P(228f, 70f), HudStyle.Chip, 16f, UiAnchor.Bottom);
         Text speed = Label(speedo, "SpeedText", "0", P(10f, 0f), P(96f, 70f), 44f, HudStyle.Ink, TextAlignment.Right, shadow: true);
         Label(speedo, "SpeedUnit", "km/h", P(110f, 0f), P(56f, 70f), HudStyle.SmallSize, HudStyle.InkDim, TextAlignment.Left);
+        SceneObject mark = Image(speedo, "SpeedLimitMark", P(166f, 8f), P(54f, 54f), HudStyle.Ink, sprite: Sprites.Circle);
+        Decal(mark, "Ring", P(0f, 0f), P(54f, 54f), HudStyle.SignRed, sprite: Sprites.Ring);
+        Text limit = Label(mark, "SpeedLimitText", "25", P(0f, 0f), P(54f, 54f), 24f, HudStyle.InkDark, TextAlignment.Center);
+        mark.SetActive(false);
         SpeedReadout readout = speedo.AddComponent<SpeedReadout>();
         readout.Display = speed;
         readout.Rigs.AddRange(site.ChaseRigs);
+        readout.ArmedLimit = () => DrivingAids.ArmedLimitKmh(gm);
+        readout.LimitMark = mark;
+        readout.LimitDisplay = limit;
+        readout.Normal = HudStyle.Ink;
+        readout.Near = HudStyle.Accent;
+        readout.Over = HudStyle.SignRed;
 
         SceneObject hint = Image(canvas, "secondlineText", P(340f, 150f), P(600f, 64f), HudStyle.Accent, 14f, UiAnchor.Top);
         Label(hint, "Hint", "MOVE ONTO THE CENTRE LINE", P(0f, 0f), P(600f, 64f), HudStyle.HeadingSize, HudStyle.InkDark, TextAlignment.Center);

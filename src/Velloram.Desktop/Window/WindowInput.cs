@@ -17,6 +17,7 @@ internal sealed class WindowInput : IFrameSystem
     public void Run(Runtime runtime, float deltaTime)
     {
         InputState input = runtime.Input;
+        input.WindowFocused = Raylib.IsWindowFocused();
         UiSystem ui = runtime.Ui();
         var layout = new CanvasLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ui.Layout = layout;

@@ -24,6 +24,9 @@ public enum Key
     M,
     Q,
     E,
+
+    /// <summary>Cruise hold.</summary>
+    C,
     Count,
 }
 
@@ -81,6 +84,9 @@ public sealed class InputState
     public bool PointerReleased => !PointerDown && _pointerWas;
 
     public bool GamepadConnected { get; set; }
+
+    /// <summary>The window has the keyboard focus (always true headless).</summary>
+    public bool WindowFocused { get; set; } = true;
 
     public bool IsDown(Key key) => _down[(int)key];
 

@@ -46,6 +46,12 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>Space kept between the camera and a wall it is pulled in front of.</summary>
     public float WallMargin { get; set; } = 0.35f;
 
+    /// <summary>How far beside and below the camera the view towards the target must be free of solids.</summary>
+    public float Clearance { get; set; } = 1f;
+
+    /// <summary>How far above the camera the view towards the target must be free: the top of the picture near the camera.</summary>
+    public float TopClearance { get; set; } = 2.5f;
+
     /// <summary>Where the camera is now (after the last update).</summary>
     public Vector3 CameraPosition { get; private set; }
 
@@ -98,7 +104,13 @@ public sealed class ChaseCamera : Behaviour
         }
     }
 
-    /// <summary>The desired spot, or the nearest point in front of whatever solid lies between it and the target.</summary>
+    /// <summary>
+    /// The desired spot, or the nearest point on the sight line in front of whatever solid lies between it and the
+    /// target. Besides the sight line itself, four lines beside it (above, below and to either side by
+    /// <see cref="Clearance"/>) and the ray from the target to <see cref="TopClearance"/> above the spot must be free: so the camera
+    /// never ends just behind or under a solid above the road, such as an arch's banner, that would fill the top
+    /// of the picture, nor grazing a wall beside it.
+    /// </summary>
     private Vector3 PullIn(Vector3 look, Vector3 desired, Rigidbody? ignore)
     {
         Vector3 toCamera = desired - look;
@@ -109,11 +121,26 @@ public sealed class ChaseCamera : Behaviour
         }
 
         Vector3 direction = toCamera / length;
-        if (Runtime.Physics.Raycast(look, direction, length + WallMargin, out RaycastHit hit, ignore))
-        {
-            return look + (direction * MathF.Max(0.2f, hit.Distance - WallMargin));
-        }
+        Vector3 side = Vector3.Cross(Vector3.UnitY, direction);
+        side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.UnitX;
+        Vector3 up = Vector3.Cross(direction, side);
 
-        return desired;
+        // The share of the way from the target to the camera that is free; the camera keeps to the least share.
+        float free = 1f + (WallMargin / length);
+        free = Free(look, desired, free, ignore);
+        free = Free(look + (up * Clearance), desired + (up * Clearance), free, ignore);
+        free = Free(look - (up * Clearance), desired - (up * Clearance), free, ignore);
+        free = Free(look + (side * Clearance), desired + (side * Clearance), free, ignore);
+        free = Free(look - (side * Clearance), desired - (side * Clearance), free, ignore);
+        free = Free(look, desired + (up * TopClearance), free, ignore);
+        return free * length < length + WallMargin ? look + (direction * MathF.Max(0.2f, (free * length) - WallMargin)) : desired;
+    }
+
+    /// <summary>The share of the ray from <paramref name="from"/> to <paramref name="to"/> before its first solid, at most <paramref name="free"/>.</summary>
+    private float Free(Vector3 from, Vector3 to, float free, Rigidbody? ignore)
+    {
+        Vector3 ray = to - from;
+        float length = ray.Length();
+        return Runtime.Physics.Raycast(from, ray / length, free * length, out RaycastHit hit, ignore) ? MathF.Min(free, hit.Distance / length) : free;
     }
 }

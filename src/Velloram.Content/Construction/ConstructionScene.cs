@@ -60,5 +60,6 @@ public static class ConstructionScene
 
         timer.LevelsAssignTime = site.LevelTimes;
         ButtonBindings.Bind(site);
+        WorldBindings.Bind(site);
     }
 }

@@ -59,6 +59,7 @@ public sealed class ConstructionSite : Component
 /// <summary>
 /// A closed loop of waypoints (the children of <see cref="Waypoints"/>, in driving order) and the cars on it. Each
 /// car stands on a waypoint; its start time on the loop is that waypoint's index, so its mover starts where it
-/// stands rather than jumping to the first waypoint.
+/// stands rather than jumping to the first waypoint. <see cref="Speed"/> is in metres per second, <see cref="Tangent"/>
+/// the length of the curve's handles at each waypoint.
 /// </summary>
-public sealed record TrafficLoop(SceneObject Waypoints, IReadOnlyList<SceneObject> Cars, IReadOnlyList<float> StartTimes, float Speed);
+public sealed record TrafficLoop(SceneObject Waypoints, IReadOnlyList<SceneObject> Cars, IReadOnlyList<float> StartTimes, float Speed, float Tangent);

@@ -24,6 +24,7 @@ public static class Level02
 
     private static void Props(LevelBuilder b)
     {
+        b.EntranceBoom(0);
         b.Checkpoint("ReachL2Pos", 40f);
         b.Rocks(RockPlaces);
         b.Complete(320f);

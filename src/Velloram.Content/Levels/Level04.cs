@@ -15,6 +15,8 @@ public static class Level04
 
     private static void Props(LevelBuilder b)
     {
+        b.EntranceBoom(0);
+        b.SandSpill(24f);
         b.Heaps(b.SandRoll, 12, 40f, 395f);
         b.Complete(420f);
     }

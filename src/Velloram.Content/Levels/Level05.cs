@@ -20,6 +20,9 @@ public static class Level05
     public const float CheckpointZ = 60f;
     public const float CorridorHalfWidth = 3.3f;
     private const float StripSouthZ = 78f;
+
+    /// <summary>Where the roller is on the centre line for the corridor: a marker it drives over and takes away.</summary>
+    private const float SecondPositionZ = 50f;
     private const float CompleteZ = 440f;
 
     public static readonly LevelPlan Plan = new(
@@ -90,7 +93,9 @@ public static class Level05
         Cones.Cone(second, p, CorridorHalfWidth, 0f);
 
         Zones.FirstPoint(b.Site, g, EastLaneX, FirstPointZ, 2f * LaneHalfWidth - 0.4f);
+        Zones.Waymark(b.Site, g, "SeconPosONL5", 0f, SecondPositionZ, 2f * CorridorHalfWidth - 0.2f, p.Checkpoint);
         b.Checkpoint("ReachL5Pos", CheckpointZ);
+        b.EntranceBoom(0);
 
         // The marks themselves are the site's: chalked on the first section in every level but the other painting ones.
         b.PaintLine(Build.Group(b.Site.Scene, "L5CubePaint"), 30, 80f, 433f);

@@ -15,6 +15,8 @@ public static class Level11
 
     private static void Props(LevelBuilder b)
     {
+        b.EntranceBoom(1);
+        b.SandSpill(520f);
         b.Heaps(b.SandRoll, 12, 530f, 895f);
         b.Complete(920f);
     }

@@ -17,6 +17,9 @@ public static class Level12
     /// <summary>One car starts in the far lane, the other on the old road coming back.</summary>
     private static readonly int[] CarStartWaypoints = [1, 5];
 
+    /// <summary>About 29 km/h: site traffic passing a road gang.</summary>
+    private const float FarLaneSpeed = 8f;
+
     public static readonly LevelPlan Plan = new(
         12, 150f, "Double roller with paint", "Paint section 2",
         [
@@ -29,6 +32,7 @@ public static class Level12
 
     private static void Props(LevelBuilder b)
     {
+        b.EntranceBoom(1);
         b.Checkpoint("ReachL5Pos", 512f);
         b.PaintLine(Group(b.Site.Scene, "L12CubePaint"), 16, 535f, 910f);
         b.Complete(930f);
@@ -49,6 +53,6 @@ public static class Level12
             V(oldEast, SurfaceY, LoopSouthZ + 10f),
             V(-20f, SurfaceY, LoopSouthZ),
         ];
-        return OldRoad.Cars(b.Site, b.Group, OldRoad.Waypoints(b.Group, "TrafficLoopFarLane", points), points, CarStartWaypoints, 8f, 1);
+        return OldRoad.Cars(b.Site, b.Group, OldRoad.Waypoints(b.Group, "TrafficLoopFarLane", points), points, CarStartWaypoints, FarLaneSpeed, 4f, 1);
     }
 }

@@ -16,6 +16,7 @@ public static class Level14
 
     private static void Props(LevelBuilder b)
     {
+        b.EntranceBoom(2);
         b.Checkpoint("ReachL2Pos", 1030f);
         b.Rocks(Field(32, 1050f, 1370f));
         b.Complete(1400f);

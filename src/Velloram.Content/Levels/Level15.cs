@@ -20,6 +20,7 @@ public static class Level15
     {
         LoaderStation.Build(b, SandPileZ[1]);
         b.Arrow(6.4f, 945f, 0f);
+        b.EntranceBoom(2);
         b.Complete(1040f);
     }
 }

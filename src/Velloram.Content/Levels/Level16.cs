@@ -15,6 +15,8 @@ public static class Level16
 
     private static void Props(LevelBuilder b)
     {
+        b.EntranceBoom(2);
+        b.SandSpill(1020f);
         b.Heaps(b.SandRoll, 12, 1030f, 1395f);
         b.Complete(1420f);
     }

@@ -14,6 +14,7 @@ public static class Level17
 
     private static void Props(LevelBuilder b)
     {
+        b.EntranceBoom(2);
         b.Checkpoint("ReachL5Pos", 1018f);
         b.PaintLine(b.Group, 27, 1040f, 1404f);
         b.Complete(1425f);

@@ -16,6 +16,7 @@ public static class Level19
 
     private static void Props(LevelBuilder b)
     {
+        b.SandSpill(432f, AccessRoadX, 2f * AccessRoadHalfWidth - 0.4f);
         b.Heaps((x, z) => b.SandRoll(AccessRoadX + x, z), 10, 420f, 110f, laneX: 1.4f);
         b.CompleteAt(AccessRoadX, YardLinkZ + 12f, 0f, 2f * AccessRoadHalfWidth);
     }

@@ -42,6 +42,12 @@ public sealed class LevelBuilder
 
     public SceneObject PaintMark(float x, float z) => Zones.Paint(Site, Group, x, z);
 
+    /// <summary>The lifting boom at the entrance of section <paramref name="section"/> (0 to 2), for a level that drives in there.</summary>
+    public SceneObject EntranceBoom(int section) => Zones.Boom(Site, Group, EntranceBooms[section].Z, EntranceBooms[section].Approach);
+
+    /// <summary>Sand spilt across the bed at <paramref name="z"/>, for the roller to take away on its way.</summary>
+    public SceneObject SandSpill(float z, float x = 0f, float width = 2f * LaneHalfWidth) => Zones.SandSpill(Site, Group, x, z, width);
+
     /// <summary>Rocks in a row of places, the size of each one read from its place.</summary>
     public void Rocks(IEnumerable<(float X, float Z)> places)
     {

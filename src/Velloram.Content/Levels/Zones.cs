@@ -51,7 +51,8 @@ public static class Zones
             Box(zone, "ArchPost", V(side * ((width / 2f) + 0.3f), 2.5f, 0f), V(0.35f, 5f, 0.35f), p.BarrierWhite);
         }
 
-        Part(zone, "ArchBanner", V(0f, 5.2f, 0f), V(width + 0.95f, 0.9f, 0.2f), p.Finish);
+        // Solid, like the posts: it stands well above every machine, and the chase camera keeps clear of solids.
+        Box(zone, "ArchBanner", V(0f, 5.2f, 0f), V(width + 0.95f, 0.9f, 0.2f), p.Finish);
         return site.Zone(zone);
     }
 
@@ -88,20 +89,95 @@ public static class Zones
     }
 
     /// <summary>The first point of the second-line level ("FirstPoint"): child 0 the marker it takes away.</summary>
-    public static SceneObject FirstPoint(ConstructionSite site, SceneObject group, float x, float z, float width)
-    {
-        SceneObject zone = TriggerZone(group, "FirstPoint", V(x, SurfaceY, z), V(width, Height, 2f));
-        SceneObject marker = Group(zone, "Marker");
-        Part(marker, "Band", V(0f, 0.015f, 0f), V(width - 0.3f, 0.02f, 1f), site.Paint.Marker);
-        Flag(marker, site.Paint, V((width / 2f) + 0.3f, 0f, 0f), site.Paint.Marker);
-        return site.Zone(zone);
-    }
+    public static SceneObject FirstPoint(ConstructionSite site, SceneObject group, float x, float z, float width) =>
+        Waymark(site, group, "FirstPoint", x, z, width, site.Paint.Marker);
 
     /// <summary>The crawler's sand at the pile ("L3FillSand"): a heap with its own mesh that the crawler scoops up.</summary>
     public static SceneObject FillSand(ConstructionSite site, SceneObject group, float x, float z)
     {
         SceneObject zone = Shape(group, "L3FillSand", PrimitiveMesh.Sphere, V(x, SurfaceY + 0.4f, z), V(3.4f, 1.6f, 3.4f), site.Paint.Sand);
         AddTrigger(zone, V(1.3f, 2f, 1.3f), V(0f, 0.3f, 0f));
+        return site.Zone(zone);
+    }
+
+    /// <summary>Seconds a gate leaf or a boom takes to open.</summary>
+    public const float DoorOpenSeconds = 1.4f;
+
+    /// <summary>
+    /// One leaf of a swing gate, a zone named "Door": the zone object is the leaf's hinge and carries the animation
+    /// that swings it open by <paramref name="openBy"/> degrees. The trigger lies on the <paramref name="inside"/> side
+    /// (+1: the hinge's own right, -1: its left), so the leaf swings open while the machine drives up to it.
+    /// </summary>
+    public static SceneObject GateLeaf(ConstructionSite site, SceneObject group, Vector3 hinge, float yaw, float length, float openBy, float inside, float approach = 12f)
+    {
+        Palette p = site.Paint;
+        SceneObject leaf = Group(group, "Door", hinge, yaw);
+        Part(leaf, "Leaf", V(0f, 0.9f, length / 2f), V(0.08f, 1.3f, length - 0.2f), p.Fence);
+        Part(leaf, "TopRail", V(0f, 1.6f, length / 2f), V(0.14f, 0.14f, length - 0.2f), p.Barrier);
+        Part(leaf, "MidRail", V(0f, 0.9f, length / 2f), V(0.14f, 0.14f, length - 0.2f), p.Barrier);
+        Part(leaf, "Stile", V(0f, 0.9f, length - 0.15f), V(0.14f, 1.6f, 0.14f), p.Barrier);
+        AddTrigger(leaf, V(approach, Height, 2f * length), V(inside * approach / 2f, Height / 2f, length));
+        Swing(leaf, V(0f, yaw, 0f), V(0f, yaw + openBy, 0f));
+        return site.Zone(leaf);
+    }
+
+    /// <summary>
+    /// A lifting boom across the new road at <paramref name="z"/>, a zone tagged "Door" (named "EntranceBoom"): the
+    /// zone object is the boom's pivot at the top of its post on the east verge, and its trigger covers the
+    /// <paramref name="approach"/> metres of road south of the boom, so the boom lifts as the machine comes up.
+    /// </summary>
+    public static SceneObject Boom(ConstructionSite site, SceneObject group, float z, float approach = 3f)
+    {
+        Palette p = site.Paint;
+        const float postX = BedHalfWidth + 0.6f, pivotY = 1.1f, arm = (2f * BedHalfWidth) - 0.6f;
+        SceneObject post = Group(group, "BoomPost", V(postX, SurfaceY, z));
+        Part(post, "Post", V(0f, 0.55f, 0f), V(0.4f, 1.1f, 0.4f), p.SignRed);
+        Part(post, "Counterweight", V(0.5f, 1.1f, 0f), V(0.8f, 0.5f, 0.5f), p.MachineDark);
+        Collide(post, V(0f, 0.6f, 0f), V(0.5f, 1.2f, 0.5f));
+
+        SceneObject pivot = Group(post, "EntranceBoom", V(0f, pivotY, 0f));
+        pivot.Tag = "Door";
+        for (int i = 0; i < 7; i++)
+        {
+            float from = 0.3f + (i * arm / 7f);
+            Part(pivot, "Arm", V(-from - (arm / 14f), 0f, 0f), V(arm / 7f, 0.14f, 0.1f), i % 2 == 0 ? p.Barrier : p.BarrierWhite);
+        }
+
+        AddTrigger(pivot, V(arm, Height, approach), V(-arm / 2f, (Height / 2f) - pivotY, -(approach / 2f) - 0.6f));
+        Swing(pivot, Vector3.Zero, V(0f, 0f, -82f));
+        return site.Zone(pivot);
+    }
+
+    /// <summary>A door's one-way clip from shut to open, stopped until the zone plays it.</summary>
+    private static void Swing(SceneObject door, Vector3 shut, Vector3 open)
+    {
+        Animation anim = door.AddComponent<Animation>();
+        anim.Clip = new AnimationClip { Channels = AnimationChannels.Rotation }
+            .Add(0f, Vector3.Zero, shut, Vector3.One)
+            .Add(DoorOpenSeconds, Vector3.Zero, open, Vector3.One);
+        anim.Enabled = false;
+    }
+
+    /// <summary>
+    /// A marker the machine drives over and takes away, zones named <paramref name="name"/> ("SeconPosONL5",
+    /// "SandRemover"): child 0 is the marker, a band and a flag.
+    /// </summary>
+    public static SceneObject Waymark(ConstructionSite site, SceneObject group, string name, float x, float z, float width, Material look)
+    {
+        SceneObject zone = TriggerZone(group, name, V(x, SurfaceY, z), V(width, Height, 2f));
+        SceneObject marker = Group(zone, "Marker");
+        Part(marker, "Band", V(0f, 0.015f, 0f), V(width - 0.3f, 0.02f, 1f), look);
+        Flag(marker, site.Paint, V((width / 2f) + 0.3f, 0f, 0f), look);
+        return site.Zone(zone);
+    }
+
+    /// <summary>Sand spilt across the road ("SandRemover"): child 0 is the spill, which the roller takes away.</summary>
+    public static SceneObject SandSpill(ConstructionSite site, SceneObject group, float x, float z, float width)
+    {
+        SceneObject zone = TriggerZone(group, "SandRemover", V(x, SurfaceY, z), V(width, Height, 3f));
+        SceneObject spill = Group(zone, "Spill");
+        Shape(spill, "Sand", PrimitiveMesh.Cylinder, V(-width / 5f, 0.03f, 0f), V(width / 2.2f, 0.06f, 2.6f), site.Paint.SandDark);
+        Shape(spill, "Sand", PrimitiveMesh.Cylinder, V(width / 6f, 0.03f, 0.3f), V(width / 2.6f, 0.05f, 2.2f), site.Paint.Sand);
         return site.Zone(zone);
     }
 

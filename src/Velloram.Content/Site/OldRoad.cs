@@ -26,7 +26,11 @@ public static class OldRoad
     /// <summary>The waypoints the loop's cars start on (north up the east lane, then south down the west lane).</summary>
     private static readonly int[] CarStartWaypoints = [1, 3, 10];
 
+    /// <summary>About 43 km/h: an ordinary pace for the old road.</summary>
     private const float CarSpeed = 12f;
+
+    /// <summary>Handles long enough that the cars swing round the loop's ends instead of pivoting on the spot.</summary>
+    private const float CarTangent = 5f;
 
     public static void Build(ConstructionSite site)
     {
@@ -71,11 +75,11 @@ public static class OldRoad
         }
 
         points.Add(V(OldRoadX, SurfaceY, OldRoadSouthZ + 6f));
-        return Cars(site, road, Waypoints(road, "TrafficLoopOldRoad", points), points, CarStartWaypoints, CarSpeed, 0);
+        return Cars(site, road, Waypoints(road, "TrafficLoopOldRoad", points), points, CarStartWaypoints, CarSpeed, CarTangent, 0);
     }
 
     /// <summary>A car on each of <paramref name="startWaypoints"/>, heading for the next waypoint.</summary>
-    public static TrafficLoop Cars(ConstructionSite site, SceneObject parent, SceneObject waypoints, IReadOnlyList<Vector3> points, int[] startWaypoints, float speed, int firstColour)
+    public static TrafficLoop Cars(ConstructionSite site, SceneObject parent, SceneObject waypoints, IReadOnlyList<Vector3> points, int[] startWaypoints, float speed, float tangent, int firstColour)
     {
         var cars = new List<SceneObject>();
         var starts = new List<float>();
@@ -88,7 +92,7 @@ public static class OldRoad
             starts.Add(w);
         }
 
-        return new TrafficLoop(waypoints, cars, starts, speed);
+        return new TrafficLoop(waypoints, cars, starts, speed, tangent);
     }
 
     /// <summary>A waypoint container: one child point per corner of the loop, in driving order.</summary>

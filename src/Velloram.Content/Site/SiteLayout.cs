@@ -33,6 +33,13 @@ public static class SiteLayout
     /// <summary>Each section's blocker row across its southern entrance.</summary>
     public static readonly float[] BlockerRowZ = [2f, 506f, 1006f];
 
+    /// <summary>
+    /// Where the lifting boom stands at each section entrance in the levels that drive in, and how much road
+    /// before it lifts it: the second and third stand a little in, so that the machines that start just south of
+    /// their rows start clear of the road that lifts them.
+    /// </summary>
+    public static readonly (float Z, float Approach)[] EntranceBooms = [(2f, 8f), (510f, 6f), (1010f, 6f)];
+
     /// <summary>The old road, finished long ago, parallel to the new one; its traffic runs north on the east lane.</summary>
     public const float OldRoadX = -45f;
     public const float OldRoadHalfWidth = 4f;
@@ -59,6 +66,9 @@ public static class SiteLayout
 
     /// <summary>The gate "GateForL2" closes the yard's south-west exit onto the haul road.</summary>
     public const float YardGateZ = HaulRoadZ;
+
+    /// <summary>Half the width of the yard's south-west gate opening.</summary>
+    public const float YardGateHalfWidth = 4f;
 
     /// <summary>The north exit, joined to the access road by a short link along <see cref="YardLinkZ"/>.</summary>
     public const float YardNorthExitX = 84f;

@@ -16,7 +16,6 @@ namespace Velloram.Content.Site;
 /// </summary>
 public static class Yard
 {
-    private const float GateHalf = 4f;
     private const float ExitHalf = 4f;
     private const float FenceHeight = 2f;
 
@@ -74,23 +73,23 @@ public static class Yard
     private static void Fences(ConstructionSite site, SceneObject yard, Palette p)
     {
         float h = FenceHeight / 2f;
-        Fence(yard, "FenceWestSouth", YardWestX, YardWestX, YardSouthZ, YardGateZ - GateHalf, p);
-        Fence(yard, "FenceWestNorth", YardWestX, YardWestX, YardGateZ + GateHalf, YardNorthZ, p);
+        Fence(yard, "FenceWestSouth", YardWestX, YardWestX, YardSouthZ, YardGateZ - YardGateHalfWidth, p);
+        Fence(yard, "FenceWestNorth", YardWestX, YardWestX, YardGateZ + YardGateHalfWidth, YardNorthZ, p);
         Fence(yard, "FenceNorthWest", YardWestX, YardNorthExitX - ExitHalf, YardNorthZ, YardNorthZ, p);
         Fence(yard, "FenceNorthEast", YardNorthExitX + ExitHalf, YardEastX, YardNorthZ, YardNorthZ, p);
         Fence(yard, "FenceEast", YardEastX, YardEastX, YardSouthZ, YardNorthZ, p);
         Fence(yard, "FenceSouth", YardWestX, YardEastX, YardSouthZ, YardSouthZ, p);
-        foreach (float z in new[] { YardGateZ - GateHalf, YardGateZ + GateHalf })
+        foreach (float z in new[] { YardGateZ - YardGateHalfWidth, YardGateZ + YardGateHalfWidth })
         {
             Box(yard, "GatePost", V(YardWestX, h + 0.2f, z), V(0.35f, FenceHeight + 0.4f, 0.35f), p.Post);
         }
 
         // The gate leaf closes the whole opening; level 1 takes it away.
         SceneObject gate = Group(yard, "GateForL2", V(YardWestX, SurfaceY, YardGateZ));
-        Part(gate, "Leaf", V(0f, 0.9f, 0f), V(0.12f, 1.3f, (2f * GateHalf) - 0.4f), p.Fence);
-        Part(gate, "TopRail", V(0f, 1.6f, 0f), V(0.16f, 0.16f, (2f * GateHalf) - 0.4f), p.Barrier);
-        Part(gate, "MidRail", V(0f, 0.9f, 0f), V(0.16f, 0.16f, (2f * GateHalf) - 0.4f), p.Barrier);
-        Collide(gate, V(0f, 0.9f, 0f), V(0.4f, 1.8f, (2f * GateHalf) - 0.4f));
+        Part(gate, "Leaf", V(0f, 0.9f, 0f), V(0.12f, 1.3f, (2f * YardGateHalfWidth) - 0.4f), p.Fence);
+        Part(gate, "TopRail", V(0f, 1.6f, 0f), V(0.16f, 0.16f, (2f * YardGateHalfWidth) - 0.4f), p.Barrier);
+        Part(gate, "MidRail", V(0f, 0.9f, 0f), V(0.16f, 0.16f, (2f * YardGateHalfWidth) - 0.4f), p.Barrier);
+        Collide(gate, V(0f, 0.9f, 0f), V(0.4f, 1.8f, (2f * YardGateHalfWidth) - 0.4f));
         site.Barrier(gate);
     }
 

@@ -6,7 +6,11 @@ using Velloram.Game.World;
 
 namespace Velloram.Game.Play;
 
-/// <summary>The two outcomes of a level. There is no level-over state: a flag raised later runs its flow again.</summary>
+/// <summary>
+/// The two outcomes of a level. A visit to the level has one outcome: once the pass has taken the level to
+/// complete or failed, later completion and failure flags are lowered with no effect, so a failed level is never
+/// then stored as won and a won one never then fails. Restart, home and next load the scene again: a new visit.
+/// </summary>
 public sealed partial class GameManger
 {
     public const int LowestScore = 200;
@@ -18,6 +22,11 @@ public sealed partial class GameManger
 
     // Immutable, so one instance serves every outcome.
     private static readonly WaitSeconds OutcomePanelDelay = Wait.Seconds(1f);
+
+    private bool _outcomeDecided;
+
+    /// <summary>True once this visit has been taken to complete or failed.</summary>
+    public bool OutcomeDecided => _outcomeDecided;
 
     /// <summary>Waits 1 s of game time, then shows the level-complete panel.</summary>
     public IEnumerator LevelComplete()
@@ -46,6 +55,13 @@ public sealed partial class GameManger
             return;
         }
 
+        if (_outcomeDecided)
+        {
+            levelcompleteStatus = 0;
+            return;
+        }
+
+        _outcomeDecided = true;
         int score = Runtime.Random.Range(LowestScore, HighestScore + 1);
         scoreText.Value = score.ToString(CultureInfo.InvariantCulture);
         StopLevelTimer();
@@ -63,6 +79,13 @@ public sealed partial class GameManger
             return;
         }
 
+        if (_outcomeDecided)
+        {
+            levelFailedStatus = 0;
+            return;
+        }
+
+        _outcomeDecided = true;
         StopLevelTimer();
 
         // All six, whichever is driven; the controls stay as they are.

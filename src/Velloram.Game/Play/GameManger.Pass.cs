@@ -178,11 +178,13 @@ public sealed partial class GameManger
     }
 
     /// <summary>
-    /// The speed an armed gate compares. A gate can be armed in a level whose set-up found no controller:
-    /// then the speed reads 0 (the gate never fails) and the log says so once, instead of the pass failing every frame.
+    /// The speed an armed gate compares. A gate armed in a level whose set-up took no controller fills the empty
+    /// reference the way the set-up does (the first active controller), so its limit holds; a designer-set one is
+    /// kept. With no active controller at all the speed reads 0 and the log says so once.
     /// </summary>
     private float GateSpeedKmh()
     {
+        ControllerReference();
         if (vhcRef is not null)
         {
             return VehicleContract.SpeedKmh(vhcRef);

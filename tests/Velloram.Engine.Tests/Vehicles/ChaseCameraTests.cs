@@ -58,6 +58,45 @@ public class ChaseCameraTests
     }
 
     [Fact]
+    public void A_beam_over_the_road_just_above_the_sight_line_pulls_the_camera_in_front_of_it_out_of_the_picture()
+    {
+        ChaseCamera rig = null!;
+        SceneObject beam = null!;
+        (Runtime rt, TestClock clock, VehicleController machine) = VehicleFixture.Load(VehicleTuning.Dumper, more: s =>
+        {
+            beam = s.CreateObject("Banner");
+            beam.AddComponent<BoxCollider>().Size = new Vector3(15f, 0.9f, 0.2f);
+            beam.SetActive(false);
+            rig = VehicleBuilder.CreateChaseRig(s, "VHCCamera");
+        });
+        using (rt)
+        {
+            rig.Target = machine.Transform;
+            clock.Advance(1.0);
+            Vector3 free = rig.CameraPosition;
+            Vector3 look = machine.Transform.Position + new Vector3(0f, rig.LookHeight, 0f);
+
+            // An arch's banner most of the way back, its lower edge a hand's width above the line from the machine to the camera.
+            float z = free.Z + 1.5f;
+            float lineY = look.Y + ((free.Y - look.Y) * (z - look.Z) / (free.Z - look.Z));
+            beam.Transform.Position = new Vector3(0f, lineY + 0.2f + 0.45f, z);
+            beam.SetActive(true);
+            clock.Advance(1.0);
+
+            Camera eye = rig.RenderingCamera!;
+            Vector3 at = eye.Transform.Position;
+            Assert.True(at.Z > z + 0.1f, $"camera at {at}, behind or inside the banner at z {z}");
+            foreach (float x in new[] { -7.5f, 0f, 7.5f })
+            {
+                foreach (float y in new[] { lineY + 0.2f, lineY + 1.1f })
+                {
+                    Assert.False(eye.WorldToCanvas(new Vector3(x, y, z + 0.1f), out _), "the banner is in the picture");
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void Paused_time_freezes_the_camera_but_a_far_new_target_is_taken_at_once()
     {
         ChaseCamera rig = null!;

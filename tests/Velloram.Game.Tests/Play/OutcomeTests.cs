@@ -46,6 +46,8 @@ public class OutcomeTests
         var seen = new HashSet<int>();
         for (int i = 0; i < 3000; i++)
         {
+            // One score per visit: each completion is a visit of its own.
+            f.LoadConstruction();
             f.Manager.levelcompleteStatus = 1;
             f.Clock.Step();
             seen.Add(int.Parse(f.Manager.scoreText.Value, System.Globalization.CultureInfo.InvariantCulture));
@@ -74,20 +76,74 @@ public class OutcomeTests
     }
 
     [Fact]
-    public void Completing_again_writes_the_key_again_and_shows_the_panel_again()
+    public void A_second_completion_in_the_same_visit_changes_nothing_and_a_restart_completes_again()
     {
         using var f = new SpineFixture(level: 2);
         f.Manager.levelcompleteStatus = 1;
         f.Clock.Advance(1.2);
+        string score = f.Manager.scoreText.Value;
         f.Manager.levelcompletePanel.SetActive(false);
         f.Store.SetInt("LevelC2", 5);
 
         f.Manager.levelcompleteStatus = 1;
         f.Clock.Advance(1.2);
 
+        Assert.Equal(0, f.Manager.levelcompleteStatus);
+        Assert.Equal(5, f.Store.GetInt("LevelC2"));
+        Assert.Equal(score, f.Manager.scoreText.Value);
+        Assert.False(f.Manager.levelcompletePanel.ActiveSelf);
+        Assert.Equal(1, f.LogCount("LevelComplete + ad"));
+
+        f.LoadConstruction();
+        f.Manager.levelcompleteStatus = 1;
+        f.Clock.Advance(1.2);
         Assert.Equal(1, f.Store.GetInt("LevelC2"));
         Assert.True(f.Manager.levelcompletePanel.ActiveSelf);
         Assert.Equal(2, f.LogCount("LevelComplete + ad"));
+    }
+
+    [Fact]
+    public void After_a_failure_the_completion_zone_stores_no_progress_and_only_the_failed_panel_shows()
+    {
+        using var f = new SpineFixture(level: 2);
+        GameManger gm = f.Manager;
+        gm.incompleterocks = true;
+        gm.levelFailedStatus = 1;
+        f.Clock.Step();
+
+        // The player drives on into the completion zone with the work done after all.
+        gm.level2Crawl2btnStatus = 1;
+        gm.count = 15;
+        Velloram.Game.World.DoorOpenManag.CompletionRule(gm, 2);
+        Assert.Equal(1, gm.levelcompleteStatus);
+        f.Clock.Advance(2.0);
+
+        Assert.Equal(0, gm.levelcompleteStatus);
+        Assert.DoesNotContain(f.Store.Ints.Keys, k => k.StartsWith("LevelC", StringComparison.Ordinal));
+        Assert.Equal(string.Empty, gm.scoreText.Value);
+        Assert.True(gm.levelfailedPanel.ActiveSelf);
+        Assert.False(gm.levelcompletePanel.ActiveSelf);
+        Assert.Equal((1, 0), (f.LogCount("LevelFailed + ad"), f.LogCount("LevelComplete + ad")));
+    }
+
+    [Fact]
+    public void After_a_win_a_failure_changes_nothing()
+    {
+        using var f = new SpineFixture(level: 4);
+        GameManger gm = f.Manager;
+        gm.levelcompleteStatus = 1;
+        f.Clock.Step();
+        gm.hitBarrier = true;
+        gm.levelFailedStatus = 1;
+        f.Clock.Advance(2.0);
+
+        Assert.Equal(0, gm.levelFailedStatus);
+        Assert.False(gm.hitBarrierObj.ActiveSelf);
+        Assert.Equal(0f, f.Body("SingleRoller").Drag);
+        Assert.Equal(1, f.Store.GetInt("LevelC4"));
+        Assert.True(gm.levelcompletePanel.ActiveSelf);
+        Assert.False(gm.levelfailedPanel.ActiveSelf);
+        Assert.Equal(0, f.LogCount("LevelFailed + ad"));
     }
 
     [Fact]
@@ -170,7 +226,7 @@ public class OutcomeTests
     }
 
     [Fact]
-    public void Completion_and_failure_in_one_frame_run_both_flows_and_the_failed_panel_is_left_showing()
+    public void Completion_and_failure_in_one_frame_complete_the_level_and_the_failure_is_dropped()
     {
         using var f = new SpineFixture(level: 5);
         GameManger gm = f.Manager;
@@ -182,17 +238,17 @@ public class OutcomeTests
 
         Assert.Equal(1, f.Store.GetInt("LevelC5"));
         Assert.NotEqual(string.Empty, gm.scoreText.Value);
-        Assert.Equal(5f, f.Body("DoubleRoller").Drag);
-        Assert.True(gm.paintobj.ActiveSelf);
+        Assert.Equal(0f, f.Body("DoubleRoller").Drag);
+        Assert.False(gm.paintobj.ActiveSelf);
         Assert.Equal(0, gm.levelcompleteStatus);
         Assert.Equal(0, gm.levelFailedStatus);
 
         f.Clock.Advance(1.1);
 
         string[] outcomeLines = f.Runtime.MemoryLog.Entries.Select(e => e.Message).Where(m => m.EndsWith("+ ad", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(["LevelComplete + ad", "LevelFailed + ad"], outcomeLines);
-        Assert.True(gm.levelfailedPanel.ActiveSelf);
-        Assert.False(gm.levelcompletePanel.ActiveSelf);
+        Assert.Equal(["LevelComplete + ad"], outcomeLines);
+        Assert.True(gm.levelcompletePanel.ActiveSelf);
+        Assert.False(gm.levelfailedPanel.ActiveSelf);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Velloram.Engine;
 using Velloram.Game.Play;
 using Velloram.Game.Tests.Fixtures;
+using Velloram.Vehicles;
 
 namespace Velloram.Game.Tests.Play;
 
@@ -72,32 +73,24 @@ public class SpeedGateTests
     }
 
     [Fact]
-    public void A_machine_that_stays_too_fast_fails_again_every_frame_and_only_the_first_failure_has_a_cause()
+    public void A_machine_held_over_its_limit_for_3_seconds_fails_the_level_once()
     {
-        using var f = new SpineFixture();
+        using var f = new SpineFixture(level: 4);
         GameManger gm = f.Manager;
-        gm.vhcRef = f.Controller("Dumper");
-        gm.speedlimitStatus = true;
-        gm.speedlimitTrueD3 = true;
-        f.SetSpeed("Dumper", 45f);
-        f.Clock.Step(2);
-        Assert.True(gm.speedlimitText.ActiveSelf);
-        gm.speedlimitText.SetActive(false);
+        Assert.True(gm.speedlimitTrueR1);
+        f.Timer.TimeStartStatus = 1;
+        f.SetSpeed("SingleRoller", 40f);
 
-        for (int frame = 0; frame < 5; frame++)
+        for (int frame = 0; frame < f.Clock.FramesIn(3.0); frame++)
         {
-            f.Body("Dumper").Drag = 0f;
-            f.Timer.TimeStartStatus = 1;
+            f.SetSpeed("SingleRoller", 40f);
             f.Clock.Step();
-
-            Assert.Equal(5f, f.Body("Dumper").Drag);
-            Assert.Equal(0, f.Timer.TimeStartStatus);
-            Assert.Equal(1, gm.levelFailedStatus);
         }
 
-        Assert.False(gm.speedlimitText.ActiveSelf);
-        f.Clock.Advance(1.0);
-        Assert.Equal(6, f.LogCount("LevelFailed + ad"));
+        Assert.Equal(1, f.LogCount("LevelFailed + ad"));
+        Assert.True(gm.speedlimitText.ActiveSelf);
+        Assert.True(gm.levelfailedPanel.ActiveSelf);
+        Assert.True(gm.speedlimitTrueR1);
     }
 
     [Theory]
@@ -142,11 +135,48 @@ public class SpeedGateTests
     }
 
     [Fact]
-    public void A_gate_armed_without_a_controller_reads_speed_0_and_says_so_once()
+    public void Level_14_fails_over_25_after_its_checkpoint_although_its_set_up_takes_no_controller()
+    {
+        using var f = new SpineFixture(level: 14);
+        GameManger gm = f.Manager;
+        Assert.Null(gm.vhcRef);
+        f.SetSpeed("Tractor", 24f);
+        gm.showL2btn = 1;
+        f.Clock.Step(2);
+        Assert.Same(f.Controller("Tractor"), gm.vhcRef);
+        Assert.Equal(0, f.LogCount("LevelFailed + ad"));
+
+        f.SetSpeed("Tractor", 54f);
+        f.Clock.Step();
+        f.Clock.Advance(1.1);
+
+        Assert.True(gm.speedlimitText.ActiveSelf);
+        Assert.Equal(1, f.LogCount("LevelFailed + ad"));
+    }
+
+    [Fact]
+    public void A_designer_set_controller_is_never_replaced_by_the_gate()
+    {
+        using var f = new SpineFixture(level: 14);
+        GameManger gm = f.Manager;
+        VehicleController designer = f.Controller("Dumper");
+        gm.vhcRef = designer;
+        gm.speedlimitTrueD1 = true;
+        f.SetSpeed("Tractor", 54f);
+
+        f.Clock.Step(3);
+
+        Assert.Same(designer, gm.vhcRef);
+        Assert.Equal(0, gm.levelFailedStatus);
+    }
+
+    [Fact]
+    public void A_gate_with_no_active_controller_reads_speed_0_and_says_so_once_then_takes_the_first_that_becomes_active()
     {
         using var f = new SpineFixture();
         GameManger gm = f.Manager;
         gm.vhcRef = null;
+        f.Obj("TestCarDrive").SetActive(false);
         gm.speedlimitTrueD1 = gm.speedlimitTrueR1 = gm.speedlimitTrueD3 = true;
         f.SetSpeed("Tractor", 80f);
         gm.paintbtnActive = 1;
@@ -160,9 +190,11 @@ public class SpeedGateTests
         // The rest of the pass still runs.
         Assert.True(gm.paintbtnObj.ActiveSelf);
 
-        // Once a controller is set, the gates read it.
-        gm.vhcRef = f.Controller("Tractor");
+        // Once a machine is active, the armed gate takes its controller and reads it.
+        f.Obj("Tractor").SetActive(true);
+        f.SetSpeed("Tractor", 80f);
         f.Clock.Step();
+        Assert.Same(f.Controller("Tractor"), gm.vhcRef);
         Assert.Equal(1, gm.levelFailedStatus);
     }
 

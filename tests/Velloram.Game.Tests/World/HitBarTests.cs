@@ -1,0 +1,48 @@
+using Velloram.Engine;
+using Velloram.Game.Play;
+using Velloram.Game.World;
+
+namespace Velloram.Game.Tests.World;
+
+public class HitBarTests
+{
+    [Fact]
+    public void Three_hits_are_counted_and_shown_and_the_fourth_and_fifth_fail_the_level()
+    {
+        using var z = new ZoneScene();
+        GameManger gm = z.Gm;
+        SceneObject machine = z.Spine.Obj("Dumper");
+        machine.Tag = hitBar.PlayerTag;
+        string[] shown = ["1", "0", "-1"];
+        for (int hit = 1; hit <= 3; hit++)
+        {
+            hitBar.Hit(machine);
+            Assert.Equal((hit, 1, 0), (gm.Hitcount, gm.HitChangeStatus, gm.levelFailedStatus));
+            z.Spine.Clock.Step();
+            Assert.Equal(shown[hit - 1], gm.hitTextShow.Value);
+        }
+
+        for (int hit = 4; hit <= 5; hit++)
+        {
+            gm.levelFailedStatus = 0;
+            hitBar.Hit(machine);
+            Assert.Equal((3, 0, 1, true), (gm.Hitcount, gm.HitChangeStatus, gm.levelFailedStatus, gm.hitBarrier));
+        }
+    }
+
+    [Theory]
+    [InlineData("Untagged")]
+    [InlineData("player")]
+    [InlineData("Traffic")]
+    public void A_hit_by_anything_but_the_players_machine_changes_nothing(string tag)
+    {
+        using var z = new ZoneScene();
+        SceneObject other = z.Spine.Obj("Tractor");
+        other.Tag = tag;
+        z.Gm.Hitcount = 3;
+
+        hitBar.Hit(other);
+
+        Assert.Equal((3, 0, 0, false), (z.Gm.Hitcount, z.Gm.HitChangeStatus, z.Gm.levelFailedStatus, z.Gm.hitBarrier));
+    }
+}

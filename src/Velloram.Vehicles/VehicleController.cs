@@ -137,21 +137,21 @@ public sealed class VehicleController : Behaviour
 
     /// <summary>
     /// The command of a cruise hold: throttle below the speed held (so it settles a little under it, never over on the
-    /// flat), engine braking above it, the brake from 1 km/h above. The pedal that was down when the hold was set does not end it; the next touch does.
+    /// flat), engine braking above it, the brake from 1 km/h above. The hold takes over at once: a pedal still down
+    /// when it was set is ignored until it comes up, and the next touch ends the hold.
     /// </summary>
     private DrivingCommand Cruise(DrivingInput input, DrivingCommand driver, float set)
     {
-        if (input.PedalTouched)
+        if (!input.PedalTouched)
         {
-            if (_cruiseFootOff)
-            {
-                _cruiseKmh = null;
-            }
-
+            _cruiseFootOff = true;
+        }
+        else if (_cruiseFootOff)
+        {
+            _cruiseKmh = null;
             return driver;
         }
 
-        _cruiseFootOff = true;
         float error = MathF.Min(set, input.CruiseCapKmh) - (ForwardSpeed * 3.6f);
         float throttle = Math.Clamp(error * 0.4f, 0f, 1f);
         float brake = error < -1f ? Math.Clamp((-error - 1f) * 0.25f, 0.05f, 1f) : 0f;

@@ -64,9 +64,11 @@ public class CruiseHoldTests
             Tap(rt, clock, Key.C);
             Assert.NotNull(machine.CruiseKmh);
 
-            // Still on the throttle that set it: the hold waits for the foot to come off.
-            clock.Advance(0.5);
+            // Still on the throttle that set it: the hold takes over and waits for the foot to come off.
+            float set = machine.CruiseKmh!.Value;
+            clock.Advance(1.0);
             Assert.NotNull(machine.CruiseKmh);
+            Assert.True(machine.SpeedKmh <= set, $"the held throttle drove on to {machine.SpeedKmh:0.0} km/h over the hold at {set:0.0}");
             rt.Hold(Key.Up, false);
             clock.Advance(1.0);
             Assert.NotNull(machine.CruiseKmh);

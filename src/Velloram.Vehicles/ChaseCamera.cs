@@ -55,7 +55,15 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>Where the camera is now (after the last update).</summary>
     public Vector3 CameraPosition { get; private set; }
 
-    protected override void OnEnable() => _placed = false;
+    /// <summary>
+    /// Placed behind the target at once: a rig switched on by a cut-scene's hand-over is drawn later in that same
+    /// frame, and must not show the place where it stood when it was switched off.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        _placed = false;
+        Follow(0f);
+    }
 
     protected override void OnUpdate() => Follow(Time.DeltaTime);
 

@@ -10,7 +10,7 @@ namespace Velloram.Content.Tests;
 /// <summary>The interface of "construction": every bound button reaches its handler, every element sits on the canvas.</summary>
 public class HudTests
 {
-    public static TheoryData<string> BoundButtons => [.. ButtonBindings.Table.Select(b => b.Button)];
+    public static TheoryData<string> BoundButtons => [.. ButtonBindings.Table.Select(b => b.Button).Distinct()];
 
     [Theory]
     [MemberData(nameof(BoundButtons))]

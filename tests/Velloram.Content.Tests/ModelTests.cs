@@ -25,7 +25,7 @@ public class ModelTests
         anim.Sample();
         float full = front.Transform.Position.Y;
 
-        Assert.True(raised > down + 2f, $"one raise lifts the bed front from {down:0.0} to {raised:0.0} m");
+        Assert.True(raised > down + 1.5f, $"one raise lifts the bed front from {down:0.0} to {raised:0.0} m");
         Assert.True(full > raised);
         Assert.Equal(hingeAt, hinge.Transform.LocalPosition);
     }

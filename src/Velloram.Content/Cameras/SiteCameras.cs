@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velloram.Content.Construction;
+using Velloram.Content.Levels;
 using Velloram.Engine;
 using Velloram.Game.Play;
 using Velloram.Vehicles;
@@ -21,45 +22,62 @@ public static class SiteCameras
     public const float OpeningSeconds = 2f;
     public const float FillShotSeconds = 3f;
 
+    // The chase rigs' framing: far and high enough to see over the dumper's bed and the crawler's cab.
+    private const float ChaseDistance = 10f;
+    private const float ChaseHeight = 4.6f;
+    private const float ChaseLookHeight = 1.6f;
+
     public static void Build(ConstructionSite site)
     {
         GameManger gm = site.Game;
         Scene scene = site.Scene;
 
-        site.ChaseRigs.Add(ChaseRig(scene, "VHCCamera", depth: 0).GetComponent<ChaseCamera>()!);
-        gm.VhcCamer2 = ChaseRig(scene, "VhcCamer2", depth: 1);
+        site.ChaseRigs.Add(ChaseRig(scene, "VHCCamera", depth: 0, ChaseDistance, ChaseHeight, ChaseLookHeight).GetComponent<ChaseCamera>()!);
+
+        // The loaded dumper is driven with its bed up: its own rig sits higher, to see the heaps over the raised bed.
+        gm.VhcCamer2 = ChaseRig(scene, "VhcCamer2", depth: 1, distance: 12f, height: 7.5f, lookHeight: 2.5f);
         site.ChaseRigs.Add(gm.VhcCamer2.GetComponent<ChaseCamera>()!);
         gm.VhcCamer2.GetComponent<ChaseCamera>()!.Target = gm.Dumper.Transform;
         gm.VhcCamer2.SetActive(false);
 
+        SpawnPoint[] crawlerStarts = [SpawnPoints.L3TractorPos, SpawnPoints.L10TraliPos];
         for (int i = 0; i < SandPileZ.Length; i++)
         {
             float a = SandPileZ[i];
             string prefix = i == 0 ? "L3" : "L10";
 
-            // The opening sweep: from high over the far side of the pile round to behind the crawler.
+            // The opening sweep: from high over the far side of the pile, round past the loader and the dumper, down
+            // to where the chase camera stands behind the crawler, so the hand-over is not a jump.
             Shot(scene, $"{prefix}Camera", depth: 5, OpeningSeconds,
                 (V(52f, 16f, a - 34f), V(22f, 1.5f, a + 2f)),
-                (V(26f, 11f, a - 40f), V(18f, 1f, a - 2f)),
-                (V(-4f, 8f, a - 30f), V(14f, 1.5f, a - 6f)));
+                (V(30f, 12f, a - 40f), V(17f, 1.5f, a)),
+                (V(8f, 8.5f, a - 34f), V(12f, 1.5f, a - 8f)),
+                ChasePose(crawlerStarts[i]));
 
-            // The fill shot: low on the road, looking at the dumper's tail and the loader's boom.
+            // The fill shot: from the road south-west of the apron, wide enough for the crawler at the fill sand and
+            // the loader pouring into the dumper's bed.
             Shot(scene, $"{prefix}Camera2", depth: 6, FillShotSeconds,
-                (V(-1f, 4.5f, a - 8f), V(13f, 2.4f, a + 5f)),
-                (V(1f, 4f, a - 5f), V(13f, 2.6f, a + 5f)));
+                (V(-2f, 5.5f, a - 12f), V(13f, 2f, a - 3f)),
+                (V(-1f, 5.2f, a - 11f), V(13f, 2f, a - 3f)));
         }
     }
 
+    /// <summary>Where the chase camera settles behind a machine standing at <paramref name="start"/>, and what it looks at.</summary>
+    public static (Vector3 From, Vector3 LookAt) ChasePose(SpawnPoint start)
+    {
+        Quaternion yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, start.Yaw * MathF.PI / 180f);
+        return (start.Position + Vector3.Transform(V(0f, ChaseHeight, -ChaseDistance), yaw), start.Position + V(0f, ChaseLookHeight, 0f));
+    }
+
     /// <summary>A chase rig: the rig carries the chase camera, its first child a pivot, the pivot's first child the camera.</summary>
-    private static SceneObject ChaseRig(Scene scene, string name, int depth)
+    private static SceneObject ChaseRig(Scene scene, string name, int depth, float distance, float height, float lookHeight)
     {
         SceneObject rig = Group(scene, name, null, V(EastLaneX, 0f, ApproachSouthZ));
 
-        // Far and high enough to see over the dumper's bed and the crawler's cab to the work ahead.
         ChaseCamera chase = rig.AddComponent<ChaseCamera>();
-        chase.Distance = 10f;
-        chase.Height = 4.6f;
-        chase.LookHeight = 1.6f;
+        chase.Distance = distance;
+        chase.Height = height;
+        chase.LookHeight = lookHeight;
         SceneObject pivot = Group(rig, "Pivot", V(0f, 4f, -9f));
         SceneObject eye = Group(pivot, "Camera");
         eye.Transform.LocalEulerAngles = V(14f, 0f, 0f);

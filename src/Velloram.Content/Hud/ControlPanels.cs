@@ -38,11 +38,15 @@ public static class ControlPanels
         schemes.SteeringWheelPanel = wheel;
         schemes.TiltPanel = tilt;
 
-        // The roller's arm buttons: no level shows them yet; the roller-arm behaviour decides where they belong.
+        // The roller's arm buttons, shown with the controls in the levels that drive a roller.
         SceneObject arm = site.Scene.CreateObject("RollerArmButtons", control);
-        site.Button(Button(arm, "RollerUpButton", "ARM UP", P(1040f, 250f), P(200f, 60f), HudStyle.Neutral, anchor: UiAnchor.Right));
-        site.Button(Button(arm, "RollerDownButton", "ARM DOWN", P(1040f, 318f), P(200f, 60f), HudStyle.Neutral, anchor: UiAnchor.Right));
+        site.Button(Button(arm, "RollerUpButton", "LOWER ARM", P(1040f, 250f), P(200f, 60f), HudStyle.Neutral, anchor: UiAnchor.Right));
+        site.Button(Button(arm, "RollerDownButton", "RAISE ARM", P(1040f, 318f), P(200f, 60f), HudStyle.Neutral, anchor: UiAnchor.Right));
         arm.SetActive(false);
+        ShowWithMachines armShown = control.AddComponent<ShowWithMachines>();
+        armShown.Group = arm;
+        armShown.Machines.Add(site.Game.SingleRoller);
+        armShown.Machines.Add(site.Game.DoubleRoller);
 
         control.SetActive(false);
         site.Game.control = control;

@@ -6,8 +6,8 @@ namespace Velloram.Content.Levels;
 
 /// <summary>
 /// The loading set-up at a sand pile (levels 3, 10 and 15), laid out from the pile's anchor as the spawn points
-/// are: the crawler's sand "L3FillSand" at the pile's foot, and the loader whose boom "object-001L3" fills the
-/// dumper parked across the shoulder in front of it.
+/// are: the crawler's sand "L3FillSand" at the pile's foot, and the loader whose boom "object-001L3" reaches across
+/// the side of the dumper parked beside it and fills its bed.
 /// </summary>
 public static class LoaderStation
 {
@@ -17,7 +17,7 @@ public static class LoaderStation
     {
         Zones.FillSand(b.Site, b.Group, 19f, anchorZ - 9f);
         SceneObject loader = SiteMachineModels.Loader(b.Group, "FillLoader", LoaderBoomName, b.Paint);
-        loader.Transform.LocalPosition = LevelBuilder.At(15.4f, anchorZ + 5f);
+        loader.Transform.LocalPosition = LevelBuilder.At(14.5f, anchorZ + 6f);
         loader.Transform.LocalEulerAngles = V(0f, 270f, 0f);
     }
 }

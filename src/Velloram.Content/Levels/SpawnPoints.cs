@@ -23,9 +23,12 @@ public static class SpawnPoints
     /// <summary>The S1 entrance, short of the first blocker row (levels 2 and 8).</summary>
     public static readonly SpawnPoint L2TractorPos = new("L2TractorPos", V(EastLaneX, SurfaceY, -20f), 0f);
 
-    /// <summary>At the first sand pile: the crawler south-west of the pile, the dumper across the east shoulder facing the road.</summary>
+    /// <summary>
+    /// At the first sand pile: the crawler south-west of the pile; the dumper on the apron beside the road, facing
+    /// south where its work lies, with the loader at its side, so its chase camera has a clear view when it is handed over.
+    /// </summary>
     public static readonly SpawnPoint L3TractorPos = new("L3TractorPos", V(3f, SurfaceY, S1Pile - 18f), 55f);
-    public static readonly SpawnPoint L3DumperPos = new("L3DumperPos", V(9f, SurfaceY, S1Pile + 5f), 270f);
+    public static readonly SpawnPoint L3DumperPos = new("L3DumperPos", V(9f, SurfaceY, S1Pile + 5f), 180f);
 
     public static readonly SpawnPoint L4SingleRollerPos = new("L4SingleRollerPos", V(EastLaneX, SurfaceY, -22f), 0f);
     public static readonly SpawnPoint L5DoubleRollerPos = new("L5DoubleRollerPos", V(EastLaneX, SurfaceY, -20f), 0f);
@@ -41,7 +44,7 @@ public static class SpawnPoints
 
     /// <summary>At the second sand pile, laid out as at the first (levels 10 and 15).</summary>
     public static readonly SpawnPoint L10TraliPos = new("L10TraliPos", V(3f, SurfaceY, S2Pile - 18f), 55f);
-    public static readonly SpawnPoint L10DumpPos = new("L10DumpPos", V(9f, SurfaceY, S2Pile + 5f), 270f);
+    public static readonly SpawnPoint L10DumpPos = new("L10DumpPos", V(9f, SurfaceY, S2Pile + 5f), 180f);
 
     /// <summary>The S2 entrance, where the spur from the access road meets the new road, short of the blocker row.</summary>
     public static readonly SpawnPoint L11SIngleRoller = new("L11SIngleRoller", V(EastLaneX, SurfaceY, 496f), 0f);

@@ -12,7 +12,7 @@ namespace Velloram.Content.Machines;
 public static class CrawlerModel
 {
     public const float BladeDownSeconds = 1.1f;
-    private const float BladeRaisedY = 1.25f;
+    private const float BladeRaisedY = 1.6f;
     private const float BladeLoweredY = 0.72f;
 
     public static SceneObject Build(SceneObject parent, string name, Palette p)
@@ -40,7 +40,10 @@ public static class CrawlerModel
         return c;
     }
 
-    /// <summary>The dozer blade on its pivot, raised; its animation lowers it.</summary>
+    /// <summary>
+    /// The dozer blade on its pivot, raised; its animation lowers it. It is wider than the tracks, so from the chase
+    /// camera behind the crawler its ends show beside the tracks, coming down to the ground.
+    /// </summary>
     public static SceneObject Blade(SceneObject crawler, string name, Palette p)
     {
         SceneObject pivot = Group(crawler, name, V(0f, BladeRaisedY, 1.95f));
@@ -49,8 +52,13 @@ public static class CrawlerModel
             Part(pivot, "PushArm", V(side * 1.25f, -0.1f, 0.35f), V(0.16f, 0.22f, 1.3f), p.MachineYellow);
         }
 
-        Part(pivot, "Moldboard", V(0f, -0.15f, 1.05f), V(3.2f, 1.0f, 0.18f), p.MachineYellow);
-        Part(pivot, "CuttingEdge", V(0f, -0.68f, 1.1f), V(3.2f, 0.1f, 0.22f), p.Steel);
+        Part(pivot, "Moldboard", V(0f, -0.15f, 1.05f), V(3.8f, 1.0f, 0.18f), p.MachineYellow);
+        Part(pivot, "CuttingEdge", V(0f, -0.68f, 1.1f), V(3.8f, 0.1f, 0.22f), p.Steel);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Part(pivot, "EndBit", V(side * 1.85f, -0.3f, 0.95f), V(0.1f, 0.75f, 0.35f), p.MachineDark);
+        }
+
         Animation anim = pivot.AddComponent<Animation>();
         anim.Clip = new AnimationClip { Channels = AnimationChannels.Position }
             .Add(0f, V(0f, BladeRaisedY, 1.95f), V(0f, 0f, 0f), V(1f, 1f, 1f))

@@ -10,9 +10,12 @@ namespace Velloram.Content.Machines;
 /// </summary>
 public static class DumperModel
 {
-    /// <summary>Tilt of the bed at the end of one raise (0.9 s) and at the end of a second raise.</summary>
-    public const float FirstRaiseDegrees = 42f;
-    public const float FullRaiseDegrees = 56f;
+    /// <summary>
+    /// Tilt of the bed at the end of one raise (0.9 s), low enough to spread sand while driving and to see the road
+    /// over it, and at the end of a second raise, when the last of the load is tipped out at the finish.
+    /// </summary>
+    public const float FirstRaiseDegrees = 24f;
+    public const float FullRaiseDegrees = 40f;
     public const float RaiseSeconds = 0.9f;
 
     /// <summary>

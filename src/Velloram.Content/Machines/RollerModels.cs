@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velloram.Content.Building;
 using Velloram.Engine;
 using static Velloram.Content.Building.Build;
@@ -7,6 +8,29 @@ namespace Velloram.Content.Machines;
 /// <summary>The two road rollers: the single-drum roller with its rear tyres, and the tandem painter roller.</summary>
 public static class RollerModels
 {
+    public const string ArmName = "RollerArm";
+
+    /// <summary>The arm's tilt as it stands, raised; lowered, at about 1 degree, its wheel runs on the road.</summary>
+    public const float ArmRaisedDegrees = 26f;
+
+    private const float ArmPivotY = 0.36f;
+    private const float ArmLength = 1.4f;
+    private const float ArmWheelDiameter = 0.62f;
+
+    /// <summary>
+    /// The edge roller: an arm hinged low at the back of the machine, trailing a small wheel that presses the
+    /// road's edge. It stands raised; tilting it down about its own X axis lays the wheel on the road.
+    /// </summary>
+    public static SceneObject Arm(SceneObject roller, Palette p, Vector3 pivot)
+    {
+        Part(roller, "ArmBracket", pivot + V(0f, 0.35f, 0.1f), V(0.2f, 0.75f, 0.25f), p.MachineDark);
+        SceneObject arm = Group(roller, ArmName, pivot);
+        arm.Transform.LocalEulerAngles = V(ArmRaisedDegrees, 0f, 0f);
+        Part(arm, "ArmBeam", V(0f, 0f, -ArmLength / 2f), V(0.16f, 0.16f, ArmLength), p.MachineYellow);
+        Drum(arm, "EdgeWheel", V(0f, 0f, -ArmLength), ArmWheelDiameter, 0.22f, p.Steel);
+        return arm;
+    }
+
     /// <summary>A steel drum in a yellow yoke at the front, the engine body on two tyres behind, an open canopy.</summary>
     public static SceneObject Single(SceneObject parent, string name, Palette p)
     {
@@ -24,6 +48,7 @@ public static class RollerModels
         ModelParts.Axle(r, p, -1.15f, 1.35f, 0.6f, 1.9f);
         ModelParts.Canopy(r, p, V(0f, 1.9f, -0.6f), V(1.5f, 1.45f, 1.3f));
         ModelParts.Beacon(r, p, V(0.55f, 3.5f, -0.6f));
+        Arm(r, p, V(1.0f, ArmPivotY, -2.35f));
         return r;
     }
 
@@ -50,6 +75,7 @@ public static class RollerModels
         Shape(r, "PaintTank", PrimitiveMesh.Cylinder, V(-0.75f, 1.95f, 1.35f), V(0.5f, 0.6f, 0.5f), p.LinePaint);
         Part(r, "PaintBoom", V(-0.55f, 1.0f, 2.4f), V(0.8f, 0.08f, 0.08f), p.Steel);
         Part(r, "PaintNozzle", V(-0.95f, 0.55f, 2.4f), V(0.12f, 0.8f, 0.12f), p.LinePaint);
+        Arm(r, p, V(0.9f, ArmPivotY, -2.4f));
         return r;
     }
 }

@@ -14,8 +14,8 @@ public static class SiteMachineModels
     /// <summary>
     /// A telescopic loader facing forward (+Z), its body reaching 1.8 m ahead of its origin. Its boom with the
     /// bucket is the object <paramref name="boomName"/>, carrying a stopped animation that runs the boom out and
-    /// up so the loaded bucket ends 3.9 m ahead and 4.2 m up, tipped forward: over the bed of a dumper parked
-    /// with its tail 1.2 m in front of the loader.
+    /// up so the loaded bucket ends about 4.9 m ahead and 4.2 m up, tipped forward: over the bed of a dumper parked
+    /// side-on in front of the loader, clear of the bucket at rest.
     /// </summary>
     public static SceneObject Loader(SceneObject parent, string name, string boomName, Palette p)
     {
@@ -27,7 +27,7 @@ public static class SiteMachineModels
         ModelParts.Axle(l, p, -1.55f, 1.2f, 0.45f, 2.0f);
         Collide(l, V(0f, 1.3f, -0.3f), V(2.5f, 2.6f, 4.2f));
 
-        Vector3 rest = V(0.45f, 2.0f, -1.2f), reached = V(0.45f, 2.6f, 0.2f);
+        Vector3 rest = V(0.45f, 2.0f, -1.2f), reached = V(0.45f, 2.6f, 1.2f);
         SceneObject boom = Group(l, boomName, rest);
         boom.Transform.LocalEulerAngles = V(5f, 0f, 0f);
         Part(boom, "Boom", V(0f, 0f, 1.9f), V(0.45f, 0.45f, 4.0f), p.TruckBlue);

@@ -6,8 +6,9 @@ using Velloram.Game.State;
 namespace Velloram.Content.Wiring;
 
 /// <summary>
-/// Which game-manager handler each button of "construction" calls: one line per button. A line whose call is
-/// still null names a handler the game manager does not offer yet; binding it is one lambda here.
+/// Which game-manager handlers each button of "construction" calls: one line per call, in the order a click
+/// makes them (a button may call more than one). A line whose call is null names a handler the game manager does
+/// not offer; it is logged as unbound.
 /// </summary>
 public static class ButtonBindings
 {
@@ -31,12 +32,14 @@ public static class ButtonBindings
         ("TiltButton", "controlSelect(\"Tilt\")", gm => gm.controlSelect(PlayerSettings.Tilt)),
         ("SteeringButton", "controlSelect(\"Steering\")", gm => gm.controlSelect(PlayerSettings.Steering)),
         ("DirectionalButton", "controlSelect(\"Dirctional\")", gm => gm.controlSelect(PlayerSettings.Dirctional)),
-        ("pressPickCrawlerbtn", "pressdownCrawler", null),
-        ("dumperUpbutton", "dumperUp", null),
-        ("paintbtnObj", "paintbtnPress", null),
-        ("fillTruckButton", "fillTruckAsphalt", null),
-        ("RollerUpButton", "upRoller", null),
-        ("RollerDownButton", "downRoller", null),
+        ("pressPickCrawlerbtn", "pressdownCrawler", gm => gm.pressdownCrawler()),
+        ("dumperUpbutton", "dumperUp", gm => gm.dumperUp()),
+        ("paintbtnObj", "paintbtnPress", gm => gm.paintbtnPress()),
+        ("paintbtnObj", "RoadPainterStatusUp", gm => gm.RoadPainterStatusUp()),
+        ("fillTruckButton", "fillTruckAsphalt", gm => gm.fillTruckAsphalt()),
+        ("RollerUpButton", "upRoller", gm => gm.upRoller()),
+        ("RollerUpButton", "rollerFunc", gm => gm.rollerFunc()),
+        ("RollerDownButton", "downRoller", gm => gm.downRoller()),
     ];
 
     /// <summary>Binds every line that has a call; the rest stay unbound and are logged once at build.</summary>

@@ -16,6 +16,9 @@ public sealed partial class GameManger
 
     private readonly List<Routine> _pendingFreezes = [];
 
+    // A pause during a cut-scene finds the controls hidden; resuming must not bring them back over it.
+    private bool _controlShownAtPause = true;
+
     public void objectiveContinue()
     {
         objectivePanel.SetActive(false);
@@ -37,6 +40,11 @@ public sealed partial class GameManger
 
     public void pause()
     {
+        if (!pausepanel.ActiveSelf)
+        {
+            _controlShownAtPause = control.ActiveSelf;
+        }
+
         // Every pause starts its own delayed freeze.
         _pendingFreezes.RemoveAll(static r => r.IsDone);
         _pendingFreezes.Add(StartRoutine(TimeStopDelay()));
@@ -57,7 +65,10 @@ public sealed partial class GameManger
         DropPendingFreezes();
         Time.TimeScale = 1f;
         pausepanel.SetActive(false);
-        control.SetActive(true);
+        if (_controlShownAtPause)
+        {
+            control.SetActive(true);
+        }
     }
 
     public void restart()

@@ -213,7 +213,20 @@ internal sealed class SpineFixture : IDisposable
             Make(s, name);
         }
 
-        Make(s, "DumperAnim", parent: gm.Dumper).AddComponent<Animation>().Enabled = false;
+        // The moving parts of the machine actions, each with a stopped clip one second per unit of travel.
+        Travel(Make(s, "DumperAnim", parent: gm.Dumper));
+        Travel(gm.TractorL2UpdownCrawl);
+        Travel(gm.TractorL9UpdownCrawl);
+        Travel(Make(s, "object-001L3"));
+        foreach (string name in new[] { "L3Camera2", "L10Camera2" })
+        {
+            Obj(name).AddComponent<Camera>().Enabled = false;
+        }
+
+        // The sand heaps the loader takes stand on the site.
+        gm.L3SandPick.SetActive(true);
+        gm.L10SandPick.SetActive(true);
+
         Make(s, "Camera2", parent: Make(s, "CameraPivot2", parent: gm.VhcCamer2)).AddComponent<Camera>();
         gm.VhcCamer2.AddComponent<ChaseCamera>();
 
@@ -222,6 +235,16 @@ internal sealed class SpineFixture : IDisposable
         timer.Timetxt = MakeText(s, "Timetxt", "--");
         Timer = timer;
         AfterBuild?.Invoke();
+    }
+
+    /// <summary>A stopped animation that moves its object up one unit per second for two seconds.</summary>
+    private static void Travel(SceneObject o)
+    {
+        Animation a = o.AddComponent<Animation>();
+        a.Clip = new AnimationClip { Channels = AnimationChannels.Position }
+            .Add(0f, Vector3.Zero, Vector3.Zero, Vector3.One)
+            .Add(2f, new Vector3(0f, 2f, 0f), Vector3.Zero, Vector3.One);
+        a.Enabled = false;
     }
 
     private void BuildLoading(Scene s)

@@ -31,6 +31,7 @@ internal static class Program
         using SqliteStore store = SqliteStore.Open(storePath, log);
         using var runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = true });
         runtime.Log.AddSink(bootLog);
+        DesktopSettings.ApplyVolumes(runtime);
 
         DemoScene.Register(runtime.Scenes);
         LoadingScene.Register(runtime.Scenes);

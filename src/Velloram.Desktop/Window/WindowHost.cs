@@ -44,6 +44,7 @@ internal static class WindowHost
             using var renderer = new SceneRenderer(runtime.Log);
             using AudioOutput? audio = AudioOutput.TryOpen(runtime);
             runtime.AddSystem(FramePhase.Input, new WindowInput());
+            runtime.AddSystem(FramePhase.Input, new WindowChoice());
             runtime.AddSystem(FramePhase.Render, renderer);
             if (audio is not null)
             {

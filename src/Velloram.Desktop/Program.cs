@@ -32,6 +32,7 @@ internal static class Program
         using var runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = true });
         runtime.Log.AddSink(bootLog);
         DesktopSettings.ApplyVolumes(runtime);
+        KeyBindings.For(runtime);
 
         DemoScene.Register(runtime.Scenes);
         LoadingScene.Register(runtime.Scenes);

@@ -7,7 +7,7 @@ namespace Velloram.Content.Hud;
 
 /// <summary>
 /// The second page of a settings panel, opened by its MORE button: the master, engine and effects volumes (under
-/// the sound switch, which still silences everything) and the window: fullscreen and three sizes. Built inside the
+/// the sound switch, which still silences everything), the window (fullscreen and three sizes) and the KEYS page. Built inside the
 /// settings panel, so closing that closes this too. Every change is stored at once.
 /// </summary>
 public static class MoreSettingsPanel
@@ -40,6 +40,10 @@ public static class MoreSettingsPanel
 
         Label(pc, "WindowHeading", "Window", P(40f, 336f), P(300f, 40f), HudStyle.HeadingSize, HudStyle.Ink);
         WindowRow(runtime, pc, 388f);
+
+        SceneObject keys = KeyBindingsPanel.Build(runtime, settingsPanel);
+        SceneObject keysButton = Button(pc, "SettingsKeysButton", "KEYS", P(40f, Height - 92f), P(180f, 64f), HudStyle.Neutral);
+        keysButton.GetComponent<Button>()!.Click += () => keys.SetActive(true);
 
         SceneObject back = Button(pc, "SettingsMoreBackButton", "BACK", P((Width - 240f) / 2f, Height - 92f), P(240f, 64f), HudStyle.Info);
         back.GetComponent<Button>()!.Click += () => page.SetActive(false);

@@ -20,6 +20,9 @@ public static class KeyBindingsPanel
         ArgumentNullException.ThrowIfNull(runtime);
         KeyBindings bindings = KeyBindings.For(runtime);
         SceneObject page = Panel(settingsPanel, "SettingsKeysPanel", P(Width, Height), out SceneObject pc);
+
+        // Opaque: the first page must not show through this one.
+        pc.GetComponent<Image>()!.Color = new Color(HudStyle.Card.R, HudStyle.Card.G, HudStyle.Card.B, 255);
         TitleStrip(pc, "KEYS AND PAD", HudStyle.Accent, Width);
         Label(pc, "KeyHeading", "KEY", P(280f, 84f), P(150f, 36f), HudStyle.SmallSize, HudStyle.InkDim, TextAlignment.Center);
         Label(pc, "AlsoHeading", "ALSO", P(446f, 84f), P(150f, 36f), HudStyle.SmallSize, HudStyle.InkDim, TextAlignment.Center);

@@ -27,6 +27,9 @@ public static class MoreSettingsPanel
     {
         ArgumentNullException.ThrowIfNull(runtime);
         SceneObject page = Panel(settingsPanel, "SettingsMorePanel", P(Width, Height), out SceneObject pc);
+
+        // Opaque: the first page must not show through this one.
+        pc.GetComponent<Image>()!.Color = new Color(HudStyle.Card.R, HudStyle.Card.G, HudStyle.Card.B, 255);
         TitleStrip(pc, "MORE SETTINGS", HudStyle.Accent, Width);
 
         SceneObject more = Button(card, "SettingsMoreButton", "MORE", moreAt, P(150f, 64f), HudStyle.Neutral);

@@ -96,11 +96,13 @@ public class DrivingAidsTests
     }
 
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void Losing_the_window_focus_pauses_a_level_in_play(bool started, bool paused)
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void Losing_the_window_focus_pauses_a_level_in_play(bool started, bool pauseWhenUnfocused, bool paused)
     {
         using var f = new SiteFixture(level: 2);
+        Velloram.Game.State.DesktopSettings.For(f.Runtime).PauseWhenUnfocused = pauseWhenUnfocused;
         f.Clock.Step();
         if (started)
         {

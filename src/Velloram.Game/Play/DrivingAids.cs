@@ -1,4 +1,5 @@
 using Velloram.Engine;
+using Velloram.Game.State;
 using Velloram.Vehicles;
 
 namespace Velloram.Game.Play;
@@ -44,7 +45,7 @@ public sealed class DrivingAids : Behaviour
         }
 
         bool focused = input.WindowFocused;
-        if (_focused && !focused && Playing(gm))
+        if (_focused && !focused && Playing(gm) && DesktopSettings.For(Runtime).PauseWhenUnfocused)
         {
             gm.pause();
         }

@@ -30,6 +30,12 @@ public sealed class DesktopSettings
     /// <summary>The window sizes offered, in pixels.</summary>
     public static IReadOnlyList<(int Width, int Height)> WindowSizes { get; } = [(1280, 720), (1600, 900), (1920, 1080)];
 
+    /// <summary>
+    /// A level in play pauses when the window loses the keyboard focus. Off while the autopilot plays: it needs no
+    /// focus, and other windows taking it must not stop its run.
+    /// </summary>
+    public bool PauseWhenUnfocused { get; set; } = true;
+
     /// <summary>Goes up by one at every window choice, so a host applies each once.</summary>
     public int WindowVersion { get; private set; }
 

@@ -7,7 +7,7 @@ internal sealed record Options
 {
     public const string Usage =
         "usage: velloram [--level N] [--autoplay] [--autoplay-fail KIND] [--headless] [--frames N] [--seconds S]\n" +
-        "                [--screenshot FILE] [--data-dir DIR] [--channel NAME] [--seed N] [--show-ads]\n" +
+        "                [--screenshot FILE [--screenshot-every S]] [--data-dir DIR] [--channel NAME] [--seed N] [--show-ads]\n" +
         "                [--fullscreen] [--width W] [--height H] [--demo]";
 
     public int? Level { get; init; }
@@ -23,6 +23,9 @@ internal sealed record Options
     public double? Seconds { get; init; }
 
     public string? Screenshot { get; init; }
+
+    /// <summary>With <see cref="Screenshot"/>: also a numbered screenshot every this many seconds.</summary>
+    public double? ScreenshotEvery { get; init; }
 
     public string? DataDir { get; init; }
 
@@ -83,6 +86,7 @@ internal sealed record Options
                     "--frames" => o with { Frames = NextInt(0, int.MaxValue) },
                     "--seconds" => o with { Seconds = NextSeconds(a, Next()) },
                     "--screenshot" => o with { Screenshot = Next() },
+                    "--screenshot-every" => o with { ScreenshotEvery = NextSeconds(a, Next()) is > 0 and var every ? every : throw new FormatException($"{a} wants a number of seconds above 0") },
                     "--data-dir" => o with { DataDir = Next() },
                     "--channel" => o with { Channel = Next() },
                     "--seed" => o with { Seed = NextInt(int.MinValue, int.MaxValue) },

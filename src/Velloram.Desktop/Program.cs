@@ -17,6 +17,12 @@ internal static class Program
             return error == "help" ? 0 : 2;
         }
 
+        if (AutoplayStart.Problem(options) is string cannot)
+        {
+            Console.Error.WriteLine($"velloram: {cannot}");
+            return 2;
+        }
+
         if (!options.Headless && DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is string why)
         {
             Console.Error.WriteLine($"velloram: no display to open a window on ({why}); run with --headless, or under xvfb-run.");
@@ -46,9 +52,12 @@ internal static class Program
         var summary = new LevelSummary();
         runtime.AddSystem(FramePhase.Animation, summary);
         runtime.Scenes.LoadScene(scene);
+        Autopilot.Autopilot? pilot = AutoplayStart.Create(options, runtime);
+        DesktopSettings.For(runtime).PauseWhenUnfocused = pilot is null;
         try
         {
-            return options.Headless ? RunHeadless(options, runtime) : RunWindow(options, runtime, Path.GetDirectoryName(storePath) ?? ".");
+            int code = options.Headless ? RunHeadless(options, runtime, pilot) : RunWindow(options, runtime, Path.GetDirectoryName(storePath) ?? ".", pilot);
+            return pilot is null || code != 0 ? code : pilot.Player.Outcome == Autopilot.LevelOutcome.Complete ? 0 : 1;
         }
         finally
         {
@@ -60,7 +69,7 @@ internal static class Program
         }
     }
 
-    private static int RunHeadless(Options options, Runtime runtime)
+    private static int RunHeadless(Options options, Runtime runtime, Autopilot.Autopilot? pilot)
     {
         if (options.Screenshot is not null)
         {
@@ -71,19 +80,24 @@ internal static class Program
         double? seconds = options.Seconds;
         if (frames is null && seconds is null)
         {
-            seconds = 5;
+            seconds = pilot is not null && options.Level is int level ? AutoplayStart.Limit(level) : 5;
         }
 
-        long ran = HeadlessRunner.Run(runtime, frames, seconds);
+        if (pilot is not null)
+        {
+            runtime.AddSystem(FramePhase.Input, pilot);
+        }
+
+        long ran = HeadlessRunner.Run(runtime, frames, seconds, stop: pilot is null ? null : () => pilot.Finished);
         Console.WriteLine($"velloram: ran {ran} frames ({runtime.Time.Time:0.0} s of game time) headless");
         return 0;
     }
 
-    private static int RunWindow(Options options, Runtime runtime, string dataDir)
+    private static int RunWindow(Options options, Runtime runtime, string dataDir, Autopilot.Autopilot? pilot)
     {
         try
         {
-            return WindowHost.Run(options, runtime, dataDir);
+            return WindowHost.Run(options, runtime, dataDir, pilot);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

@@ -59,3 +59,24 @@ public class StartSceneTests
         Assert.Equal((scene, level), StartScene.Choose(o));
     }
 }
+
+public class ScreenshotSeriesTests
+{
+    [Theory]
+    [InlineData("4", null)]
+    [InlineData("0", "--screenshot-every wants a number of seconds above 0")]
+    [InlineData("-2", "--screenshot-every wants a number of seconds")]
+    public void A_series_interval_is_read_and_must_be_above_0(string value, string? reason)
+    {
+        Options? o = Options.Parse(["--screenshot", "a.png", "--screenshot-every", value], out string? error);
+        Assert.Equal(reason is null ? 4.0 : null, o?.ScreenshotEvery);
+        if (reason is not null)
+        {
+            Assert.StartsWith(reason, error);
+        }
+    }
+
+    [Fact]
+    public void A_series_numbers_its_files_beside_the_last_one() =>
+        Assert.Equal(Path.Combine("shots", "run-0007.png"), WindowHost.Numbered(Path.Combine("shots", "run.png"), 7));
+}

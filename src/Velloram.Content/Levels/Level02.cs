@@ -4,7 +4,7 @@ namespace Velloram.Content.Levels;
 public static class Level02
 {
     /// <summary>Rocks on the bed between the checkpoint and the finish, zig-zagging so the blade has to work.</summary>
-    private static readonly (float X, float Z)[] RockPlaces =
+    internal static readonly (float X, float Z)[] RockPlaces =
     [
         (2.6f, 62f), (-1.8f, 76f), (0.9f, 90f), (3.4f, 104f), (-3.2f, 117f), (0.2f, 131f),
         (2.4f, 145f), (-2.0f, 159f), (3.6f, 172f), (-0.8f, 186f), (1.8f, 200f), (-3.4f, 214f),

@@ -3,7 +3,7 @@ namespace Velloram.Content.Levels;
 /// <summary>Level 9: the second crawler, parked inside the second section, clears its rocks.</summary>
 public static class Level09
 {
-    private static readonly (float X, float Z)[] RockPlaces =
+    internal static readonly (float X, float Z)[] RockPlaces =
     [
         (1.8f, 566f), (-2.6f, 579f), (3.2f, 592f), (-0.6f, 605f), (2.2f, 618f), (-3.4f, 631f),
         (0.8f, 644f), (3.6f, 657f), (-1.8f, 670f), (1.4f, 683f), (-3.0f, 696f), (0.0f, 709f),

@@ -23,7 +23,7 @@ public static class Level14
     }
 
     /// <summary>A zig-zag of rocks across the lanes, every few metres.</summary>
-    private static IEnumerable<(float X, float Z)> Field(int count, float first, float last)
+    internal static IEnumerable<(float X, float Z)> Field(int count, float first, float last)
     {
         float[] lanes = [2.8f, -1.4f, 0.8f, -3.2f, 3.4f, -0.4f, 1.8f, -2.4f];
         float step = (last - first) / (count - 1);

@@ -15,8 +15,11 @@ internal static class WindowHost
     /// </summary>
     public const string ReadyLine = "velloram: window ready, first frame drawn";
 
-    /// <summary>Runs until the window closes, the game quits, or the frame or time limit is reached. Returns the exit code.</summary>
-    public static int Run(Options options, Runtime runtime, string dataDir)
+    /// <summary>
+    /// Runs until the window closes, the game quits, or the frame or time limit is reached. Returns the exit code.
+    /// <paramref name="afterDevices"/> (the autopilot) runs in the input step after the devices are read.
+    /// </summary>
+    public static int Run(Options options, Runtime runtime, string dataDir, IFrameSystem? afterDevices = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -45,12 +48,20 @@ internal static class WindowHost
             using AudioOutput? audio = AudioOutput.TryOpen(runtime);
             runtime.AddSystem(FramePhase.Input, new WindowInput());
             runtime.AddSystem(FramePhase.Input, new WindowChoice());
+            if (afterDevices is not null)
+            {
+                runtime.AddSystem(FramePhase.Input, afterDevices);
+            }
+
             runtime.AddSystem(FramePhase.Render, renderer);
             if (audio is not null)
             {
                 runtime.AddSystem(FramePhase.Render, audio);
             }
 
+            double nextShot = options.ScreenshotEvery ?? double.PositiveInfinity;
+            int shots = 0;
+            bool finalPlanned = false;
             var clock = Stopwatch.StartNew();
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
@@ -75,6 +86,12 @@ internal static class WindowHost
                 if (last && options.Screenshot is not null)
                 {
                     renderer.CapturePath = options.Screenshot;
+                    finalPlanned = true;
+                }
+                else if (options.Screenshot is { } series && runtime.Time.UnscaledTime + dt >= nextShot)
+                {
+                    renderer.CapturePath = Numbered(series, ++shots);
+                    nextShot += options.ScreenshotEvery ?? double.PositiveInfinity;
                 }
 
                 runtime.Step(dt);
@@ -89,7 +106,7 @@ internal static class WindowHost
             if (options.Screenshot is { } shot)
             {
                 // Closed before the planned last frame: the front buffer still holds the last frame drawn.
-                bool written = renderer.CaptureWritten ?? Screenshot.Save(shot);
+                bool written = (finalPlanned ? renderer.CaptureWritten : null) ?? Screenshot.Save(shot);
                 if (!written)
                 {
                     Console.Error.WriteLine($"velloram: could not write the screenshot '{shot}'.");
@@ -107,6 +124,10 @@ internal static class WindowHost
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>"shot.png" with a number: "shot-0003.png".</summary>
+    public static string Numbered(string path, int n) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? string.Empty, $"{Path.GetFileNameWithoutExtension(path)}-{n:0000}{Path.GetExtension(path)}");
 
     private static void LoadGamepadMappings(Log log, string dataDir)
     {

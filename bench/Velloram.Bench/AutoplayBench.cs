@@ -1,0 +1,37 @@
+using BenchmarkDotNet.Attributes;
+using Velloram.Content.Construction;
+using Velloram.Engine;
+using Velloram.Game.State;
+
+namespace Velloram.Bench;
+
+/// <summary>
+/// Headless play speed: one minute of game time of a level played by the autopilot, at the fixed 60 Hz step, in
+/// the real "construction" scene. Game seconds per wall second is 60 s over the mean; the goal is at least 300×.
+/// The scene is built before each run and not timed.
+/// </summary>
+[SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 3, invocationCount: 1)]
+public class AutoplayBench
+{
+    public const double GameSeconds = 60;
+    private Runtime _runtime = null!;
+
+    [Params(1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20)]
+    public int Level { get; set; }
+
+    [IterationSetup]
+    public void Setup()
+    {
+        _runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        StoredKeys.SetLevel(_runtime.Store, Level);
+        ConstructionScene.Register(_runtime.Scenes);
+        _runtime.Scenes.LoadScene(ConstructionScene.Name);
+        _runtime.AddSystem(FramePhase.Input, Autopilot.Autopilot.For(_runtime, Level, null, linger: null));
+    }
+
+    [Benchmark]
+    public long PlayOneGameMinute() => HeadlessRunner.Run(_runtime, null, GameSeconds);
+
+    [IterationCleanup]
+    public void Cleanup() => _runtime.Dispose();
+}

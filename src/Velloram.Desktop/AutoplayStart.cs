@@ -1,0 +1,52 @@
+using Velloram.Content.Levels;
+using Velloram.Content.Routes;
+using Velloram.Engine;
+
+namespace Velloram.Desktop;
+
+/// <summary>What --autoplay and --autoplay-fail ask for, checked before anything starts, and the bot they make.</summary>
+internal static class AutoplayStart
+{
+    /// <summary>Extra game seconds past the level's own time before a headless autoplay gives up.</summary>
+    public const double Slack = 30;
+
+    /// <summary>One line saying why the options cannot be played, or null when they can (or there is no autoplay).</summary>
+    public static string? Problem(Options options)
+    {
+        if (options.AutoplayFail is not null && !options.Autoplay)
+        {
+            return "--autoplay-fail needs --autoplay";
+        }
+
+        if (!options.Autoplay)
+        {
+            return null;
+        }
+
+        if (options.Level is not int level)
+        {
+            return "--autoplay plays one level for now: give it --level N";
+        }
+
+        if (options.Demo)
+        {
+            return "--autoplay plays a level, not the demo";
+        }
+
+        Mistake? mistake = MistakeOf(options);
+        return mistake is Mistake m && !LevelRoutes.For(level).Allows(m)
+            ? $"level {level} has {LevelRoute.Hazard(m)}: --autoplay-fail {options.AutoplayFail} cannot be shown there"
+            : null;
+    }
+
+    /// <summary>The bot for a run whose <see cref="Problem"/> was null, or null without --autoplay.</summary>
+    public static Autopilot.Autopilot? Create(Options options, Runtime runtime) =>
+        options.Autoplay && options.Level is int level
+            ? Autopilot.Autopilot.For(runtime, level, MistakeOf(options), linger: options.Headless ? 0f : 3f)
+            : null;
+
+    /// <summary>Game seconds a headless autoplay of the level may take at most.</summary>
+    public static double Limit(int level) => LevelTable.All[level - 1].Seconds + Slack;
+
+    private static Mistake? MistakeOf(Options options) => Autopilot.Autopilot.MistakeNamed(options.AutoplayFail);
+}

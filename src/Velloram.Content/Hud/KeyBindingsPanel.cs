@@ -15,9 +15,11 @@ public static class KeyBindingsPanel
     private const float RowTop = 130f;
     private const float RowStep = 46f;
 
-    public static SceneObject Build(Runtime runtime, SceneObject settingsPanel)
+    /// <summary>Builds the page inside <paramref name="settingsPanel"/>; <paramref name="register"/> gets every button.</summary>
+    public static SceneObject Build(Runtime runtime, SceneObject settingsPanel, Action<SceneObject> register)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(register);
         KeyBindings bindings = KeyBindings.For(runtime);
         SceneObject page = Panel(settingsPanel, "SettingsKeysPanel", P(Width, Height), out SceneObject pc);
 
@@ -42,6 +44,7 @@ public static class KeyBindingsPanel
                 SceneObject b = Button(pc, $"Bind{action}Key{slot + 1}", "-", P(280f + (slot * 166f), y), P(150f, 40f), HudStyle.Neutral, HudStyle.SmallSize);
                 capture.Add(b.GetComponentInChildren<Text>()!, () => KeyBindings.Label(bindings.KeyOf(action, s)));
                 b.GetComponent<Button>()!.Click += () => capture.Begin(action, s, b);
+                register(b);
             }
 
             if (KeyBindings.HasPad(action))
@@ -49,13 +52,16 @@ public static class KeyBindingsPanel
                 SceneObject pad = Button(pc, $"Bind{action}Pad", "-", P(612f, y), P(240f, 40f), HudStyle.Neutral, HudStyle.SmallSize);
                 capture.Add(pad.GetComponentInChildren<Text>()!, () => bindings.PadOf(action)?.ToString() ?? "-");
                 pad.GetComponent<Button>()!.Click += () => capture.Begin(action, null, pad);
+                register(pad);
             }
         }
 
         SceneObject reset = Button(pc, "BindingsResetButton", "RESET KEYS", P(40f, Height - 84f), P(240f, 60f), HudStyle.Stop);
         reset.GetComponent<Button>()!.Click += capture.ResetAll;
+        register(reset);
         SceneObject back = Button(pc, "SettingsKeysBackButton", "BACK", P((Width - 240f) / 2f, Height - 84f), P(240f, 60f), HudStyle.Info);
         back.GetComponent<Button>()!.Click += () => page.SetActive(false);
+        register(back);
         capture.Refresh();
         page.SetActive(false);
         return page;

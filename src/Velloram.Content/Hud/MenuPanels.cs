@@ -62,7 +62,7 @@ public static class MenuPanels
         shown[1].SetActive(false);
 
         site.Button(Button(sc, "SettingsBackButton", "BACK", P((sw - 240f) / 2f, sh - 92f), P(240f, 64f), HudStyle.Info));
-        MoreSettingsPanel.Build(site.Runtime, settings, sc, P(sw - 190f, sh - 92f));
+        MoreSettingsPanel.Build(site.Runtime, settings, sc, P(20f, sh - 92f), b => site.Button(b));
         settings.SetActive(false);
         gm.settingspanel = settings;
     }

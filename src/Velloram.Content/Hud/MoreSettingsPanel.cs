@@ -22,18 +22,23 @@ public static class MoreSettingsPanel
         (DesktopSettings.VolumeEffects, "Effects"),
     ];
 
-    /// <summary>Adds the MORE button at <paramref name="moreAt"/> on <paramref name="card"/> and the page it opens.</summary>
-    public static SceneObject Build(Runtime runtime, SceneObject settingsPanel, SceneObject card, System.Numerics.Vector2 moreAt)
+    /// <summary>
+    /// Adds the MORE button at <paramref name="moreAt"/> on <paramref name="card"/> and the page it opens;
+    /// <paramref name="register"/> gets every button, as the scene's other buttons.
+    /// </summary>
+    public static SceneObject Build(Runtime runtime, SceneObject settingsPanel, SceneObject card, System.Numerics.Vector2 moreAt, Action<SceneObject> register)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(register);
         SceneObject page = Panel(settingsPanel, "SettingsMorePanel", P(Width, Height), out SceneObject pc);
 
         // Opaque: the first page must not show through this one.
         pc.GetComponent<Image>()!.Color = new Color(HudStyle.Card.R, HudStyle.Card.G, HudStyle.Card.B, 255);
         TitleStrip(pc, "MORE SETTINGS", HudStyle.Accent, Width);
 
-        SceneObject more = Button(card, "SettingsMoreButton", "MORE", moreAt, P(150f, 64f), HudStyle.Neutral);
+        SceneObject more = Button(card, "SettingsMoreButton", "MORE", moreAt, P(130f, 64f), HudStyle.Neutral);
         more.GetComponent<Button>()!.Click += () => page.SetActive(true);
+        register(more);
 
         Label(pc, "VolumeHeading", "Volume", P(40f, 92f), P(300f, 40f), HudStyle.HeadingSize, HudStyle.Ink);
         for (int i = 0; i < Volumes.Length; i++)
@@ -42,14 +47,16 @@ public static class MoreSettingsPanel
         }
 
         Label(pc, "WindowHeading", "Window", P(40f, 336f), P(300f, 40f), HudStyle.HeadingSize, HudStyle.Ink);
-        WindowRow(runtime, pc, 388f);
+        WindowRow(runtime, pc, 388f, register);
 
-        SceneObject keys = KeyBindingsPanel.Build(runtime, settingsPanel);
+        SceneObject keys = KeyBindingsPanel.Build(runtime, settingsPanel, register);
         SceneObject keysButton = Button(pc, "SettingsKeysButton", "KEYS", P(40f, Height - 92f), P(180f, 64f), HudStyle.Neutral);
         keysButton.GetComponent<Button>()!.Click += () => keys.SetActive(true);
+        register(keysButton);
 
         SceneObject back = Button(pc, "SettingsMoreBackButton", "BACK", P((Width - 240f) / 2f, Height - 92f), P(240f, 64f), HudStyle.Info);
         back.GetComponent<Button>()!.Click += () => page.SetActive(false);
+        register(back);
         page.SetActive(false);
         return page;
     }
@@ -79,7 +86,7 @@ public static class MoreSettingsPanel
         };
     }
 
-    private static void WindowRow(Runtime runtime, SceneObject card, float y)
+    private static void WindowRow(Runtime runtime, SceneObject card, float y, Action<SceneObject> register)
     {
         DesktopSettings settings = DesktopSettings.For(runtime);
         var choices = new List<(SceneObject Mark, Func<bool> Chosen)>();
@@ -98,6 +105,7 @@ public static class MoreSettingsPanel
             settings.SetFullscreen(runtime, !settings.Fullscreen);
             Refresh();
         };
+        register(full);
         choices.Add((fullMark, () => settings.Fullscreen));
         x += 236f;
         for (int i = 0; i < DesktopSettings.WindowSizes.Count; i++)
@@ -110,6 +118,7 @@ public static class MoreSettingsPanel
                 settings.ChooseSize(runtime, choice);
                 Refresh();
             };
+            register(b);
             choices.Add((mark, () => !settings.Fullscreen && settings.SizeChoice == choice));
             x += 158f;
         }

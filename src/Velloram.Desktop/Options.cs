@@ -69,7 +69,7 @@ internal sealed record Options
                 string v = Next();
                 if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
                 {
-                    throw new FormatException($"{a} wants a whole number from {min} to {max}, not '{v}'");
+                    throw new FormatException($"{a} wants a whole number from {min} to {max}, not '{Shown(v)}'");
                 }
 
                 return n;
@@ -87,7 +87,7 @@ internal sealed record Options
                     "--seconds" => o with { Seconds = NextSeconds(a, Next()) },
                     "--screenshot" => o with { Screenshot = Next() },
                     "--screenshot-every" => o with { ScreenshotEvery = NextSeconds(a, Next()) is > 0 and var every ? every : throw new FormatException($"{a} wants a number of seconds above 0") },
-                    "--data-dir" => o with { DataDir = Next() },
+                    "--data-dir" => o with { DataDir = Next() is { Length: > 0 } dir ? dir : throw new FormatException("--data-dir needs a folder name, not an empty one") },
                     "--channel" => o with { Channel = Next() },
                     "--seed" => o with { Seed = NextInt(int.MinValue, int.MaxValue) },
                     "--show-ads" => o with { ShowAds = true },
@@ -96,7 +96,7 @@ internal sealed record Options
                     "--height" => o with { Height = NextInt(240, 4320) },
                     "--demo" => o with { Demo = true },
                     "--help" or "-h" => throw new FormatException("help"),
-                    _ => throw new FormatException($"unknown option '{a}'"),
+                    _ => throw new FormatException($"unknown option '{Shown(a)}'"),
                 };
             }
             catch (FormatException e)
@@ -110,10 +110,13 @@ internal sealed record Options
     }
 
     private static string FailKind(string v) =>
-        Array.IndexOf(FailKinds, v) >= 0 ? v : throw new FormatException($"--autoplay-fail wants one of {string.Join(", ", FailKinds)}, not '{v}'");
+        Array.IndexOf(FailKinds, v) >= 0 ? v : throw new FormatException($"--autoplay-fail wants one of {string.Join(", ", FailKinds)}, not '{Shown(v)}'");
 
     private static double NextSeconds(string option, string v) =>
         double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0 && double.IsFinite(s)
             ? s
-            : throw new FormatException($"{option} wants a number of seconds, not '{v}'");
+            : throw new FormatException($"{option} wants a number of seconds, not '{Shown(v)}'");
+
+    /// <summary>A word from the command line as it may be echoed: escaped, and cut when long.</summary>
+    private static string Shown(string word) => Velloram.Engine.LogText.Field(word, 60);
 }

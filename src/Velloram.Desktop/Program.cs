@@ -1,5 +1,7 @@
+using System.Globalization;
 using Velloram.Content.Construction;
 using Velloram.Content.Demo;
+using Velloram.Content.Hud;
 using Velloram.Content.Loading;
 using Velloram.Engine;
 using Velloram.Game.State;
@@ -8,35 +10,49 @@ namespace Velloram.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    /// <summary>Where an unexpected failure writes its details: the log file, once one could be opened.</summary>
+    private static string? s_logPath;
+
+    private static int Main(string[] args) => SafeConsole.Guard(() => Start(args), () => s_logPath);
+
+    private static int Start(string[] args)
     {
         Options? options = Options.Parse(args, out string? error);
         if (options is null)
         {
-            Console.Error.WriteLine(error == "help" ? Options.Usage : $"velloram: {error}\n{Options.Usage}");
-            return error == "help" ? 0 : 2;
+            SafeConsole.Error(error == "help" ? Options.Usage : $"velloram: {error}\n{Options.Usage}");
+            return error == "help" ? ExitCodes.Ok : ExitCodes.BadCommandLine;
         }
 
         if (AutoplayStart.Problem(options) is string cannot)
         {
-            Console.Error.WriteLine($"velloram: {cannot}");
-            return 2;
+            SafeConsole.Error($"velloram: {cannot}");
+            return ExitCodes.BadCommandLine;
         }
 
         if (!options.Headless && DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is string why)
         {
-            Console.Error.WriteLine($"velloram: no display to open a window on ({why}); run with --headless, or under xvfb-run.");
-            return 3;
+            SafeConsole.Error($"velloram: no display to open a window on ({why}); run with --headless, or under xvfb-run.");
+            return ExitCodes.NoDisplay;
         }
 
-        (string storePath, string logPath) = DataDirectories.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        using var bootLog = new FileLogSink(logPath);
-        var log = new Log();
-        log.AddSink(bootLog);
-        log.AddSink(new TextWriterLogSink(Console.Error));
-        using SqliteStore store = SqliteStore.Open(storePath, log);
+        DataDirectories.Place? place = DataDirectories.Prepare(options.DataDir, Environment.GetEnvironmentVariable, out string? refusal);
+        if (place is null)
+        {
+            SafeConsole.Error($"velloram: {refusal}");
+            return ExitCodes.DataDirectoryUnusable;
+        }
+
+        using FileLogSink? bootLog = StartupLog.Open(place, out Log log);
+        s_logPath = bootLog?.FilePath;
+        using SqliteStore store = StartupLog.OpenStore(place, log);
         using var runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = true });
-        runtime.Log.AddSink(bootLog);
+        if (bootLog is not null)
+        {
+            runtime.Log.AddSink(bootLog);
+        }
+
+        runtime.AddSystem(FramePhase.Ui, new SaveNotice(store));
         DesktopSettings.ApplyVolumes(runtime);
         KeyBindings.For(runtime);
 
@@ -56,15 +72,15 @@ internal static class Program
         DesktopSettings.For(runtime).PauseWhenUnfocused = pilot is null;
         try
         {
-            int code = options.Headless ? RunHeadless(options, runtime, pilot) : RunWindow(options, runtime, Path.GetDirectoryName(storePath) ?? ".", pilot);
-            return pilot is null || code != 0 ? code : pilot.Player.Outcome == Autopilot.LevelOutcome.Complete ? 0 : 1;
+            int code = options.Headless ? RunHeadless(options, runtime, pilot) : RunWindow(options, runtime, Path.GetDirectoryName(place.Store ?? ".") ?? ".", pilot);
+            return pilot is null || code != 0 ? code : pilot.Player.Outcome == Autopilot.LevelOutcome.Complete ? ExitCodes.Ok : ExitCodes.AutoplayNotWon;
         }
         finally
         {
             summary.CloseUnfinished(runtime);
             foreach (string line in summary.Lines)
             {
-                Console.WriteLine(line);
+                SafeConsole.Out(line);
             }
         }
     }
@@ -73,7 +89,7 @@ internal static class Program
     {
         if (options.Screenshot is not null)
         {
-            Console.Error.WriteLine("velloram: --screenshot needs a window; ignored with --headless.");
+            SafeConsole.Error("velloram: --screenshot needs a window; ignored with --headless.");
         }
 
         long? frames = options.Frames;
@@ -89,8 +105,8 @@ internal static class Program
         }
 
         long ran = HeadlessRunner.Run(runtime, frames, seconds, stop: pilot is null ? null : () => pilot.Finished);
-        Console.WriteLine($"velloram: ran {ran} frames ({runtime.Time.Time:0.0} s of game time) headless");
-        return 0;
+        SafeConsole.Out(string.Create(CultureInfo.InvariantCulture, $"velloram: ran {ran} frames ({runtime.Time.Time:0.0} s of game time) headless"));
+        return ExitCodes.Ok;
     }
 
     private static int RunWindow(Options options, Runtime runtime, string dataDir, Autopilot.Autopilot? pilot)
@@ -102,8 +118,8 @@ internal static class Program
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             // No native raylib for this machine (it ships for linux-x64 only): say so instead of dying.
-            Console.Error.WriteLine($"velloram: the window library could not be loaded ({e.GetType().Name}: {e.Message}); run with --headless.");
-            return 5;
+            SafeConsole.Error($"velloram: the window library could not be loaded ({e.GetType().Name}: {LogText.Field(e.Message, 200)}); run with --headless.");
+            return ExitCodes.NoWindowLibrary;
         }
     }
 }

@@ -101,7 +101,7 @@ public sealed class Runtime : IDisposable
 
     public Log Log { get; }
 
-    /// <summary>Every log entry of this run, newest last.</summary>
+    /// <summary>The latest log entries of this run (a bounded ring), newest last.</summary>
     public MemoryLogSink MemoryLog { get; }
 
     public IKeyValueStore Store { get; }
@@ -310,6 +310,7 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
+        Log.Flush();
         for (int i = _owned.Count - 1; i >= 0; i--)
         {
             _owned[i].Dispose();

@@ -125,7 +125,13 @@ public class LevelLayoutTests
             Assert.Contains($"{limit} km/h", card, StringComparison.Ordinal);
         }
 
-        Assert.All(ObjectivePanel.Lines(plan), line => Assert.True(line.Length <= 58, $"'{line}' is too long for the card"));
+        // Wrapped in a font as wide as the built-in one (0.55 of its size a letter), the task still fits its box.
+        Text task = SiteFixture.Under(f.Game.Objectives[level - 1]).Select(o => o.GetComponent<Text>()).OfType<Text>().Single(t => t.SceneObject.Name == "Task");
+        Assert.True(task.Wrap);
+        string[] lines = TextWrap.Lines(task.Value, task.Size.X, piece => piece.Length * 0.55f * task.FontSize).Split('\n');
+        Assert.All(lines, line => Assert.True(line.Length * 0.55f * task.FontSize <= task.Size.X, $"'{line}' is too wide for the card"));
+        float height = ((lines.Length - 1) * (task.FontSize + 2f)) + task.FontSize;
+        Assert.True(height <= task.Size.Y, $"{lines.Length} lines, {height} units high, in a box {task.Size.Y} high");
     }
 
     /// <summary>The limits on the cards are the game's: 25 km/h from the start for rollers, 25 and 30 at the checkpoints.</summary>

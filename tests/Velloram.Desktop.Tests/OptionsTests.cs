@@ -37,12 +37,23 @@ public class OptionsTests
     [InlineData("--autoplay-fail", "lava", "--autoplay-fail wants one of")]
     [InlineData("--bogus", null, "unknown option '--bogus'")]
     [InlineData("--screenshot", null, "--screenshot needs a value")]
+    [InlineData("--data-dir", "", "--data-dir needs a folder name")]
+    [InlineData("--\u001b]0;title\u0007", null, "unknown option '--\\u001B]0;title\\u0007'")]
+    [InlineData("--frames", "\u202E99", "--frames wants a whole number from 0 to 2147483647, not '\\u202E99'")]
     public void A_mistake_gives_no_options_and_a_one_line_reason(string option, string? value, string reason)
     {
         string[] args = value is null ? [option] : [option, value];
         Assert.Null(Options.Parse(args, out string? error));
         Assert.StartsWith(reason, error);
         Assert.DoesNotContain('\n', error!);
+    }
+
+    [Fact]
+    public void A_long_unknown_option_is_echoed_cut_short()
+    {
+        Assert.Null(Options.Parse(["--" + new string('x', 100_000)], out string? error));
+        Assert.True(error!.Length < 120, error);
+        Assert.EndsWith("… (99942 more characters)'", error, StringComparison.Ordinal);
     }
 }
 
@@ -57,6 +68,24 @@ public class StartSceneTests
     {
         Options o = Options.Parse(args, out _)!;
         Assert.Equal((scene, level), StartScene.Choose(o));
+    }
+}
+
+public class SafeConsoleTests
+{
+    [Fact]
+    public void An_unexpected_failure_ends_with_its_exit_code_and_the_details_as_one_line_of_the_log()
+    {
+        string log = Path.Combine(ProgramRunner.TempDir(), "velloram.log");
+        File.WriteAllText(log, "[3] earlier line\n");
+
+        int code = SafeConsole.Guard(() => throw new InvalidOperationException("boom\nsecond line"), () => log);
+
+        Assert.Equal(ExitCodes.UnexpectedFailure, code);
+        string[] lines = File.ReadAllLines(log);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("[0] error: Unexpected failure: System.InvalidOperationException: boom second line", lines[1], StringComparison.Ordinal);
+        Assert.Equal(ExitCodes.Ok, SafeConsole.Guard(() => ExitCodes.Ok, () => null));
     }
 }
 

@@ -36,21 +36,43 @@ internal static class ProgramRunner
     }
 
     /// <summary>
-    /// Starts the program with <paramref name="args"/> (a --data-dir is added, a fresh one unless given); a variable
-    /// set to null in <paramref name="environment"/> is removed from the program's environment.
+    /// Starts the program with <paramref name="args"/> (a --data-dir is added, a fresh one unless given, and unless
+    /// <paramref name="addDataDir"/> is false); a variable set to null in <paramref name="environment"/> is removed
+    /// from the program's environment. A <paramref name="prefix"/> (a shell, a user switch) runs the program through
+    /// that command; it runs in <paramref name="workingDirectory"/>, else in the data directory.
     /// </summary>
-    public static RunningProgram Start(IEnumerable<string> args, string? dataDir = null, IDictionary<string, string?>? environment = null)
+    public static RunningProgram Start(
+        IEnumerable<string> args,
+        string? dataDir = null,
+        IDictionary<string, string?>? environment = null,
+        IReadOnlyList<string>? prefix = null,
+        bool addDataDir = true,
+        string? workingDirectory = null)
     {
         dataDir ??= TempDir();
-        var psi = new ProcessStartInfo(DotnetHost()) { WorkingDirectory = dataDir };
+        var psi = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : DotnetHost()) { WorkingDirectory = workingDirectory ?? dataDir };
+        if (prefix is { Count: > 0 })
+        {
+            foreach (string word in prefix.Skip(1))
+            {
+                psi.ArgumentList.Add(word);
+            }
+
+            psi.ArgumentList.Add(DotnetHost());
+        }
+
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "velloram.dll"));
         foreach (string a in args)
         {
             psi.ArgumentList.Add(a);
         }
 
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataDir);
+        if (addDataDir)
+        {
+            psi.ArgumentList.Add("--data-dir");
+            psi.ArgumentList.Add(dataDir);
+        }
+
         foreach ((string key, string? value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)
@@ -75,9 +97,12 @@ internal static class ProgramRunner
         string? dataDir = null,
         IDictionary<string, string?>? environment = null,
         Action<Process>? whileRunning = null,
-        TimeSpan? timeout = null)
+        TimeSpan? timeout = null,
+        IReadOnlyList<string>? prefix = null,
+        bool addDataDir = true,
+        string? workingDirectory = null)
     {
-        using RunningProgram p = Start(args, dataDir, environment);
+        using RunningProgram p = Start(args, dataDir, environment, prefix, addDataDir, workingDirectory);
         whileRunning?.Invoke(p.Process);
         return p.WaitForExit(timeout);
     }

@@ -22,6 +22,9 @@ public static class ObjectivePanel
     /// <summary>Capitals of the title per line: the widest title at <see cref="TitleSize"/> fits the card at this count.</summary>
     private const int TitleLineChars = 24;
 
+    /// <summary>Where the task text must end on the card: above the START button with a gap.</summary>
+    public const float TaskBottom = Height - Pad - ButtonHeight - 4f;
+
     public static void Build(ConstructionSite site, SceneObject canvas)
     {
         GameManger gm = site.Game;
@@ -46,7 +49,7 @@ public static class ObjectivePanel
         gm.objectivePanel = panel;
     }
 
-    /// <summary>The words of the card, the same the card shows: the task, then the goal and limit lines, then the time.</summary>
+    /// <summary>The words of the card, one sentence an entry, the same the card shows (wrapped to its width): the task, then the goal and limits.</summary>
     public static IReadOnlyList<string> Lines(LevelPlan plan)
     {
         var lines = new List<string>(plan.Steps);
@@ -62,8 +65,7 @@ public static class ObjectivePanel
 
         if (plan.CheckpointLimitKmh > 0)
         {
-            lines.Add(string.Create(CultureInfo.InvariantCulture, $"Speed limit {plan.CheckpointLimitKmh} km/h"));
-            lines.Add("after the checkpoint.");
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"Speed limit {plan.CheckpointLimitKmh} km/h after the checkpoint."));
         }
 
         return lines;
@@ -121,8 +123,9 @@ public static class ObjectivePanel
         Label(entry, "Machine", plan.Machine, P(Pad, y), P(inner, 34f), HudStyle.BodySize, HudStyle.Accent, TextAlignment.Left);
         y += 44f;
 
-        IReadOnlyList<string> lines = Lines(plan);
-        Label(entry, "Task", string.Join('\n', lines), P(Pad, y), P(inner, (HudStyle.BodySize + 2f) * lines.Count), HudStyle.BodySize, HudStyle.Ink, TextAlignment.TopLeft);
+        // The task takes the rest of the card above the START button; the renderer wraps it to the card's width.
+        Text task = Label(entry, "Task", string.Join('\n', Lines(plan)), P(Pad, y), P(inner, TaskBottom - y), HudStyle.BodySize, HudStyle.Ink, TextAlignment.TopLeft);
+        task.Wrap = true;
         return entry;
     }
 }

@@ -10,9 +10,7 @@ public static class Level01
         1, 90f, "Dumper truck", "Report to section 1",
         [
             "The yard gate opens for you.",
-            "Drive out, follow the haul",
-            "road west, then turn north to",
-            "the entrance of section 1.",
+            "Drive out, follow the haul road west, then turn north to the entrance of section 1.",
         ],
         Props);
 

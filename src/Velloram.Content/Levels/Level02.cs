@@ -14,11 +14,8 @@ public static class Level02
     public static readonly LevelPlan Plan = new(
         2, 150f, "Crawler tractor", "Clear the rocks",
         [
-            "Drive north to the yellow",
-            "checkpoint.",
-            "Press BLADE DOWN, then push",
-            "through the rocks and finish",
-            "under the arch at the end.",
+            "Drive north to the yellow checkpoint.",
+            "Press BLADE DOWN, then push through the rocks and finish under the arch at the end.",
         ],
         Props, Work: 15, WorkNoun: "rocks", CheckpointLimitKmh: 25);
 

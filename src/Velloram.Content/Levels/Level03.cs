@@ -8,12 +8,9 @@ public static class Level03
     public static readonly LevelPlan Plan = new(
         3, 160f, "Crawler, then dumper", "Spread the sand",
         [
-            "Drive the crawler into",
-            "the sand at the pile.",
-            "Press FILL to load the dumper,",
-            "then drive it south.",
-            "At the checkpoint press BED UP",
-            "and cross the orange rings.",
+            "Drive the crawler into the sand at the pile.",
+            "Press FILL to load the dumper, then drive it south.",
+            "At the checkpoint press BED UP and cross the orange rings.",
         ],
         Props, Work: 7, WorkNoun: "sand heaps", CheckpointLimitKmh: 30);
 

@@ -28,13 +28,9 @@ public static class Level05
     public static readonly LevelPlan Plan = new(
         5, 160f, "Double roller with paint", "Paint the centre line",
         [
-            "Enter on the right; the left",
-            "lane is closed.",
-            "At the orange marker move",
-            "onto the centre line.",
-            "At the checkpoint press PAINT",
-            "and roll over every mark.",
-            "Keep out of the closed lanes.",
+            "Enter on the right and keep out of the closed left lane.",
+            "At the orange marker take the centre line.",
+            "At the checkpoint press PAINT and roll over every mark.",
         ],
         Props, Work: 26, WorkNoun: "paint marks", SpeedLimitKmh: 25);
 

@@ -16,8 +16,7 @@ public static class Level06
         6, 60f, "Test car", "Test drive section 1",
         [
             "Section 1 is finished: try it out.",
-            "Weave through the coned-off lanes",
-            "and cross the arch at the far end.",
+            "Weave through the coned-off lanes and cross the arch at the far end.",
         ],
         Props);
 

@@ -9,9 +9,7 @@ public static class Level07
         7, 110f, "Dumper truck", "Report to section 2",
         [
             "Leave the yard by the north exit.",
-            "Take the access road north; cross",
-            "the stream on the steel plates,",
-            "then turn west to section 2.",
+            "Take the access road north; cross the stream on the steel plates, then turn west to section 2.",
         ],
         Props);
 

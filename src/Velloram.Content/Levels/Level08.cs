@@ -8,10 +8,7 @@ public static class Level08
     public static readonly LevelPlan Plan = new(
         8, 150f, "Crawler tractor", "Move the crawler to section 2",
         [
-            "Section 1 stays closed: turn back to",
-            "the haul road, go east, then north",
-            "up the access road over the steel",
-            "plates and west to section 2.",
+            "Section 1 stays closed: turn back to the haul road, go east, then north up the access road over the steel plates and west to section 2.",
         ],
         Props);
 

@@ -14,9 +14,7 @@ public static class Level09
         9, 160f, "Second crawler", "Clear section 2",
         [
             "Your crawler waits inside section 2.",
-            "At the yellow checkpoint press",
-            "BLADE DOWN and push through",
-            "the rocks to the arch.",
+            "At the yellow checkpoint press BLADE DOWN and push through the rocks to the arch.",
         ],
         Props, Work: 15, WorkNoun: "rocks", CheckpointLimitKmh: 25);
 

@@ -8,12 +8,9 @@ public static class Level10
     public static readonly LevelPlan Plan = new(
         10, 160f, "Crawler, then dumper", "Spread sand on section 2",
         [
-            "Drive the crawler into",
-            "the sand at the pile.",
-            "Press FILL, then take",
-            "the dumper south.",
-            "At the checkpoint press BED UP",
-            "and cross the orange rings.",
+            "Drive the crawler into the sand at the pile.",
+            "Press FILL, then take the dumper south.",
+            "At the checkpoint press BED UP and cross the orange rings.",
         ],
         Props, Work: 7, WorkNoun: "sand heaps", CheckpointLimitKmh: 30);
 

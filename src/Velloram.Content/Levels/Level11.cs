@@ -6,10 +6,8 @@ public static class Level11
     public static readonly LevelPlan Plan = new(
         11, 130f, "Single roller", "Roll section 2",
         [
-            "Roll north along section 2",
-            "and flatten the heaps.",
-            "Keep below the limit all",
-            "the way to the arch.",
+            "Roll north along section 2 and flatten the heaps.",
+            "Keep below the limit all the way to the arch.",
         ],
         Props, SpeedLimitKmh: 25);
 

@@ -23,10 +23,8 @@ public static class Level12
     public static readonly LevelPlan Plan = new(
         12, 150f, "Double roller with paint", "Paint section 2",
         [
-            "At the checkpoint press PAINT",
-            "and roll over every mark.",
-            "Site traffic uses the far",
-            "lane: do not touch it.",
+            "At the checkpoint press PAINT and roll over every mark.",
+            "Site traffic uses the far lane: do not touch it.",
         ],
         Props, Work: 13, WorkNoun: "paint marks", SpeedLimitKmh: 25);
 

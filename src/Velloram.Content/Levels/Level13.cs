@@ -7,8 +7,7 @@ public static class Level13
         13, 60f, "Test car", "Test drive section 2",
         [
             "Section 2 is finished and clear.",
-            "Drive it end to end and",
-            "cross the arch.",
+            "Drive it end to end and cross the arch.",
         ],
         Props);
 

@@ -6,11 +6,8 @@ public static class Level14
     public static readonly LevelPlan Plan = new(
         14, 210f, "Crawler tractor", "Clear section 3",
         [
-            "Drive north to the yellow",
-            "checkpoint.",
-            "Press BLADE DOWN and",
-            "push through the rocks all",
-            "the way to the arch.",
+            "Drive north to the yellow checkpoint.",
+            "Press BLADE DOWN and push through the rocks all the way to the arch.",
         ],
         Props, Work: 28, WorkNoun: "rocks", CheckpointLimitKmh: 25);
 

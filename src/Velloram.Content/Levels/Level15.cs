@@ -8,11 +8,8 @@ public static class Level15
     public static readonly LevelPlan Plan = new(
         15, 160f, "Crawler, then dumper", "Haul sand to section 3",
         [
-            "Drive the crawler into",
-            "the sand at the pile.",
-            "Press FILL, then take",
-            "the loaded dumper north over",
-            "the bridge into section 3.",
+            "Drive the crawler into the sand at the pile.",
+            "Press FILL, then take the loaded dumper north over the bridge into section 3.",
         ],
         Props);
 

@@ -6,9 +6,7 @@ public static class Level17
     public static readonly LevelPlan Plan = new(
         17, 170f, "Double roller with paint", "Paint section 3",
         [
-            "At the checkpoint press",
-            "PAINT and roll over every",
-            "mark on the centre line.",
+            "At the checkpoint press PAINT and roll over every mark on the centre line.",
         ],
         Props, Work: 23, WorkNoun: "paint marks", SpeedLimitKmh: 25);
 

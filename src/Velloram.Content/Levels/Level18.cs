@@ -7,9 +7,7 @@ public static class Level18
         18, 150f, "Loaded dumper truck", "Spread a full load",
         [
             "Your dumper is already loaded.",
-            "Drive south; at the checkpoint",
-            "press BED UP and cross",
-            "the orange rings to the arch.",
+            "Drive south; at the checkpoint press BED UP and cross the orange rings to the arch.",
         ],
         Props, Work: 10, WorkNoun: "sand heaps", CheckpointLimitKmh: 30);
 

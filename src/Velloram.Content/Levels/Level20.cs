@@ -7,9 +7,7 @@ public static class Level20
         20, 60f, "Test car", "Final test drive",
         [
             "The last section is finished.",
-            "Drive it end to end, fast and",
-            "clean, and cross the arch to",
-            "hand over the road.",
+            "Drive it end to end, fast and clean, and cross the arch to hand over the road.",
         ],
         Props);
 

@@ -14,6 +14,7 @@ namespace Velloram.Desktop;
 internal sealed class UiPainter
 {
     private readonly FontSet _fonts;
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Wrapped> _wrapped = [];
 
     public UiPainter(FontSet fonts) => _fonts = fonts;
 
@@ -188,7 +189,8 @@ internal sealed class UiPainter
         float px = Math.Max(1f, t.FontSize * f.ScaleY);
         Font font = _fonts.For(px);
         float spacing = _fonts.Spacing * px;
-        Vector2 size = _fonts.Measure(t.Value, px);
+        string value = t.Wrap ? WrapToWidth(t, f.Width, px) : t.Value;
+        Vector2 size = _fonts.Measure(value, px);
         (float ax, float ay) = t.Alignment switch
         {
             TextAlignment.TopLeft => (0f, 0f),
@@ -208,10 +210,31 @@ internal sealed class UiPainter
         if (t.Shadow)
         {
             float d = Math.Max(1f, px * 0.06f);
-            Raylib.DrawTextPro(font, t.Value, at + new Vector2(d, d), Vector2.Zero, f.AngleDegrees, px, spacing, new RColor(0, 0, 0, (int)(t.Color.A * 0.55f)));
+            Raylib.DrawTextPro(font, value, at + new Vector2(d, d), Vector2.Zero, f.AngleDegrees, px, spacing, new RColor(0, 0, 0, (int)(t.Color.A * 0.55f)));
         }
 
-        Raylib.DrawTextPro(font, t.Value, at, Vector2.Zero, f.AngleDegrees, px, spacing, R(t.Color));
+        Raylib.DrawTextPro(font, value, at, Vector2.Zero, f.AngleDegrees, px, spacing, R(t.Color));
+    }
+
+    /// <summary>The text broken to the element's width in the font in use, worked out again only when the text, width or size changes.</summary>
+    private string WrapToWidth(Text t, float width, float px)
+    {
+        Wrapped w = _wrapped.GetOrCreateValue(t);
+        if (!ReferenceEquals(w.Source, t.Value) || w.Width != width || w.Pixels != px)
+        {
+            (w.Source, w.Width, w.Pixels) = (t.Value, width, px);
+            w.Lines = TextWrap.Lines(t.Value, width, piece => _fonts.Measure(piece, px).X);
+        }
+
+        return w.Lines;
+    }
+
+    private sealed class Wrapped
+    {
+        public string? Source;
+        public float Width;
+        public float Pixels;
+        public string Lines = string.Empty;
     }
 
     private static void DrawSlider(Slider s, in Frame f)

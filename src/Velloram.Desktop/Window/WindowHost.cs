@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Velloram.Engine;
 
@@ -26,8 +27,8 @@ internal static class WindowHost
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("velloram: the window could not be opened (no OpenGL 3.3 context?).");
-            return 4;
+            SafeConsole.Error("velloram: the window could not be opened (no OpenGL 3.3 context?).");
+            return ExitCodes.NoWindow;
         }
 
         // Esc belongs to the game (pause, back), not to raylib's quit shortcut.
@@ -98,25 +99,26 @@ internal static class WindowHost
                 frames++;
                 if (frames == 1)
                 {
-                    Console.WriteLine(ReadyLine);
+                    SafeConsole.Out(ReadyLine);
                 }
             }
 
-            int code = 0;
+            int code = ExitCodes.Ok;
             if (options.Screenshot is { } shot)
             {
                 // Closed before the planned last frame: the front buffer still holds the last frame drawn.
                 bool written = (finalPlanned ? renderer.CaptureWritten : null) ?? Screenshot.Save(shot);
                 if (!written)
                 {
-                    Console.Error.WriteLine($"velloram: could not write the screenshot '{shot}'.");
-                    code = 1;
+                    SafeConsole.Error($"velloram: could not write the screenshot '{LogText.Field(shot, 200)}'.");
+                    code = ExitCodes.ScreenshotFailed;
                 }
             }
 
-            Console.WriteLine(
+            SafeConsole.Out(string.Create(
+                CultureInfo.InvariantCulture,
                 $"velloram: drew {frames} frames ({runtime.Time.UnscaledTime:0.0} s), median frame {timing.MedianMilliseconds:0.00} ms, " +
-                $"{renderer.LastVisible} meshes in {renderer.LastDrawCalls} draws");
+                $"{renderer.LastVisible} meshes in {renderer.LastDrawCalls} draws"));
             return code;
         }
         finally

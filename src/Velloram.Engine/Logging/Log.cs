@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Velloram.Engine;
 
 public enum LogLevel
@@ -25,7 +23,11 @@ public interface ILogSink
     void Write(in LogEntry entry);
 }
 
-/// <summary>The engine's log: one line per entry, to every sink. Game code writes its diagnostic lines here.</summary>
+/// <summary>
+/// The engine's log: one line per entry, to every sink. Game code writes its diagnostic lines here. Every message is
+/// made safe to print on the way in (line breaks folded, control and direction characters escaped, length cut to
+/// <see cref="LogText.MaxMessageLength"/>), so no sink ever sees a line that can break a reader or a terminal.
+/// </summary>
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = [];
@@ -41,75 +43,288 @@ public sealed class Log
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Writes out what line sinks still hold back (the count of a repeated line), as at the end of a run.</summary>
+    public void Flush()
+    {
+        foreach (ILogSink sink in _sinks)
+        {
+            try
+            {
+                (sink as LineLogSink)?.FlushRepeats();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
     public void Write(LogLevel level, string message)
     {
+        message ??= string.Empty;
+
         // One entry, one line: a message with line breaks would break readers of the file.
         if (message.Contains('\n', StringComparison.Ordinal) || message.Contains('\r', StringComparison.Ordinal))
         {
             message = message.Replace("\r\n", " | ", StringComparison.Ordinal).Replace('\n', ' ').Replace('\r', ' ');
         }
 
-        var entry = new LogEntry(_frame(), level, message);
+        var entry = new LogEntry(_frame(), level, LogText.Escape(message, LogText.MaxMessageLength));
         for (int i = 0; i < _sinks.Count; i++)
         {
             try
             {
                 _sinks[i].Write(entry);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
-                // A full disk must not stop the game; the other sinks still get the line.
+                // A full disk or a closed output must not stop the game; the other sinks still get the line.
             }
         }
     }
 }
 
-/// <summary>Keeps entries in memory, for tests and for the on-exit summary.</summary>
+/// <summary>Keeps the latest entries in memory (a ring of <see cref="Capacity"/>), for tests and for the on-exit summary.</summary>
 public sealed class MemoryLogSink : ILogSink
 {
-    private readonly List<LogEntry> _entries = [];
+    public const int DefaultCapacity = 4096;
 
-    public IReadOnlyList<LogEntry> Entries => _entries;
+    private readonly LogEntry[] _ring;
+    private readonly RingView _view;
+    private int _start;
+    private int _count;
 
-    public void Write(in LogEntry entry) => _entries.Add(entry);
+    public MemoryLogSink(int capacity = DefaultCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        _ring = new LogEntry[capacity];
+        _view = new RingView(this);
+    }
 
-    public bool Contains(string message) => _entries.Exists(e => e.Message.Contains(message, StringComparison.Ordinal));
+    public int Capacity => _ring.Length;
 
-    public int Count(string message) => _entries.Count(e => e.Message.Contains(message, StringComparison.Ordinal));
+    /// <summary>The entries kept, oldest first; at most <see cref="Capacity"/>.</summary>
+    public IReadOnlyList<LogEntry> Entries => _view;
 
-    public void Clear() => _entries.Clear();
-}
+    /// <summary>How many entries were ever written, kept or not.</summary>
+    public long Written { get; private set; }
 
-public sealed class TextWriterLogSink(TextWriter writer) : ILogSink
-{
     public void Write(in LogEntry entry)
     {
-        writer.WriteLine(entry.ToString());
+        Written++;
+        if (_count < _ring.Length)
+        {
+            _ring[(_start + _count) % _ring.Length] = entry;
+            _count++;
+            return;
+        }
+
+        _ring[_start] = entry;
+        _start = (_start + 1) % _ring.Length;
+    }
+
+    public bool Contains(string message) => _view.Any(e => e.Message.Contains(message, StringComparison.Ordinal));
+
+    public int Count(string message) => _view.Count(e => e.Message.Contains(message, StringComparison.Ordinal));
+
+    public void Clear()
+    {
+        Array.Clear(_ring);
+        _start = 0;
+        _count = 0;
+    }
+
+    private sealed class RingView(MemoryLogSink sink) : IReadOnlyList<LogEntry>
+    {
+        public int Count => sink._count;
+
+        public LogEntry this[int index] =>
+            (uint)index < (uint)sink._count ? sink._ring[(sink._start + index) % sink._ring.Length] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public IEnumerator<LogEntry> GetEnumerator()
+        {
+            for (int i = 0; i < sink._count; i++)
+            {
+                yield return this[i];
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+}
+
+/// <summary>
+/// A sink that writes text lines. A line identical to the one before it (same level and message) is counted instead
+/// of written again; the count goes out as one line when a different line comes, every
+/// <see cref="RepeatReportEvery"/> repeats, and on <see cref="FlushRepeats"/>.
+/// </summary>
+public abstract class LineLogSink : ILogSink
+{
+    public const long RepeatReportEvery = 10_000;
+
+    private LogLevel _lastLevel;
+    private string? _lastMessage;
+    private long _lastFrame;
+    private long _repeats;
+
+    public void Write(in LogEntry entry)
+    {
+        if (_lastMessage is not null && entry.Level == _lastLevel && string.Equals(entry.Message, _lastMessage, StringComparison.Ordinal))
+        {
+            _repeats++;
+            _lastFrame = entry.Frame;
+            if (_repeats >= RepeatReportEvery)
+            {
+                FlushRepeats();
+            }
+
+            return;
+        }
+
+        FlushRepeats();
+        _lastLevel = entry.Level;
+        _lastMessage = entry.Message;
+        _lastFrame = entry.Frame;
+        WriteLine(entry.ToString());
+    }
+
+    /// <summary>Writes the count of repeats not yet reported, if any.</summary>
+    public void FlushRepeats()
+    {
+        if (_repeats == 0)
+        {
+            return;
+        }
+
+        long n = _repeats;
+        _repeats = 0;
+        WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{_lastFrame}] (the line before repeated {n} more {(n == 1 ? "time" : "times")})"));
+    }
+
+    protected abstract void WriteLine(string line);
+}
+
+public sealed class TextWriterLogSink(TextWriter writer) : LineLogSink
+{
+    protected override void WriteLine(string line)
+    {
+        writer.WriteLine(line);
         writer.Flush();
     }
 }
 
-/// <summary>Appends to a UTF-8 file, flushed after every line so that a killed process keeps what it logged.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
+/// <summary>
+/// Appends to a UTF-8 file, flushed after every line so that a killed process keeps what it logged. When the file
+/// would pass <see cref="MaxBytes"/> it becomes NAME.1 (replacing the one before) and a new file starts, so the log
+/// never takes more than twice the cap on disk.
+/// </summary>
+public sealed class FileLogSink : LineLogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
 
-    public FileLogSink(string path)
+    private static readonly System.Text.UTF8Encoding Utf8 = new(false);
+    private StreamWriter? _writer;
+    private long _size;
+
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1024L);
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
         {
             Directory.CreateDirectory(dir);
         }
 
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         FilePath = path;
+        MaxBytes = maxBytes;
+        OpenFile(FileMode.Append);
     }
 
     public string FilePath { get; }
 
-    public void Write(in LogEntry entry) => _writer.WriteLine(entry.ToString());
+    public long MaxBytes { get; }
 
-    public void Dispose() => _writer.Dispose();
+    /// <summary>The file the current one becomes when it is full.</summary>
+    public string PreviousPath => FilePath + ".1";
+
+    /// <summary>Opens the log at <paramref name="path"/>, or returns null with the reason it cannot be written.</summary>
+    public static FileLogSink? TryOpen(string path, out string? why, long maxBytes = DefaultMaxBytes)
+    {
+        try
+        {
+            why = null;
+            return Directory.Exists(path) ? throw new IOException("it is a folder, not a file") : new FileLogSink(path, maxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            why = e.Message;
+            return null;
+        }
+    }
+
+    protected override void WriteLine(string line)
+    {
+        int bytes = Utf8.GetByteCount(line) + 1;
+        if (_size > 0 && _size + bytes > MaxBytes)
+        {
+            Rotate();
+        }
+
+        if (_writer is null)
+        {
+            throw new IOException($"The log '{FilePath}' is closed.");
+        }
+
+        _writer.WriteLine(line);
+        _size += bytes;
+    }
+
+    private void Rotate()
+    {
+        Close();
+        try
+        {
+            File.Move(FilePath, PreviousPath, overwrite: true);
+            OpenFile(FileMode.Append);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The old file cannot be kept: start this one again rather than grow past the cap.
+            OpenFile(FileMode.Create);
+            _writer!.WriteLine($"(the log was full and the previous file could not be kept: {LogText.Field(e.Message)})");
+        }
+    }
+
+    private void OpenFile(FileMode mode)
+    {
+        var stream = new FileStream(FilePath, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        _writer = new StreamWriter(stream, Utf8) { AutoFlush = true, NewLine = "\n" };
+        _size = stream.Length;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            FlushRepeats();
+        }
+        catch (IOException)
+        {
+        }
+
+        Close();
+    }
+
+    /// <summary>Closes the file; what a full disk kept from being written is dropped, not thrown.</summary>
+    private void Close()
+    {
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        _writer = null;
+    }
 }

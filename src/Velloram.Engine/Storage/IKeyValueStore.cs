@@ -31,4 +31,7 @@ public sealed class MemoryStore : IKeyValueStore
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 
     public IReadOnlyDictionary<string, int> Ints => _ints;
+
+    /// <summary>How many keys hold a value of either kind.</summary>
+    public int Count => _ints.Count + _strings.Keys.Count(k => !_ints.ContainsKey(k));
 }

@@ -1,0 +1,68 @@
+using Velloram.Engine;
+using static Velloram.Content.Hud.Ui;
+
+namespace Velloram.Content.Hud;
+
+/// <summary>
+/// A short notice at the top of the screen, under the clock and over every scene, when progress cannot be saved: it says so and why
+/// the moment the store finds out (at start or at a failed write), stays for <see cref="ShowSeconds"/> seconds of
+/// real time and lets every click through.
+/// </summary>
+public sealed class SaveNotice(SqliteStore store) : IFrameSystem
+{
+    public const string ObjectName = "SaveNotice";
+    public const float ShowSeconds = 8f;
+
+    private const float Width = 800f, Height = 48f, Top = 80f;
+
+    private SceneObject? _notice;
+    private string? _shown;
+    private float _left;
+
+    /// <summary>The notice's words as shown, or null before there was anything to say.</summary>
+    public string? Message { get; private set; }
+
+    public bool IsShowing => _notice is { ActiveSelf: true };
+
+    public void Run(Runtime runtime, float deltaTime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (store.Problem is { } problem && !string.Equals(problem, _shown, StringComparison.Ordinal))
+        {
+            _shown = problem;
+            Message = $"Progress cannot be saved ({problem}); changes last until the game closes.";
+            Show(runtime, Message);
+            _left = ShowSeconds;
+            return;
+        }
+
+        if (_notice is { ActiveSelf: true } && (_left -= deltaTime) <= 0f)
+        {
+            _notice.SetActive(false);
+        }
+    }
+
+    private void Show(Runtime runtime, string message)
+    {
+        if (_notice is null || _notice.IsDestroyed)
+        {
+            _notice = runtime.Scenes.Kept.CreateObject(ObjectName);
+            Engine.Image band = _notice.AddComponent<Engine.Image>();
+            band.Position = new System.Numerics.Vector2((UiElement.ReferenceWidth - Width) / 2f, Top);
+            band.Size = new System.Numerics.Vector2(Width, Height);
+            band.Color = HudStyle.Card;
+            band.CornerRadius = 12f;
+            band.OutlineWidth = 2f;
+            band.OutlineColor = HudStyle.Stop;
+            band.Anchor = UiAnchor.Top;
+            band.RaycastTarget = false;
+            Label(_notice, "Text", message, P(16f, 0f), P(Width - 32f, Height), HudStyle.SmallSize, HudStyle.Ink, TextAlignment.Center).Wrap = true;
+        }
+        else
+        {
+            _notice.GetComponentInChildren<Text>()!.Value = message;
+        }
+
+        _notice.SetActive(true);
+    }
+}

@@ -4,5 +4,26 @@ namespace Velloram.Bench;
 
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    private static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--allocations")
+        {
+            AllocationCount.Run(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "--fingerprint")
+        {
+            Fingerprint.Run();
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "--window-ratio")
+        {
+            WindowRatio.Run(args[1..]);
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -43,45 +43,33 @@ internal static class Program
             return ExitCodes.DataDirectoryUnusable;
         }
 
-        using FileLogSink? bootLog = StartupLog.Open(place, out Log log);
-        s_logPath = bootLog?.FilePath;
-        using SqliteStore store = StartupLog.OpenStore(place, log);
-        using var runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = true });
-        if (bootLog is not null)
+        string dataDir = Path.GetDirectoryName(place.Store ?? ".") ?? ".";
+        if (options.Headless)
         {
-            runtime.Log.AddSink(bootLog);
+            using Startup game = Startup.Prepare(options, place);
+            try
+            {
+                return game.ExitCode(RunHeadless(options, game.Runtime, game.Pilot));
+            }
+            finally
+            {
+                game.WriteSummary();
+            }
         }
 
-        runtime.AddSystem(FramePhase.Ui, new SaveNotice(store));
-        DesktopSettings.ApplyVolumes(runtime);
-        KeyBindings.For(runtime);
-
-        DemoScene.Register(runtime.Scenes);
-        LoadingScene.Register(runtime.Scenes);
-        ConstructionScene.Register(runtime.Scenes);
-        (string scene, int? level) = StartScene.Choose(options);
-        if (level is int n)
-        {
-            StoredKeys.SetLevel(runtime.Store, n);
-        }
-
-        var summary = new LevelSummary();
-        runtime.AddSystem(FramePhase.Animation, summary);
-        runtime.Scenes.LoadScene(scene);
-        Autopilot.Autopilot? pilot = AutoplayStart.Create(options, runtime);
-        DesktopSettings.For(runtime).PauseWhenUnfocused = pilot is null;
+        // The window opens on this thread, which owns its GL context, while the store, the runtime and the first
+        // scene are made on another: none of them touches the window, and the frame loop starts when both are done.
+        Task<Startup> preparing = Task.Run(() => Startup.Prepare(options, place));
         try
         {
-            int code = options.Headless ? RunHeadless(options, runtime, pilot) : RunWindow(options, runtime, Path.GetDirectoryName(place.Store ?? ".") ?? ".", pilot);
-            return pilot is null || code != 0 ? code : pilot.Player.Outcome == Autopilot.LevelOutcome.Complete ? ExitCodes.Ok : ExitCodes.AutoplayNotWon;
+            int? failed = OpenWindow(options, out Task<string?> fontFile);
+            Startup game = preparing.GetAwaiter().GetResult();
+            return failed ?? game.ExitCode(RunWindow(options, game.Runtime, dataDir, fontFile, game.Pilot));
         }
         finally
         {
-            summary.CloseUnfinished(runtime);
-            foreach (string line in summary.Lines)
-            {
-                SafeConsole.Out(line);
-            }
+            using Startup game = preparing.GetAwaiter().GetResult();
+            game.WriteSummary();
         }
     }
 
@@ -109,17 +97,122 @@ internal static class Program
         return ExitCodes.Ok;
     }
 
-    private static int RunWindow(Options options, Runtime runtime, string dataDir, Autopilot.Autopilot? pilot)
+    private static int? OpenWindow(Options options, out Task<string?> fontFile)
+    {
+        fontFile = Task.FromResult<string?>(null);
+        try
+        {
+            return WindowHost.Open(options, out fontFile);
+        }
+        catch (Exception e) when (IsMissingWindowLibrary(e))
+        {
+            return WindowLibraryMissing(e);
+        }
+    }
+
+    private static int RunWindow(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, Autopilot.Autopilot? pilot)
     {
         try
         {
-            return WindowHost.Run(options, runtime, dataDir, pilot);
+            return WindowHost.Run(options, runtime, dataDir, fontFile, pilot);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        catch (Exception e) when (IsMissingWindowLibrary(e))
         {
-            // No native raylib for this machine (it ships for linux-x64 only): say so instead of dying.
-            SafeConsole.Error($"velloram: the window library could not be loaded ({e.GetType().Name}: {LogText.Field(e.Message, 200)}); run with --headless.");
-            return ExitCodes.NoWindowLibrary;
+            return WindowLibraryMissing(e);
+        }
+    }
+
+    private static bool IsMissingWindowLibrary(Exception e) => e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException;
+
+    /// <summary>No native raylib for this machine (it ships for linux-x64 only): say so instead of dying.</summary>
+    private static int WindowLibraryMissing(Exception e)
+    {
+        SafeConsole.Error($"velloram: the window library could not be loaded ({e.GetType().Name}: {LogText.Field(e.Message, 200)}); run with --headless.");
+        return ExitCodes.NoWindowLibrary;
+    }
+
+    /// <summary>What a run plays on: the log file, the store, the runtime with its scenes registered and the first one loaded.</summary>
+    private sealed class Startup : IDisposable
+    {
+        private readonly FileLogSink? _bootLog;
+        private readonly SqliteStore _store;
+        private readonly LevelSummary _summary = new();
+
+        private Startup(FileLogSink? bootLog, SqliteStore store, Runtime runtime)
+        {
+            _bootLog = bootLog;
+            _store = store;
+            Runtime = runtime;
+        }
+
+        public Runtime Runtime { get; }
+
+        /// <summary>The autopilot playing the level, with --autoplay.</summary>
+        public Autopilot.Autopilot? Pilot { get; private set; }
+
+        public static Startup Prepare(Options options, DataDirectories.Place place)
+        {
+            FileLogSink? bootLog = StartupLog.Open(place, out Log log);
+            s_logPath = bootLog?.FilePath;
+            SqliteStore? store = null;
+            Runtime runtime;
+            try
+            {
+                store = StartupLog.OpenStore(place, log);
+                runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = true });
+            }
+            catch
+            {
+                store?.Dispose();
+                bootLog?.Dispose();
+                throw;
+            }
+
+            if (bootLog is not null)
+            {
+                runtime.Log.AddSink(bootLog);
+            }
+
+            var game = new Startup(bootLog, store, runtime);
+            runtime.AddSystem(FramePhase.Ui, new SaveNotice(store));
+            DesktopSettings.ApplyVolumes(runtime);
+            KeyBindings.For(runtime);
+
+            DemoScene.Register(runtime.Scenes);
+            LoadingScene.Register(runtime.Scenes);
+            ConstructionScene.Register(runtime.Scenes);
+            (string scene, int? level) = StartScene.Choose(options);
+            if (level is int n)
+            {
+                StoredKeys.SetLevel(runtime.Store, n);
+            }
+
+            runtime.AddSystem(FramePhase.Animation, game._summary);
+            runtime.Scenes.LoadScene(scene);
+            game.Pilot = AutoplayStart.Create(options, runtime);
+            DesktopSettings.For(runtime).PauseWhenUnfocused = game.Pilot is null;
+            return game;
+        }
+
+        /// <summary>The run's exit code: the host's own, or with the autopilot a win only for a completed level.</summary>
+        public int ExitCode(int hostCode) =>
+            Pilot is null || hostCode != 0 ? hostCode : Pilot.Player.Outcome == Autopilot.LevelOutcome.Complete ? ExitCodes.Ok : ExitCodes.AutoplayNotWon;
+
+        /// <summary>The level summary's lines on standard output, a level still being played closed first.</summary>
+        public void WriteSummary()
+        {
+            _summary.CloseUnfinished(Runtime);
+            foreach (string line in _summary.Lines)
+            {
+                SafeConsole.Out(line);
+            }
+        }
+
+        public void Dispose()
+        {
+            Runtime.Dispose();
+            _store.Dispose();
+            _bootLog?.Dispose();
         }
     }
 }

@@ -197,8 +197,9 @@ public sealed class Runtime : IDisposable
         List<Behaviour> order = SnapshotOrder();
         for (int i = 0; i < order.Count; i++)
         {
+            // A started behaviour without an update step of its own has nothing to do here.
             Behaviour b = order[i];
-            if (b.IsActiveAndEnabled && !b.SceneObject.IsDestroyed)
+            if ((b.HasUpdate || !b.Started) && b.IsActiveAndEnabled && !b.SceneObject.IsDestroyed)
             {
                 Lifecycle.EnsureStarted(b);
                 Lifecycle.Call(b, Lifecycle.Step.Update);
@@ -228,7 +229,7 @@ public sealed class Runtime : IDisposable
             for (int i = 0; i < order.Count; i++)
             {
                 Behaviour b = order[i];
-                if (b.IsActiveAndEnabled && !b.SceneObject.IsDestroyed)
+                if ((b.HasFixedUpdate || !b.Started) && b.IsActiveAndEnabled && !b.SceneObject.IsDestroyed)
                 {
                     Lifecycle.EnsureStarted(b);
                     Lifecycle.Call(b, Lifecycle.Step.FixedUpdate);

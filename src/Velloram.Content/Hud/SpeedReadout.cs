@@ -11,6 +11,13 @@ namespace Velloram.Content.Hud;
 /// </summary>
 public sealed class SpeedReadout : Behaviour
 {
+    private const int LowestCached = -100;
+    private const int HighestCached = 400;
+
+    /// <summary>Every reading a machine can show, made once, so that the readout allocates nothing while driving.</summary>
+    private static readonly string[] Texts = Enumerable.Range(LowestCached, HighestCached - LowestCached + 1)
+        .Select(v => v.ToString(CultureInfo.InvariantCulture)).ToArray();
+
     private int _shown = -1;
     private float _limitShown = -1f;
 
@@ -41,7 +48,7 @@ public sealed class SpeedReadout : Behaviour
         if (kmh != _shown)
         {
             _shown = kmh;
-            Display.Value = kmh.ToString(CultureInfo.InvariantCulture);
+            Display.Value = kmh is >= LowestCached and <= HighestCached ? Texts[kmh - LowestCached] : kmh.ToString(CultureInfo.InvariantCulture);
         }
 
         ShowLimit(speed);

@@ -20,6 +20,9 @@ public sealed class TargetPointer : Behaviour
 
     private const string FillSand = "L3FillSand";
 
+    /// <summary>Every distance across the site, made once, so that the pointer allocates nothing while driving.</summary>
+    private static readonly string[] Metres = [.. Enumerable.Range(0, 3000).Select(m => string.Create(CultureInfo.InvariantCulture, $"{m} m"))];
+
     private readonly List<(SceneObject Zone, Collider Trigger)> _waypoints = [];
     private SceneObject? _finish;
     private int _level = -1;
@@ -118,7 +121,7 @@ public sealed class TargetPointer : Behaviour
         if (Distance is not null && metres != _shownMetres)
         {
             _shownMetres = metres;
-            Distance.Value = string.Create(CultureInfo.InvariantCulture, $"{metres} m");
+            Distance.Value = metres < Metres.Length ? Metres[metres] : string.Create(CultureInfo.InvariantCulture, $"{metres} m");
         }
     }
 

@@ -17,9 +17,9 @@ internal sealed class FontSet : IDisposable
     private readonly Font _small;
     private readonly Font _large;
 
-    public FontSet(Log log)
+    /// <param name="path">The font file to load, as <see cref="FindSystemFont"/> found it (null: none).</param>
+    public FontSet(Log log, string? path)
     {
-        string? path = FindSystemFont();
         if (path is not null)
         {
             int[] codepoints = Codepoints();
@@ -75,7 +75,8 @@ internal sealed class FontSet : IDisposable
         return [.. list];
     }
 
-    private static string? FindSystemFont()
+    /// <summary>The file of the system's sans-serif face as fontconfig names it, or null.</summary>
+    public static string? FindSystemFont()
     {
         try
         {

@@ -22,9 +22,10 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     private Material _material;
     private readonly Lod[] _lods = [new(), new(), new()];
 
-    public SceneRenderer(Log log)
+    /// <param name="fontFile">The system font's file when it is being looked up already; else it is looked up here.</param>
+    public SceneRenderer(Log log, Task<string?>? fontFile = null)
     {
-        _fonts = new FontSet(log);
+        _fonts = new FontSet(log, fontFile is null ? FontSet.FindSystemFont() : fontFile.GetAwaiter().GetResult());
         _painter = new UiPainter(_fonts);
         _material = Raylib.LoadMaterialDefault();
         if (_shader.IsValid)

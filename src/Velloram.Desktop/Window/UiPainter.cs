@@ -13,6 +13,9 @@ namespace Velloram.Desktop;
 /// </summary>
 internal sealed class UiPainter
 {
+    /// <summary>Angles of the steering wheel's three spokes, in degrees.</summary>
+    private static readonly float[] WheelSpokes = [90f, 210f, 330f];
+
     private readonly FontSet _fonts;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Wrapped> _wrapped = [];
 
@@ -119,7 +122,7 @@ internal sealed class UiPainter
                 return true;
             case Sprites.Wheel:
                 Raylib.DrawRing(centre, r * 0.8f, r, 0f, 360f, 48, c);
-                foreach (float a in new[] { 90f, 210f, 330f })
+                foreach (float a in WheelSpokes)
                 {
                     float rad = a * MathF.PI / 180f;
                     Vector2 rim = f.At(0.5f + (0.42f * MathF.Cos(rad)), 0.5f + (0.42f * MathF.Sin(rad)));

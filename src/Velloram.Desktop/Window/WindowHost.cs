@@ -17,11 +17,12 @@ internal static class WindowHost
     public const string ReadyLine = "velloram: window ready, first frame drawn";
 
     /// <summary>
-    /// Runs until the window closes, the game quits, or the frame or time limit is reached. Returns the exit code.
-    /// <paramref name="afterDevices"/> (the autopilot) runs in the input step after the devices are read.
+    /// Opens the window on this thread, which then owns its GL context: null when it is open, else the exit code.
+    /// Meanwhile the system's font is looked up (a child process), ready for the renderer.
     /// </summary>
-    public static int Run(Options options, Runtime runtime, string dataDir, IFrameSystem? afterDevices = null)
+    public static int? Open(Options options, out Task<string?> fontFile)
     {
+        fontFile = Task.Run(FontSet.FindSystemFont);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
@@ -40,12 +41,22 @@ internal static class WindowHost
             Raylib.ToggleBorderlessWindowed();
         }
 
+        return null;
+    }
+
+    /// <summary>
+    /// In the window <see cref="Open"/> opened: runs until it closes, the game quits, or the frame or time limit is
+    /// reached, then closes it. Returns the exit code. <paramref name="afterDevices"/> (the autopilot) runs in the
+    /// input step after the devices are read.
+    /// </summary>
+    public static int Run(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, IFrameSystem? afterDevices = null)
+    {
         LoadGamepadMappings(runtime.Log, dataDir);
         var timing = new FrameTiming();
         long frames = 0;
         try
         {
-            using var renderer = new SceneRenderer(runtime.Log);
+            using var renderer = new SceneRenderer(runtime.Log, fontFile);
             using AudioOutput? audio = AudioOutput.TryOpen(runtime);
             runtime.AddSystem(FramePhase.Input, new WindowInput());
             runtime.AddSystem(FramePhase.Input, new WindowChoice());

@@ -6,6 +6,10 @@ namespace Velloram.Engine;
 public abstract class Collider : ToggleComponent
 {
     private bool _isTrigger;
+    private TriggerBox _box;
+    private int _boxEvaluation;
+    private int _boxTransformVersion;
+    private int _boxShapeVersion;
 
     /// <summary>A trigger reports entries and never pushes.</summary>
     public bool IsTrigger
@@ -17,6 +21,7 @@ public abstract class Collider : ToggleComponent
             {
                 _isTrigger = value;
                 MarkShapeChanged();
+                MarkRoleChanged();
             }
         }
     }
@@ -43,6 +48,17 @@ public abstract class Collider : ToggleComponent
 
     protected void MarkShapeChanged() => ShapeVersion++;
 
+    /// <summary>Switched on or off: the physics world works out again what takes part.</summary>
+    protected override void OnEnabledChanged() => MarkRoleChanged();
+
+    private void MarkRoleChanged()
+    {
+        if (Attached)
+        {
+            SceneObject.Scene.Runtime.Lifecycle.MarkHierarchyChanged();
+        }
+    }
+
     /// <summary>The volume in world space: centre, rotation, full side lengths (object scale applied).</summary>
     internal void GetWorldBox(out Vector3 center, out Quaternion rotation, out Vector3 size)
     {
@@ -50,6 +66,34 @@ public abstract class Collider : ToggleComponent
         center = t.TransformPoint(LocalCenter);
         rotation = t.Rotation;
         size = ScaledSize();
+    }
+
+    /// <summary>
+    /// The trigger's box for evaluation <paramref name="evaluation"/>: kept from the last one while the transform and
+    /// the shape are unchanged, and marked unchanged when that last one was evaluation <paramref name="previous"/>.
+    /// </summary>
+    internal TriggerBox TriggerBox(int previous, int evaluation)
+    {
+        int version = Transform.Version;
+        bool kept = _boxEvaluation != 0 && version == _boxTransformVersion && ShapeVersion == _boxShapeVersion;
+        if (!kept)
+        {
+            GetWorldBox(out Vector3 center, out Quaternion rotation, out Vector3 size);
+            Vector3 half = size * 0.5f;
+            _box = new TriggerBox
+            {
+                Support = new BoxSupport(half),
+                Bounds = TriggerTracker.WorldBounds(center, rotation, half),
+                Orientation = rotation,
+                Position = center,
+            };
+            _boxTransformVersion = version;
+            _boxShapeVersion = ShapeVersion;
+        }
+
+        _box.Unchanged = kept && previous != 0 && _boxEvaluation == previous;
+        _boxEvaluation = evaluation;
+        return _box;
     }
 
     /// <summary>Side lengths with the object's scale; never zero so the physics library accepts them.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Velloram.Engine;
 
@@ -39,6 +40,46 @@ internal sealed class PhysicsBody
     public int BuiltShapeVersion { get; set; }
 
     public Vector3 BuiltSize { get; set; }
+
+    /// <summary>Bumped whenever the body's shapes are rebuilt.</summary>
+    public int ShapesBuilt { get; set; }
+
+    /// <summary>Exactly where it was, with the same shapes, at the previous trigger evaluation.</summary>
+    public bool Unchanged { get; private set; }
+
+    private Vector3 _evaluatedPosition;
+    private Quaternion _evaluatedOrientation;
+    private int _evaluatedShapes = -1;
+    private int _evaluation;
+
+    /// <summary>The box round all the body's shapes, as of the last <see cref="NoteEvaluated"/>.</summary>
+    public JBoundingBox ShapeBounds { get; private set; }
+
+    /// <summary>Records the pose for trigger evaluation <paramref name="evaluation"/> and whether it equals the one of <paramref name="previous"/>.</summary>
+    public void NoteEvaluated(int previous, int evaluation)
+    {
+        Vector3 position = Jitter.Position;
+        Quaternion orientation = Jitter.Orientation;
+        Unchanged = previous != 0 && _evaluation == previous && ShapesBuilt == _evaluatedShapes
+            && position == _evaluatedPosition && orientation == _evaluatedOrientation;
+        _evaluatedPosition = position;
+        _evaluatedOrientation = orientation;
+        _evaluatedShapes = ShapesBuilt;
+        _evaluation = evaluation;
+
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        for (int i = 0; i < Shapes.Count; i++)
+        {
+            if (Shapes[i].Shape is { } shape)
+            {
+                JBoundingBox box = shape.WorldBoundingBox;
+                min = Vector3.Min(min, box.Min);
+                max = Vector3.Max(max, box.Max);
+            }
+        }
+
+        ShapeBounds = new JBoundingBox(min, max);
+    }
 
     /// <summary>For a rigid body: the centre of mass its shapes were placed around.</summary>
     public Vector3 BuiltCenterOfMass { get; set; }

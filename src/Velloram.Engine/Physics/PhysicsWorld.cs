@@ -23,6 +23,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<Rigidbody> _rigidbodies = [];
     private readonly List<PhysicsBody> _movingBodies = [];
     private readonly List<TriggerEntry> _triggers = [];
+    private readonly List<Collider> _staticSolids = [];
+    private readonly List<(Collider Collider, Rigidbody Owner)> _attachedSolids = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly TriggerTracker _triggerTracker = new();
     private readonly ContactTracker _contactTracker = new();
@@ -38,6 +40,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private int _staticBodies;
     private bool _removedPending;
     private long _syncedFrame = -1;
+    private int _syncedHierarchy = -1;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -167,10 +170,17 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         Dispatch();
     }
 
-    /// <summary>Brings the library's bodies in line with the scene: membership, moved transforms, shapes, mass.</summary>
+    /// <summary>
+    /// Brings the library's bodies in line with the scene: membership, moved transforms, shapes, mass. Which objects
+    /// take part, and as what, is worked out again only after the hierarchy changed (an object switched, moved to
+    /// another parent, added or destroyed, a collider switched or made a trigger); otherwise only what moved is
+    /// brought along: a static collider whose transform or box is unchanged costs a comparison.
+    /// </summary>
     internal void Sync()
     {
         _syncedFrame = _runtime.Time.FrameCount;
+        int hierarchy = _runtime.Lifecycle.HierarchyVersion;
+        bool membership = _removedPending || hierarchy != _syncedHierarchy;
         if (_removedPending)
         {
             _colliders.RemoveAll(static c => c.Removed);
@@ -187,8 +197,53 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
             // Created on first need: a runtime without physics objects pays nothing for the library's buffers.
             _world = new World { SolveMode = SolveMode.Deterministic, Gravity = _gravity };
+            membership = true;
         }
 
+        _syncedHierarchy = hierarchy;
+        if (membership)
+        {
+            SyncMembership();
+        }
+        else
+        {
+            SyncMoved();
+        }
+
+        for (int i = 0; i < _movingBodies.Count; i++)
+        {
+            ReconcileShapes(_movingBodies[i]);
+        }
+    }
+
+    /// <summary>Nothing joined, left or changed role since the last sync: simulated bodies, static boxes and attached shapes follow their transforms.</summary>
+    private void SyncMoved()
+    {
+        for (int i = 0; i < _movingBodies.Count; i++)
+        {
+            PhysicsBody body = _movingBodies[i];
+            PushMovedPose(body.Owner!, body);
+            body.Wanted.Clear();
+        }
+
+        for (int i = 0; i < _staticSolids.Count; i++)
+        {
+            Collider c = _staticSolids[i];
+            UpdateStaticBody(c, c.StaticBody!);
+        }
+
+        for (int i = 0; i < _attachedSolids.Count; i++)
+        {
+            (Collider c, Rigidbody owner) = _attachedSolids[i];
+            owner.Body?.Wanted.Add(ShapeFor(c, owner));
+        }
+    }
+
+    /// <summary>Which rigid bodies and colliders take part and as what, from the scene as it is now.</summary>
+    private void SyncMembership()
+    {
+        _staticSolids.Clear();
+        _attachedSolids.Clear();
         for (int i = 0; i < _rigidbodies.Count; i++)
         {
             Rigidbody rb = _rigidbodies[i];
@@ -242,16 +297,14 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 {
                     UpdateStaticBody(c, c.StaticBody);
                 }
+
+                _staticSolids.Add(c);
             }
             else
             {
                 owner.Body?.Wanted.Add(ShapeFor(c, owner));
+                _attachedSolids.Add((c, owner));
             }
-        }
-
-        for (int i = 0; i < _movingBodies.Count; i++)
-        {
-            ReconcileShapes(_movingBodies[i]);
         }
     }
 
@@ -427,6 +480,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
         ForgetShapes(body);
         body.Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        body.ShapesBuilt++;
         have.Clear();
         for (int i = 0; i < wanted.Count; i++)
         {

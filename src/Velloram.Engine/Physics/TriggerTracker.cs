@@ -13,13 +13,23 @@ internal readonly record struct TriggerEntry(Collider Collider, Rigidbody? Owner
 /// Finds which colliders overlap trigger volumes after each step, by geometry alone: triggers are no bodies of the
 /// physics library, so they never push, and a body that falls asleep inside stays inside. A pair counts only when at
 /// least one side moves with a rigid body. An entry is a pair present now and absent after the previous step.
+/// A trigger's box is worked out again only when its transform or shape changed, and a pair whose two sides are
+/// exactly where they were at the previous evaluation keeps its previous answer without another overlap test.
 /// </summary>
 internal sealed class TriggerTracker
 {
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<(Collider A, Collider B)> _entered = [];
+    private readonly List<int> _owned = [];
+    private TriggerBox[] _boxes = new TriggerBox[64];
     private HashSet<long> _previous = [];
     private HashSet<long> _current = [];
+
+    /// <summary>Counts evaluations, never going back, so that a stamp names one evaluation only.</summary>
+    private int _evaluation;
+
+    /// <summary>Set by <see cref="Clear"/>: the next evaluation keeps no previous answer.</summary>
+    private bool _cleared = true;
 
     /// <summary>The pairs that began to overlap in the last evaluation, in a stable order.</summary>
     public IReadOnlyList<(Collider A, Collider B)> Entered => _entered;
@@ -28,69 +38,93 @@ internal sealed class TriggerTracker
     {
         _current.Clear();
         _entered.Clear();
+        int previous = _cleared ? 0 : _evaluation;
+        _cleared = false;
+        _evaluation++;
+        for (int b = 0; b < movingBodies.Count; b++)
+        {
+            movingBodies[b].NoteEvaluated(previous, _evaluation);
+        }
+
+        if (_boxes.Length < triggers.Count)
+        {
+            Array.Resize(ref _boxes, Math.Max(triggers.Count, _boxes.Length * 2));
+        }
+
+        _owned.Clear();
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            _boxes[i] = triggers[i].Collider.TriggerBox(previous, _evaluation);
+            if (triggers[i].Owner is not null)
+            {
+                _owned.Add(i);
+            }
+        }
+
         for (int i = 0; i < triggers.Count; i++)
         {
             TriggerEntry t = triggers[i];
-            t.Collider.GetWorldBox(out Vector3 center, out Quaternion rotation, out Vector3 size);
-            var box = new BoxSupport(size * 0.5f);
-            JBoundingBox aabb = WorldBounds(center, rotation, size * 0.5f);
-            JQuaternion ori = rotation;
-            JVector pos = center;
-
+            ref readonly TriggerBox tb = ref _boxes[i];
             if (t.Owner is not null)
             {
                 // A moving trigger meets everything solid: static props included.
                 _candidates.Clear();
-                world.DynamicTree.Query(_candidates, aabb);
+                world.DynamicTree.Query(_candidates, tb.Bounds);
                 for (int k = 0; k < _candidates.Count; k++)
                 {
                     if (_candidates[k] is RigidBodyShape shape
                         && shape.RigidBody.Tag is PhysicsBody body
                         && body.Owner != t.Owner
-                        && shapeOwners.TryGetValue(shape.ShapeId, out Collider? other)
-                        && Overlaps(box, ori, pos, shape))
+                        && shapeOwners.TryGetValue(shape.ShapeId, out Collider? other))
                     {
-                        Record(t.Collider, other);
+                        Test(t.Collider, tb, other, shape, tb.Unchanged && body.Unchanged);
                     }
                 }
             }
             else
             {
-                // A static trigger meets only colliders that move with rigid bodies.
+                // A static trigger meets only colliders that move with rigid bodies; a body whose shapes all lie
+                // outside the trigger's box is passed over whole.
                 for (int b = 0; b < movingBodies.Count; b++)
                 {
-                    List<ShapeEntry> shapes = movingBodies[b].Shapes;
+                    PhysicsBody body = movingBodies[b];
+                    if (JBoundingBox.Disjoint(tb.Bounds, body.ShapeBounds))
+                    {
+                        continue;
+                    }
+
+                    List<ShapeEntry> shapes = body.Shapes;
                     for (int k = 0; k < shapes.Count; k++)
                     {
                         RigidBodyShape? shape = shapes[k].Shape;
-                        if (shape is not null && !JBoundingBox.Disjoint(aabb, shape.WorldBoundingBox) && Overlaps(box, ori, pos, shape))
+                        if (shape is not null && !JBoundingBox.Disjoint(tb.Bounds, shape.WorldBoundingBox))
                         {
-                            Record(t.Collider, shapes[k].Collider);
+                            Test(t.Collider, tb, shapes[k].Collider, shape, tb.Unchanged && body.Unchanged);
                         }
                     }
                 }
             }
 
-            for (int j = i + 1; j < triggers.Count; j++)
+            // Trigger against trigger: only pairs where at least one side moves with a rigid body, in index order.
+            if (t.Owner is not null)
             {
-                TriggerEntry u = triggers[j];
-                if ((t.Owner is null && u.Owner is null) || (t.Owner is not null && t.Owner == u.Owner))
+                for (int j = i + 1; j < triggers.Count; j++)
                 {
-                    continue;
+                    if (t.Owner != triggers[j].Owner)
+                    {
+                        TestTriggers(t.Collider, tb, triggers[j].Collider, _boxes[j]);
+                    }
                 }
-
-                u.Collider.GetWorldBox(out Vector3 uc, out Quaternion ur, out Vector3 us);
-                if (JBoundingBox.Disjoint(aabb, WorldBounds(uc, ur, us * 0.5f)))
+            }
+            else
+            {
+                for (int n = 0; n < _owned.Count; n++)
                 {
-                    continue;
-                }
-
-                var ubox = new BoxSupport(us * 0.5f);
-                JQuaternion uori = ur;
-                JVector upos = uc;
-                if (NarrowPhase.Overlap(box, ubox, ori, uori, pos, upos))
-                {
-                    Record(t.Collider, u.Collider);
+                    int j = _owned[n];
+                    if (j > i)
+                    {
+                        TestTriggers(t.Collider, tb, triggers[j].Collider, _boxes[j]);
+                    }
                 }
             }
         }
@@ -104,25 +138,53 @@ internal sealed class TriggerTracker
         _previous.Clear();
         _current.Clear();
         _entered.Clear();
+        _cleared = true;
+    }
+
+    private void Test(Collider trigger, in TriggerBox tb, Collider other, RigidBodyShape shape, bool unchanged)
+    {
+        if (unchanged ? _previous.Contains(Key(trigger, other)) : Overlaps(tb, shape))
+        {
+            Record(trigger, other);
+        }
+    }
+
+    private void TestTriggers(Collider a, in TriggerBox ab, Collider b, in TriggerBox bb)
+    {
+        if (JBoundingBox.Disjoint(ab.Bounds, bb.Bounds))
+        {
+            return;
+        }
+
+        bool overlap = ab.Unchanged && bb.Unchanged
+            ? _previous.Contains(Key(a, b))
+            : NarrowPhase.Overlap(ab.Support, bb.Support, ab.Orientation, bb.Orientation, ab.Position, bb.Position);
+        if (overlap)
+        {
+            Record(a, b);
+        }
     }
 
     private void Record(Collider a, Collider b)
     {
-        long key = a.PhysicsId < b.PhysicsId ? ((long)a.PhysicsId << 32) | (uint)b.PhysicsId : ((long)b.PhysicsId << 32) | (uint)a.PhysicsId;
+        long key = Key(a, b);
         if (_current.Add(key) && !_previous.Contains(key))
         {
             _entered.Add((a, b));
         }
     }
 
-    private static bool Overlaps(in BoxSupport box, in JQuaternion ori, in JVector pos, RigidBodyShape shape)
+    private static long Key(Collider a, Collider b) =>
+        a.PhysicsId < b.PhysicsId ? ((long)a.PhysicsId << 32) | (uint)b.PhysicsId : ((long)b.PhysicsId << 32) | (uint)a.PhysicsId;
+
+    private static bool Overlaps(in TriggerBox tb, RigidBodyShape shape)
     {
         JQuaternion bodyOri = shape.RigidBody.Orientation;
         JVector bodyPos = shape.RigidBody.Position;
-        return NarrowPhase.Overlap(box, shape, ori, bodyOri, pos, bodyPos);
+        return NarrowPhase.Overlap(tb.Support, shape, tb.Orientation, bodyOri, tb.Position, bodyPos);
     }
 
-    private static JBoundingBox WorldBounds(Vector3 center, Quaternion rotation, Vector3 half)
+    internal static JBoundingBox WorldBounds(Vector3 center, Quaternion rotation, Vector3 half)
     {
         // Half extent of a rotated box along each world axis: the absolute rotation matrix applied to the half sizes.
         var m = Matrix4x4.CreateFromQuaternion(rotation);
@@ -132,4 +194,16 @@ internal sealed class TriggerTracker
             MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
         return new JBoundingBox(center - extent, center + extent);
     }
+}
+
+/// <summary>A trigger's volume in world space as the overlap tests take it.</summary>
+internal struct TriggerBox
+{
+    public BoxSupport Support;
+    public JBoundingBox Bounds;
+    public JQuaternion Orientation;
+    public JVector Position;
+
+    /// <summary>Exactly as at the previous evaluation: its previous answers still hold against anything unchanged.</summary>
+    public bool Unchanged;
 }

@@ -8,9 +8,23 @@ namespace Velloram.Engine;
 /// </summary>
 public abstract class Behaviour : ToggleComponent
 {
+    /// <summary>Per behaviour type: whether it has an update step and a fixed step of its own.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool FixedUpdate)> Steps = new();
+
     private Dictionary<string, Action<string>>? _methods;
 
+    protected Behaviour()
+    {
+        (HasUpdate, HasFixedUpdate) = Steps.GetOrAdd(GetType(), static t => (Overrides(t, nameof(OnUpdate)), Overrides(t, nameof(OnFixedUpdate))));
+    }
+
     internal bool Created { get; set; }
+
+    /// <summary>False when the type keeps the empty update step: a started one is passed over in the update pass.</summary>
+    internal bool HasUpdate { get; }
+
+    /// <summary>False when the type keeps the empty fixed step: a started one is passed over in the fixed pass.</summary>
+    internal bool HasFixedUpdate { get; }
 
     internal bool Started { get; set; }
 
@@ -53,6 +67,9 @@ public abstract class Behaviour : ToggleComponent
     protected virtual void OnDestroy()
     {
     }
+
+    private static bool Overrides(Type type, string step) =>
+        type.GetMethod(step, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 
     internal void RunStep(Lifecycle.Step step)
     {

@@ -10,6 +10,13 @@ internal sealed class Lifecycle
 
     public event Action<Component>? ComponentAdded;
 
+    /// <summary>
+    /// Bumped whenever the shape of the hierarchy may have changed: an object switched on or off, added, moved to
+    /// another parent or destroyed, a component added, an interface element switched. Caches built from the
+    /// hierarchy compare it to know whether they still hold.
+    /// </summary>
+    public int HierarchyVersion { get; private set; }
+
     public event Action<Component>? ComponentRemoved;
 
     public enum Step
@@ -22,6 +29,8 @@ internal sealed class Lifecycle
         FixedUpdate,
         Destroy,
     }
+
+    public void MarkHierarchyChanged() => HierarchyVersion++;
 
     /// <summary>Runs one step of one behaviour; a throw is logged with the object, the type and the message.</summary>
     public bool Call(Behaviour b, Step step)
@@ -85,6 +94,7 @@ internal sealed class Lifecycle
     public void GoLive(Scene scene, IReadOnlyList<SceneObject> keptWhileBuilding)
     {
         scene.IsLive = true;
+        MarkHierarchyChanged();
         IReadOnlyList<SceneObject> roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {

@@ -40,16 +40,20 @@ public sealed class Scene
     internal void AddRoot(SceneObject obj)
     {
         _roots.Add(obj);
-        _orderDirty = true;
+        MarkOrderDirty();
     }
 
     internal void RemoveRoot(SceneObject obj)
     {
         _roots.Remove(obj);
-        _orderDirty = true;
+        MarkOrderDirty();
     }
 
-    internal void MarkOrderDirty() => _orderDirty = true;
+    internal void MarkOrderDirty()
+    {
+        _orderDirty = true;
+        Runtime.Lifecycle.MarkHierarchyChanged();
+    }
 
     /// <summary>Every behaviour of the scene, active or not, depth first in hierarchy order.</summary>
     internal List<Behaviour> BehaviourOrder

@@ -63,6 +63,7 @@ public sealed class SceneObject
 
         bool was = ActiveInHierarchy;
         _activeSelf = active;
+        Scene.Runtime.Lifecycle.MarkHierarchyChanged();
         Scene.Runtime.Lifecycle.OnActivityChanged(this, was);
     }
 

@@ -61,6 +61,15 @@ public class UiElement : ToggleComponent
         }
     }
 
+    /// <summary>A switched element joins or leaves the draw order.</summary>
+    protected override void OnEnabledChanged()
+    {
+        if (Attached)
+        {
+            SceneObject.Scene.Runtime.Lifecycle.MarkHierarchyChanged();
+        }
+    }
+
     /// <summary>Maps a point of the element (origin at its top-left corner, Y down) to the reference canvas.</summary>
     public Matrix3x2 CanvasTransform(CanvasLayout layout)
     {

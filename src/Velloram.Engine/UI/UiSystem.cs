@@ -15,6 +15,8 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<UiElement> _drawn = [];
     private readonly HashSet<SceneObject> _roots = [];
     private Selectable? _pressed;
+    private int _drawnVersion = -1;
+    private Scene? _drawnScene;
 
     public UiSystem(Runtime runtime)
     {
@@ -98,9 +100,21 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
-    /// <summary>Rebuilds the draw order from the scene: active objects only, depth first, scene before kept objects.</summary>
+    /// <summary>
+    /// Brings the draw order up to date with the scene: active objects only, depth first, scene before kept objects.
+    /// It is rebuilt only when the hierarchy changed since the last build, so the interface system and the renderer
+    /// share one build a frame, and a frame that switches nothing builds nothing.
+    /// </summary>
     public void Refresh()
     {
+        int version = _runtime.Lifecycle.HierarchyVersion;
+        if (version == _drawnVersion && ReferenceEquals(_drawnScene, _runtime.Scenes.ActiveScene))
+        {
+            return;
+        }
+
+        _drawnVersion = version;
+        _drawnScene = _runtime.Scenes.ActiveScene;
         _drawn.Clear();
         if (_elements.Count == 0)
         {

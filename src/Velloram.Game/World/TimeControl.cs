@@ -25,8 +25,14 @@ public sealed class TimeControl : Behaviour
     /// <summary>The timer of the latest "construction" scene; never cleared.</summary>
     public static TimeControl? _instance;
 
+    /// <summary>Whole seconds made into text ahead at the start, at most this many.</summary>
+    private const int PreparedSeconds = 3600;
+
     // Enough for any float in the "0" format; formatting here first keeps the countdown from allocating a string a frame.
     private readonly char[] _shown = new char[48];
+
+    // The texts of the whole seconds the countdown will show, made at the start so that counting down allocates nothing.
+    private readonly Dictionary<string, string> _texts = [];
 
     protected override void OnCreate()
     {
@@ -44,6 +50,7 @@ public sealed class TimeControl : Behaviour
 
         LevelTime = LevelsAssignTime[level - 1];
         Timetxt.Value = LevelTime.ToString(CultureInfo.CurrentCulture);
+        PrepareTexts();
     }
 
     protected override void OnUpdate() => CountDown();
@@ -84,7 +91,19 @@ public sealed class TimeControl : Behaviour
         ReadOnlySpan<char> text = _shown.AsSpan(0, length);
         if (!text.SequenceEqual(Timetxt.Value))
         {
-            Timetxt.Value = new string(text);
+            Timetxt.Value = _texts.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(text, out string? made) ? made : new string(text);
+        }
+    }
+
+    /// <summary>A float of whole seconds shows as the same text as any time that rounds to it, so those are made here.</summary>
+    private void PrepareTexts()
+    {
+        _texts.Clear();
+        float top = MathF.Min(MathF.Ceiling(LevelTime), PreparedSeconds);
+        for (int s = 0; s <= top; s++)
+        {
+            string text = ((float)s).ToString("0", CultureInfo.CurrentCulture);
+            _texts.TryAdd(text, text);
         }
     }
 }

@@ -195,3 +195,72 @@ public class LifecycleTests
         Assert.Equal(["Host:Create", "Host:Enable", "Host:Start", "Host:Update"], journal);
     }
 }
+
+/// <summary>Behaviours without update or fixed steps of their own are passed over once started, and nothing else changes.</summary>
+public class StepSkippingTests
+{
+    private sealed class StartOnly : Behaviour
+    {
+        public List<string> Journal { get; set; } = [];
+
+        protected override void OnStart() => Journal.Add($"{SceneObject.Name}:Start");
+    }
+
+    private abstract class Ticking : Behaviour
+    {
+        public int Ticks { get; private set; }
+
+        public int FixedTicks { get; private set; }
+
+        protected override void OnUpdate() => Ticks++;
+
+        protected override void OnFixedUpdate() => FixedTicks++;
+    }
+
+    /// <summary>Its steps come from the class above it.</summary>
+    private sealed class InheritsTicking : Ticking
+    {
+    }
+
+    [Fact]
+    public void A_behaviour_activated_during_the_update_pass_still_starts_in_that_pass_without_an_update_step()
+    {
+        var journal = new List<string>();
+        SceneObject late = null!;
+        (Runtime rt, TestClock clock) = Scenes.Load(s =>
+        {
+            s.CreateObject("Switcher").AddComponent<Probe>().OnUpdateDo = p =>
+            {
+                if (p.Updates == 1)
+                {
+                    late.SetActive(true);
+                }
+            };
+            late = s.CreateObject("Late");
+            late.AddComponent<StartOnly>().Journal = journal;
+            late.SetActive(false);
+        });
+        using (rt)
+        {
+            clock.Step();
+            Assert.Equal(["Late:Start"], journal);
+            long frame = rt.Time.FrameCount;
+            clock.Step(3);
+            Assert.Equal(["Late:Start"], journal);
+            Assert.True(rt.Time.FrameCount > frame);
+        }
+    }
+
+    [Fact]
+    public void Update_and_fixed_steps_inherited_from_a_base_class_run()
+    {
+        InheritsTicking t = null!;
+        (Runtime rt, TestClock clock) = Scenes.Load(s => t = s.CreateObject("T").AddComponent<InheritsTicking>());
+        using (rt)
+        {
+            clock.Step(5);
+            Assert.Equal(5, t.Ticks);
+            Assert.True(t.FixedTicks >= 4);
+        }
+    }
+}

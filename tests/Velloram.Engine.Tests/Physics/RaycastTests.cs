@@ -28,6 +28,50 @@ public class RaycastTests
         }
     }
 
+    /// <summary>A static wall changed by code after the world has built its body; the ray then hits at the distance given (0: nothing).</summary>
+    [Theory]
+    [InlineData("none", 4.5f)]
+    [InlineData("move", 8.5f)]
+    [InlineData("move parent", 6.5f)]
+    [InlineData("thicken", 3.5f)]
+    [InlineData("make trigger", 0f)]
+    [InlineData("switch off", 0f)]
+    [InlineData("deactivate", 0f)]
+    public void A_static_collider_changed_between_frames_is_seen_where_it_is_now(string change, float distance)
+    {
+        SceneObject wall = null!, group = null!;
+        (Runtime rt, TestClock clock) = PhysicsFixture.Load(s =>
+        {
+            group = s.CreateObject("Group");
+            wall = s.CreateObject("Wall", group);
+            wall.Transform.Position = new Vector3(5f, 0f, 0f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 4f, 4f);
+        });
+        using (rt)
+        {
+            clock.Step(3);
+            Assert.True(rt.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 50f, out _));
+            BoxCollider box = wall.GetComponent<BoxCollider>()!;
+            switch (change)
+            {
+                case "move": wall.Transform.Position = new Vector3(9f, 0f, 0f); break;
+                case "move parent": group.Transform.Position = new Vector3(2f, 0f, 0f); break;
+                case "thicken": box.Size = new Vector3(3f, 4f, 4f); break;
+                case "make trigger": box.IsTrigger = true; break;
+                case "switch off": box.Enabled = false; break;
+                case "deactivate": group.SetActive(false); break;
+            }
+
+            clock.Step();
+            bool hit = rt.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 50f, out RaycastHit h);
+            Assert.Equal(distance > 0f, hit);
+            if (hit)
+            {
+                Assert.Equal(distance, h.Distance, 3);
+            }
+        }
+    }
+
     [Fact]
     public void A_ray_can_skip_one_rigid_body_and_every_collider_on_it()
     {

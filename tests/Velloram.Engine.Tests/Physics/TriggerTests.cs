@@ -172,6 +172,77 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_sleeping_body_woken_and_pushed_into_a_zone_enters_it()
+    {
+        SceneObject zone = null!, crate = null!;
+        (Runtime rt, TestClock clock) = PhysicsFixture.Load(s =>
+        {
+            s.Ground();
+            zone = s.Box("Zone", new Vector3(4f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+            zone.Record();
+            crate = s.Box("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+            crate.Body(mass: 20f);
+        });
+        using (rt)
+        {
+            Rigidbody rb = crate.GetComponent<Rigidbody>()!;
+            clock.Advance(4.0);
+            Assert.True(rb.IsSleeping);
+            Assert.Empty(zone.GetComponent<HookRecorder>()!.Triggers);
+
+            rb.AddImpulse(new Vector3(20f * 6f, 0f, 0f));
+            clock.Advance(2.0);
+            Assert.Single(zone.GetComponent<HookRecorder>()!.Triggers);
+        }
+    }
+
+    /// <summary>Ways code changes a zone between two frames while the body inside or beside it lies still.</summary>
+    [Theory]
+    [InlineData("move zone onto body", 1)]
+    [InlineData("grow zone over body", 1)]
+    [InlineData("move zone away and back", 2)]
+    [InlineData("move sleeping body into zone", 1)]
+    public void A_zone_or_body_moved_by_code_while_all_is_at_rest_is_seen(string change, int entries)
+    {
+        SceneObject zone = null!, crate = null!;
+        (Runtime rt, TestClock clock) = PhysicsFixture.Load(s =>
+        {
+            s.Ground();
+            zone = s.Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+            zone.Record();
+            crate = s.Box("Crate", new Vector3(6f, 0.5f, 0f), Vector3.One);
+            crate.Body(mass: 20f);
+        });
+        using (rt)
+        {
+            HookRecorder hooks = zone.GetComponent<HookRecorder>()!;
+            if (change == "move zone away and back")
+            {
+                zone.Transform.Position = new Vector3(6f, 1f, 0f);
+            }
+
+            clock.Advance(3.0);
+            Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping);
+            switch (change)
+            {
+                case "move zone onto body": zone.Transform.Position = new Vector3(6f, 1f, 0f); break;
+                case "grow zone over body": zone.GetComponent<BoxCollider>()!.Size = new Vector3(14f, 2f, 2f); break;
+                case "move zone away and back":
+                    zone.Transform.Position = new Vector3(0f, 1f, 0f);
+                    clock.Step(3);
+                    zone.Transform.Position = new Vector3(6f, 1f, 0f);
+                    break;
+                case "move sleeping body into zone": crate.Transform.Position = new Vector3(0f, 0.5f, 0f); break;
+            }
+
+            clock.Step(3);
+            Assert.Equal(entries, hooks.Triggers.Count);
+            clock.Advance(1.0);
+            Assert.Equal(entries, hooks.Triggers.Count);
+        }
+    }
+
+    [Fact]
     public void A_zone_that_switches_itself_off_in_its_hook_hears_only_the_first_of_two_bodies_entering_together()
     {
         SceneObject rock = null!, a = null!, b = null!;

@@ -261,6 +261,73 @@ public class UiInputTests
         Assert.Equal(["Panel", "Go", "Hint"], c.Runtime.Ui().Drawn.Select(e => e.SceneObject.Name));
     }
 
+    /// <summary>Each change between two frames that the drawn list (and so hit-testing) must see.</summary>
+    public static TheoryData<string, string[]> DrawOrderChanges => new()
+    {
+        { "activate", ["Panel", "Go", "Hint", "Late"] },
+        { "deactivate parent", ["Hint"] },
+        { "enable element", ["Panel", "Go", "Hint", "Off"] },
+        { "reparent", ["Panel", "Hint", "Go"] },
+        { "destroy", ["Hint"] },
+        { "add element", ["Panel", "Go", "Hint", "Added"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DrawOrderChanges))]
+    public void The_drawn_list_follows_every_change_of_the_interface_between_frames(string change, string[] drawn)
+    {
+        Canvas c = Make();
+        Scene s = c.Runtime.Scenes.ActiveScene;
+        SceneObject hint = s.CreateObject("Hint");
+        hint.AddComponent<Text>();
+        Image off = s.CreateObject("Off").AddComponent<Image>();
+        off.Enabled = false;
+        SceneObject late = s.CreateObject("Late");
+        late.AddComponent<Image>();
+        late.SetActive(false);
+        c.Clock.Step(2);
+        Assert.Equal(["Panel", "Go", "Hint"], c.Runtime.Ui().Drawn.Select(e => e.SceneObject.Name));
+
+        SceneObject panel = c.Runtime.Find("Panel")!;
+        switch (change)
+        {
+            case "activate": late.SetActive(true); break;
+            case "deactivate parent": panel.SetActive(false); break;
+            case "enable element": off.Enabled = true; break;
+            case "reparent": c.Button.SceneObject.Transform.SetParent(hint.Transform); break;
+            case "destroy": panel.Destroy(); break;
+            case "add element": s.CreateObject("Added").AddComponent<Image>(); break;
+        }
+
+        c.Clock.Step();
+        Assert.Equal(drawn, c.Runtime.Ui().Drawn.Select(e => e.SceneObject.Name));
+    }
+
+    [Fact]
+    public void A_button_activated_between_frames_takes_the_next_click()
+    {
+        SceneObject cover = null!;
+        Canvas c = Make((s, canvas) =>
+        {
+            cover = s.CreateObject("Cover");
+            UiElement e = cover.AddComponent<UiElement>();
+            e.Size = new Vector2(1280f, 720f);
+            e.RaycastTarget = true;
+            cover.SetActive(false);
+        });
+        c.Click(new Vector2(150f, 120f));
+        Assert.Equal(1, c.Clicks);
+
+        // The cover now lies above the button: the click stops there.
+        cover.SetActive(true);
+        c.Click(new Vector2(150f, 120f));
+        Assert.Equal(1, c.Clicks);
+
+        cover.GetComponent<UiElement>()!.Enabled = false;
+        c.Click(new Vector2(150f, 120f));
+        Assert.Equal(2, c.Clicks);
+    }
+
     [Fact]
     public void A_slider_follows_the_pointer_while_dragged_even_off_its_track()
     {

@@ -50,6 +50,32 @@ public class TimeControlTests
         Assert.Equal("49", f.Timer.Timetxt.Value);
     }
 
+    /// <summary>Every second shown matches the locale's own whole-number text, inside and beyond the texts made ahead.</summary>
+    [Theory]
+    [InlineData("en-US", 75.5f)]
+    [InlineData("ar-SA", 12f)]
+    [InlineData("en-US", 3605f)]
+    public void Each_second_of_a_countdown_shows_the_locale_text_of_its_rounded_value(string culture, float seconds)
+    {
+        CultureInfo before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo(culture);
+            using var f = new SpineFixture(level: 4, levelTimes: Times(level: 4, seconds: seconds));
+            f.Clock.Step();
+            f.Timer.TimeStartStatus = 1;
+            for (int i = 0; i < 15 * 60 && f.Timer.LevelTime > 0.5f; i++)
+            {
+                f.Clock.Step();
+                Assert.Equal(f.Timer.LevelTime.ToString("0", CultureInfo.CurrentCulture), f.Timer.Timetxt.Value);
+            }
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
     [Fact]
     public void Pausing_freezes_the_countdown_and_resuming_goes_on_from_the_same_value()
     {

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+
+namespace Velloram.Bench;
+
+/// <summary>
+/// Process start to the first drawn frame, windowed against headless: the built game is started with
+/// <c>--level 6 --frames 1</c> on a fresh data folder and timed until it exits after that frame (its shutdown
+/// included). Goal: the window run within 0.5 s. Needs DISPLAY and a Release build of src/Velloram.Desktop.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 12)]
+public class StartupBench
+{
+    private string _program = null!;
+    private string _dataDir = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _program = FindProgram();
+        _dataDir = Directory.CreateTempSubdirectory("velloram-bench-").FullName;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            throw new InvalidOperationException("StartupBench needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+        }
+    }
+
+    [IterationSetup]
+    public void FreshStore()
+    {
+        foreach (string file in Directory.GetFiles(_dataDir))
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Benchmark(Baseline = true)]
+    public int Headless() => Start("--headless");
+
+    [Benchmark]
+    public int Window() => Start("--width", "1280", "--height", "720");
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_dataDir, recursive: true);
+
+    private int Start(params string[] extra)
+    {
+        var info = new ProcessStartInfo(_program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in (string[])["--level", "6", "--frames", "1", "--data-dir", _dataDir, .. extra])
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using Process p = Process.Start(info) ?? throw new InvalidOperationException($"could not start {_program}");
+        _ = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"{_program} exited with {p.ExitCode}");
+        }
+
+        return p.ExitCode;
+    }
+
+    /// <summary>The game as <c>dotnet run -c Release --project src/Velloram.Desktop</c> builds it, found from the checkout.</summary>
+    private static string FindProgram()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Velloram.sln")))
+            {
+                string exe = Path.Combine(d.FullName, "src", "Velloram.Desktop", "bin", "Release", "net10.0", "velloram");
+                return File.Exists(exe) ? exe : throw new InvalidOperationException($"build the game first: dotnet build -c Release src/Velloram.Desktop ({exe} is missing)");
+            }
+        }
+
+        throw new InvalidOperationException("run the benchmarks from inside the checkout");
+    }
+}

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace Velloram.Bench;
+
+/// <summary>
+/// The window frames of levels 3, 6 and 13 against the empty window, interleaved frame by frame in one window, so
+/// that a neighbour's load falls on all of them alike: medians and their ratios to the empty frame.
+/// Usage: <c>--window-ratio [WIDTHxHEIGHT] [ROUNDS]</c>.
+/// </summary>
+internal static class WindowRatio
+{
+    private static readonly int[] Levels = [0, 3, 6, 13];
+
+    public static void Run(string[] args)
+    {
+        string size = args.Length > 0 ? args[0] : "1280x720";
+        int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
+        string[] wh = size.Split('x');
+        WindowScene.OpenWindow(int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
+        var scenes = Levels.Select(l => new WindowScene(l)).ToArray();
+        var times = Levels.Select(_ => new List<double>(rounds)).ToArray();
+        try
+        {
+            var clock = new Stopwatch();
+            for (int round = -60; round < rounds; round++)
+            {
+                for (int i = 0; i < scenes.Length; i++)
+                {
+                    clock.Restart();
+                    scenes[i].Frame();
+                    double ms = clock.Elapsed.TotalMilliseconds;
+                    if (round >= 0)
+                    {
+                        times[i].Add(ms);
+                    }
+                }
+            }
+
+            double empty = Median(times[0]);
+            Console.WriteLine($"window frame, {size}, {rounds} interleaved rounds (median ms, ratio to the empty window)");
+            for (int i = 0; i < Levels.Length; i++)
+            {
+                double m = Median(times[i]);
+                string name = Levels[i] == 0 ? "empty" : $"level {Levels[i]}";
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-9} {m,8:0.00} ms  {m / empty,5:0.00}x  ({scenes[i].Describe})"));
+            }
+        }
+        finally
+        {
+            foreach (WindowScene s in scenes)
+            {
+                s.Dispose();
+            }
+
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values.Count == 0 ? double.NaN : values[values.Count / 2];
+    }
+}

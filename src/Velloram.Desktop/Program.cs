@@ -175,6 +175,8 @@ internal static class Program
 
             var game = new Startup(bootLog, store, runtime);
             runtime.AddSystem(FramePhase.Ui, new SaveNotice(store));
+            var pages = new HostPages(runtime, Path.GetDirectoryName(place.Store ?? string.Empty), Path.GetDirectoryName(place.Log ?? string.Empty));
+            runtime.Host = new DesktopHost(runtime, new DesktopHostSettings { Channel = options.Channel, ShowAds = options.ShowAds }, pages);
             DesktopSettings.ApplyVolumes(runtime);
             KeyBindings.For(runtime);
 

@@ -39,6 +39,9 @@ public sealed class RuntimeOptions
     public bool LogToStandardError { get; init; }
 
     public string? LogFile { get; init; }
+
+    /// <summary>The host application; without one the runtime records host calls and answers none.</summary>
+    public IHostBridge? Host { get; init; }
 }
 
 /// <summary>
@@ -49,7 +52,10 @@ public sealed class Runtime : IDisposable
 {
     private readonly List<IFrameSystem>[] _systems;
     private readonly List<Behaviour> _frameOrder = [];
-    private readonly ConcurrentQueue<(string Target, string Method, string Text)> _messages = new();
+    /// <summary>Message drops written to the log in one frame before the rest are only counted.</summary>
+    public const int DroppedMessagesLoggedPerFrame = 16;
+
+    private readonly ConcurrentQueue<(string? Target, string? Method, string Text)> _messages = new();
     private readonly List<IDisposable> _owned = [];
 
     public Runtime(RuntimeOptions? options = null)
@@ -78,6 +84,7 @@ public sealed class Runtime : IDisposable
         }
 
         Random = new GameRandom(options.Seed);
+        Host = options.Host ?? new RecordingHost();
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
@@ -107,6 +114,9 @@ public sealed class Runtime : IDisposable
     public IKeyValueStore Store { get; }
 
     public GameRandom Random { get; }
+
+    /// <summary>The host application the game calls into; the program installs its own before the first scene.</summary>
+    public IHostBridge Host { get; set; }
 
     public SceneManager Scenes { get; }
 
@@ -170,9 +180,10 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// Queues a message for the registered handler <paramref name="method"/> of the active object <paramref name="objectName"/>.
-    /// Safe from any thread; delivered on the frame thread at the start of the next frame.
+    /// Safe from any thread; delivered on the frame thread at the start of the next frame. A message that finds no
+    /// such object or handler (a null or empty name included) is logged there and dropped.
     /// </summary>
-    public void SendMessage(string objectName, string method, string text) => _messages.Enqueue((objectName, method, text ?? string.Empty));
+    public void SendMessage(string? objectName, string? method, string? text) => _messages.Enqueue((objectName, method, text ?? string.Empty));
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> unscaled seconds, in the house order.</summary>
     public void Step(float deltaTime)
@@ -275,38 +286,59 @@ public sealed class Runtime : IDisposable
 
     private void DeliverMessages()
     {
-        while (_messages.TryDequeue(out var m))
+        // Only what had arrived when the frame began: a sender that never stops cannot hold the frame here.
+        int waiting = _messages.Count;
+        int dropped = 0;
+        for (int n = 0; n < waiting && _messages.TryDequeue(out var m); n++)
         {
-            SceneObject? target = Scenes.Find(m.Target);
-            if (target is null)
+            if (!Deliver(m.Target, m.Method, m.Text, out string? why) && ++dropped <= DroppedMessagesLoggedPerFrame)
             {
-                Log.Warning($"Message '{m.Method}' for '{m.Target}' dropped: no active object has that name.");
-                continue;
-            }
-
-            bool delivered = false;
-            IReadOnlyList<Component> components = target.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is Behaviour b && b.TryGetMethod(m.Method, out Action<string> handler))
-                {
-                    delivered = true;
-                    try
-                    {
-                        handler(m.Text);
-                    }
-                    catch (Exception e)
-                    {
-                        Lifecycle.Report(b, $"Message '{m.Method}'", e);
-                    }
-                }
-            }
-
-            if (!delivered)
-            {
-                Log.Warning($"Message '{m.Method}' for '{m.Target}' dropped: no behaviour there registered that method.");
+                Log.Warning($"Message '{LogText.Field(m.Method)}' for '{LogText.Field(m.Target)}' dropped: {why}.");
             }
         }
+
+        if (dropped > DroppedMessagesLoggedPerFrame)
+        {
+            Log.Warning($"{dropped - DroppedMessagesLoggedPerFrame} more messages dropped this frame.");
+        }
+    }
+
+    private bool Deliver(string? objectName, string? method, string text, out string? why)
+    {
+        if (string.IsNullOrEmpty(objectName) || string.IsNullOrEmpty(method))
+        {
+            why = "a message needs an object name and a method name";
+            return false;
+        }
+
+        SceneObject? target = Scenes.Find(objectName);
+        if (target is null)
+        {
+            why = "no active object has that name";
+            return false;
+        }
+
+        bool delivered = false;
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && b.TryGetMethod(method, out Action<string> handler))
+            {
+                delivered = true;
+                try
+                {
+                    handler(text);
+                }
+                catch (Exception e)
+                {
+                    // The exception may quote the sender's text: it goes to the log escaped and cut.
+                    Lifecycle.Report(b, $"Message '{method}'", e, LogText.Field(e.Message, 200));
+                }
+            }
+        }
+
+        why = delivered ? null : "no behaviour there registered that method";
+        return delivered;
     }
 
     public void Dispose()

@@ -196,8 +196,24 @@ internal sealed class RunningProgram : IDisposable
     /// </summary>
     public string WaitForLine(Func<string, bool> match, string what, TimeSpan? timeout = null)
     {
-        var deadline = Stopwatch.StartNew();
         TimeSpan limit = timeout ?? TimeSpan.FromSeconds(30);
+        string? line = TryWaitForLine(match, limit);
+        if (line is null)
+        {
+            lock (_lines)
+            {
+                string why = _openStreams == 0 ? "the program ended" : $"{limit.TotalSeconds:0} s passed";
+                Assert.Fail($"{why} before {what}; it said:\n{string.Join('\n', _lines.TakeLast(40))}");
+            }
+        }
+
+        return line!;
+    }
+
+    /// <summary>As <see cref="WaitForLine(Func{string, bool}, string, TimeSpan?)"/>, but gives null instead of failing the test.</summary>
+    public string? TryWaitForLine(Func<string, bool> match, TimeSpan timeout)
+    {
+        var deadline = Stopwatch.StartNew();
         lock (_lines)
         {
             while (true)
@@ -210,11 +226,10 @@ internal sealed class RunningProgram : IDisposable
                     }
                 }
 
-                TimeSpan left = limit - deadline.Elapsed;
+                TimeSpan left = timeout - deadline.Elapsed;
                 if (_openStreams == 0 || left <= TimeSpan.Zero)
                 {
-                    string why = _openStreams == 0 ? "the program ended" : $"{limit.TotalSeconds:0} s passed";
-                    Assert.Fail($"{why} before {what}; it said:\n{string.Join('\n', _lines.TakeLast(40))}");
+                    return null;
                 }
 
                 Monitor.Wait(_lines, left);

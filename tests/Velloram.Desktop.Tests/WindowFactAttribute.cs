@@ -26,3 +26,15 @@ public sealed class XdotoolFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A table of window tests, each case on a private X server of its own.</summary>
+public sealed class XdotoolTheoryAttribute : TheoryAttribute
+{
+    public XdotoolTheoryAttribute()
+    {
+        if (WindowSession.Unavailable is string why)
+        {
+            Skip = why;
+        }
+    }
+}

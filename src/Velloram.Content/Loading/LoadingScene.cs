@@ -28,6 +28,8 @@ public static class LoadingScene
         Label(canvas, "Title", "VELLORAM", P(0f, 60f), P(UiElement.ReferenceWidth, 80f), 72f, HudStyle.Accent, TextAlignment.Center, shadow: true);
         Label(canvas, "Subtitle", "Choose a level", P(0f, 150f), P(UiElement.ReferenceWidth, 40f), HudStyle.HeadingSize, HudStyle.Ink, TextAlignment.Center);
 
+        ServiceRow.Build(canvas);
+
         const int perRow = 5;
         const float size = 100f, gap = 18f;
         float left = (UiElement.ReferenceWidth - ((perRow * size) + ((perRow - 1) * gap))) / 2f;

@@ -52,6 +52,11 @@ internal static class WindowHost
     public static int Run(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, IFrameSystem? afterDevices = null)
     {
         LoadGamepadMappings(runtime.Log, dataDir);
+        if (runtime.Host is DesktopHost host)
+        {
+            host.Clipboard = Raylib.SetClipboardText;
+        }
+
         var timing = new FrameTiming();
         long frames = 0;
         try

@@ -116,9 +116,9 @@ public abstract class Behaviour : ToggleComponent
         (_methods ??= new Dictionary<string, Action<string>>(StringComparer.Ordinal))[name] = method;
     }
 
-    internal bool TryGetMethod(string name, out Action<string> method)
+    internal bool TryGetMethod(string? name, out Action<string> method)
     {
-        if (_methods is not null && _methods.TryGetValue(name, out Action<string>? m))
+        if (name is not null && _methods is not null && _methods.TryGetValue(name, out Action<string>? m))
         {
             method = m;
             return true;

@@ -87,8 +87,8 @@ internal sealed class Lifecycle
         }
     }
 
-    public void Report(Component c, string what, Exception e) =>
-        _runtime.Log.Error($"{what} of '{c.SceneObject.Name}' ({c.GetType().Name}) threw {e.GetType().Name}: {e.Message}");
+    public void Report(Component c, string what, Exception e, string? shownMessage = null) =>
+        _runtime.Log.Error($"{what} of '{c.SceneObject.Name}' ({c.GetType().Name}) threw {e.GetType().Name}: {shownMessage ?? e.Message}");
 
     /// <summary>A scene has been built: creation and enable steps for all, then start steps for all.</summary>
     public void GoLive(Scene scene, IReadOnlyList<SceneObject> keptWhileBuilding)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Velloram.Engine;
+using Velloram.Game.Services;
 using Velloram.Game.State;
 using Velloram.Game.World;
 
@@ -149,9 +150,9 @@ public sealed partial class GameManger
     private static void StopLevelTimer() =>
         (TimeControl._instance ?? throw new InvalidOperationException("The scene has no level timer.")).TimeStartStatus = 0;
 
-    /// <summary>Where both outcome panels ask the host for an interstitial advertisement, between the log line and the panel.</summary>
+    /// <summary>Where pause and both outcome panels ask the host for an interstitial advertisement, between the log line and the panel.</summary>
     private void RequestInterstitial()
     {
-        // The host service bridge answers this request; until it exists the panel simply follows.
+        AndroidTool.single(Runtime).Ad2Func();
     }
 }

@@ -177,6 +177,8 @@ internal static class Program
             runtime.AddSystem(FramePhase.Ui, new SaveNotice(store));
             var pages = new HostPages(runtime, Path.GetDirectoryName(place.Store ?? string.Empty), Path.GetDirectoryName(place.Log ?? string.Empty));
             runtime.Host = new DesktopHost(runtime, new DesktopHostSettings { Channel = options.Channel, ShowAds = options.ShowAds }, pages);
+            DesktopSettings.ApplyVolumes(runtime);
+            KeyBindings.For(runtime);
 
             DemoScene.Register(runtime.Scenes);
             LoadingScene.Register(runtime.Scenes);
@@ -190,6 +192,7 @@ internal static class Program
             runtime.AddSystem(FramePhase.Animation, game._summary);
             runtime.Scenes.LoadScene(scene);
             game.Pilot = AutoplayStart.Create(options, runtime);
+            DesktopSettings.For(runtime).PauseWhenUnfocused = game.Pilot is null;
             return game;
         }
 

@@ -196,6 +196,7 @@ public sealed class Runtime : IDisposable
 
         // 2-3. Input, then UI events.
         RunSystems(FramePhase.Input, Time.UnscaledDeltaTime);
+        Input.Resolve();
         RunSystems(FramePhase.Ui, Time.UnscaledDeltaTime);
 
         // 4. Physics at a fixed step on scaled time.

@@ -13,10 +13,16 @@ public interface IDrivingControl
 
 /// <summary>
 /// The driving input of one runtime: keyboard, gamepad and the on-screen controls that are showing, combined into one
-/// command. Keys: arrows or WASD, space brakes hard. Gamepad: left stick X steers, right and left triggers (0 to 1)
-/// or the left stick pushed up and pulled down give throttle and brake, the D-pad works as arrows, South brakes hard.
-/// With tilt steering chosen, the pointer's horizontal position stands in for tilting the device. Each part of the
-/// command comes from the source that asks most of it, so a gamepad and the screen work side by side.
+/// command. Keys: arrows or WASD, space brakes hard, C holds the speed. Gamepad: left stick X steers, right and left
+/// triggers (0 to 1) or the left stick pushed up and pulled down give throttle and brake, the D-pad works as arrows,
+/// South brakes hard, North holds the speed. With tilt steering chosen, the pointer's horizontal position stands in
+/// for tilting the device. Each part of the command comes from the source that asks most of it, so a gamepad and the
+/// screen work side by side.
+/// <para>
+/// Keys are all or nothing, so their part of the command ramps in and out over a fraction of a second, once per
+/// physics step, the way a foot and a hand move a pedal and a wheel: a short tap gives a little throttle, a held key
+/// all of it. Analogue sources (sticks, triggers, the on-screen controls, the autopilot) pass as they are.
+/// </para>
 /// </summary>
 public sealed class DrivingInput
 {
@@ -27,8 +33,59 @@ public sealed class DrivingInput
     private readonly Runtime _runtime;
     private readonly List<IDrivingControl> _controls = [];
     private float _lastTilt;
+    private float _keySteer;
+    private float _keyThrottle;
+    private float _keyBrake;
 
-    private DrivingInput(Runtime runtime) => _runtime = runtime;
+    private DrivingInput(Runtime runtime)
+    {
+        _runtime = runtime;
+        runtime.Physics.BeforeStep += RampKeys;
+    }
+
+    /// <summary>How fast a held key opens the throttle, per second (full throttle after 1 / this).</summary>
+    public const float ThrottleRise = 2.5f;
+
+    /// <summary>How fast a released key closes the throttle, per second.</summary>
+    public const float ThrottleFall = 5f;
+
+    public const float BrakeRise = 6f;
+
+    public const float BrakeFall = 8f;
+
+    /// <summary>How fast a held arrow turns the steering towards full lock, per second.</summary>
+    public const float SteerRise = 3f;
+
+    /// <summary>How fast the steering comes back to the centre once the arrow is let go, per second.</summary>
+    public const float SteerReturn = 5f;
+
+    /// <summary>
+    /// The speed a cruise hold may not reach, km/h: the game sets it just under a speed limit while one is armed.
+    /// Unlimited by default.
+    /// </summary>
+    public float CruiseCapKmh { get; set; } = float.PositiveInfinity;
+
+    /// <summary>The cruise-hold key (C, or the pad's North) went down this frame.</summary>
+    public bool CruisePressed => _runtime.Input.IsPressed(Key.C) || _runtime.Input.IsPressed(GamepadButton.North);
+
+    /// <summary>
+    /// A driver has a foot on a pedal now: a throttle or brake key or button, a trigger, a pedal on the screen, or the
+    /// hard brake. A cruise hold gives way to it.
+    /// </summary>
+    public bool PedalTouched
+    {
+        get
+        {
+            InputState input = _runtime.Input;
+            if (KeyThrottle(input) || KeyBrake(input) || input.IsDown(Key.Space))
+            {
+                return true;
+            }
+
+            DrivingCommand analogue = ReadAnalogue(input);
+            return analogue.Throttle > 0.01f || analogue.Brake > 0.01f || analogue.Handbrake;
+        }
+    }
 
     /// <summary>How far from the centre (as a share of half the window) the pointer must be for full tilt steering.</summary>
     public float TiltRange { get; set; } = 0.8f;
@@ -55,15 +112,48 @@ public sealed class DrivingInput
     public DrivingCommand Read()
     {
         InputState input = _runtime.Input;
+        DrivingCommand analogue = ReadAnalogue(input);
         var c = new Combiner();
+        c.Add(new DrivingCommand(_keySteer, _keyThrottle, _keyBrake, input.IsDown(Key.Space)));
+        c.Add(analogue);
+        return c.Result;
+    }
 
-        float keySteer = (Down(input, Key.Right, Key.D, GamepadButton.DpadRight) ? 1f : 0f) - (Down(input, Key.Left, Key.A, GamepadButton.DpadLeft) ? 1f : 0f);
-        c.Add(new DrivingCommand(
-            keySteer,
-            Down(input, Key.Up, Key.W, GamepadButton.DpadUp) ? 1f : 0f,
-            Down(input, Key.Down, Key.S, GamepadButton.DpadDown) ? 1f : 0f,
-            input.IsDown(Key.Space)));
+    /// <summary>Moves the keys' part of the command one physics step towards what the keys hold.</summary>
+    private void RampKeys(float dt)
+    {
+        InputState input = _runtime.Input;
+        _keyThrottle = Approach(_keyThrottle, KeyThrottle(input) ? 1f : 0f, ThrottleRise, ThrottleFall, dt);
+        _keyBrake = Approach(_keyBrake, KeyBrake(input) ? 1f : 0f, BrakeRise, BrakeFall, dt);
+        float steer = (Down(input, Key.Right, Key.D, GamepadButton.DpadRight) ? 1f : 0f) - (Down(input, Key.Left, Key.A, GamepadButton.DpadLeft) ? 1f : 0f);
+        if (steer != 0f && MathF.Sign(steer) != MathF.Sign(_keySteer) && _keySteer != 0f)
+        {
+            // Turning the other way: back through the centre at the return rate first.
+            _keySteer = Approach(_keySteer, 0f, SteerReturn, SteerReturn, dt);
+        }
+        else
+        {
+            _keySteer = steer == 0f
+                ? Approach(_keySteer, 0f, SteerReturn, SteerReturn, dt)
+                : MathF.CopySign(Approach(MathF.Abs(_keySteer), 1f, SteerRise, SteerReturn, dt), steer);
+        }
+    }
 
+    private static float Approach(float current, float target, float rise, float fall, float dt)
+    {
+        float rate = MathF.Abs(target) > MathF.Abs(current) ? rise : fall;
+        float step = rate * dt;
+        return MathF.Abs(target - current) <= step ? target : current + MathF.CopySign(step, target - current);
+    }
+
+    private static bool KeyThrottle(InputState input) => Down(input, Key.Up, Key.W, GamepadButton.DpadUp);
+
+    private static bool KeyBrake(InputState input) => Down(input, Key.Down, Key.S, GamepadButton.DpadDown);
+
+    /// <summary>Everything but the keys: gamepad sticks and triggers, the on-screen controls, tilt.</summary>
+    private DrivingCommand ReadAnalogue(InputState input)
+    {
+        var c = new Combiner();
         if (input.GamepadConnected)
         {
             // Sticks report up as negative Y; triggers read 0 released to 1 fully pressed.
@@ -80,7 +170,7 @@ public sealed class DrivingInput
             c.Add(_controls[i].Read());
         }
 
-        if (InputSettings.Instance.TiltSteering && MathF.Abs(c.Steer) < 0.01f)
+        if (InputSettings.Instance.TiltSteering && MathF.Abs(c.Steer) < 0.01f && MathF.Abs(_keySteer) < 0.01f)
         {
             c.Add(new DrivingCommand(Tilt(input), 0f, 0f, false));
         }

@@ -8,6 +8,11 @@ namespace Velloram.Vehicles;
 /// wheel rays with spring and damper, drive with a power cap and a governor at top speed, brakes, reverse from a
 /// standstill, steering and sideways grip. Disabled, it answers no input and holds its brakes; the wheels still
 /// carry the machine.
+/// <para>
+/// The cruise-hold key sets a speed to hold (the speed driven when it was pressed, never above the input's cruise
+/// cap); the throttle and brake then keep to it, under the cap should that come down, until the driver lifts off
+/// and touches a pedal again, or presses the key again.
+/// </para>
 /// </summary>
 public sealed class VehicleController : Behaviour
 {
@@ -16,6 +21,8 @@ public sealed class VehicleController : Behaviour
     private Rigidbody? _body;
     private float _steerAngle;
     private bool _created;
+    private float? _cruiseKmh;
+    private bool _cruiseFootOff;
 
     /// <summary>The machine's parameters; setting them gives the rigid body the tuning's mass and centre of mass.</summary>
     public VehicleTuning Tuning
@@ -54,7 +61,12 @@ public sealed class VehicleController : Behaviour
     /// <summary>The driving input this controller follows while enabled; by default the runtime's shared one.</summary>
     public DrivingInput? Input { get; set; }
 
+    /// <summary>The speed a cruise hold keeps, km/h, before the cap; null while no hold is set.</summary>
+    public float? CruiseKmh => _cruiseKmh;
+
     private Rigidbody? Body => _body ??= GetComponent<Rigidbody>();
+
+    private DrivingInput DriverInput => Input ?? DrivingInput.For(Runtime);
 
     protected override void OnCreate()
     {
@@ -64,6 +76,28 @@ public sealed class VehicleController : Behaviour
     }
 
     protected override void OnDestroy() => VehicleSystem.For(Runtime).Remove(this);
+
+    protected override void OnDisable() => _cruiseKmh = null;
+
+    protected override void OnUpdate()
+    {
+        DrivingInput input = DriverInput;
+        if (!input.CruisePressed)
+        {
+            return;
+        }
+
+        float kmh = ForwardSpeed * 3.6f;
+        if (_cruiseKmh is null && kmh > 1f)
+        {
+            _cruiseKmh = MathF.Min(kmh, input.CruiseCapKmh);
+            _cruiseFootOff = !input.PedalTouched;
+        }
+        else
+        {
+            _cruiseKmh = null;
+        }
+    }
 
     /// <summary>One physics step of the vehicle, called before the world steps (enabled or not).</summary>
     internal void Simulate(float dt)
@@ -76,7 +110,17 @@ public sealed class VehicleController : Behaviour
             return;
         }
 
-        DrivingCommand command = Enabled ? (Input ?? DrivingInput.For(Runtime)).Read() : DrivingCommand.Parked;
+        DrivingCommand command = DrivingCommand.Parked;
+        if (Enabled)
+        {
+            DrivingInput input = DriverInput;
+            command = input.Read();
+            if (_cruiseKmh is float set)
+            {
+                command = Cruise(input, command, set);
+            }
+        }
+
         if (body.IsSleeping && !command.IsActive)
         {
             // At rest with nothing asked of it: let it sleep rather than wake it with holding forces.
@@ -89,6 +133,29 @@ public sealed class VehicleController : Behaviour
         Throttle = throttle;
         Brake = brake;
         GroundedWheels = grounded;
+    }
+
+    /// <summary>
+    /// The command of a cruise hold: throttle below the speed held (so it settles a little under it, never over on the
+    /// flat), engine braking above it, the brake from 1 km/h above. The hold takes over at once: a pedal still down
+    /// when it was set is ignored until it comes up, and the next touch ends the hold.
+    /// </summary>
+    private DrivingCommand Cruise(DrivingInput input, DrivingCommand driver, float set)
+    {
+        if (!input.PedalTouched)
+        {
+            _cruiseFootOff = true;
+        }
+        else if (_cruiseFootOff)
+        {
+            _cruiseKmh = null;
+            return driver;
+        }
+
+        float error = MathF.Min(set, input.CruiseCapKmh) - (ForwardSpeed * 3.6f);
+        float throttle = Math.Clamp(error * 0.4f, 0f, 1f);
+        float brake = error < -1f ? Math.Clamp((-error - 1f) * 0.25f, 0.05f, 1f) : 0f;
+        return new DrivingCommand(driver.Steer, throttle, brake, false);
     }
 
     private void ApplySpecToBody()

@@ -99,7 +99,7 @@ public sealed record VehicleTuning
         MaxPower = 160000f,
         ReverseSpeedKmh = 15f,
         MaxSteerAngle = 30f,
-        CoastDeceleration = 1.2f,
+        CoastDeceleration = 0.8f,
     };
 
     public static VehicleTuning SingleRoller { get; } = Machine("SingleRoller", 4000f, new Vector3(2.0f, 1.6f, 4.4f), topKmh: 30f) with
@@ -210,7 +210,7 @@ public sealed record VehicleTuning
     /// <summary>
     /// A heavy site machine: suspension and grip scale with the mass as measured on the 1,200 kg car (spring and
     /// damper per wheel about 29 and 2.9 times the mass, grip about 6.7 times), all wheels driven, slow reverse,
-    /// firm engine braking.
+    /// a light engine braking that lets a released throttle coast, and steel drums' and tracks' rolling resistance.
     /// </summary>
     public static VehicleTuning Machine(string name, float mass, Vector3 chassis, float topKmh) => new()
     {
@@ -225,7 +225,8 @@ public sealed record VehicleTuning
         BrakeForce = 9f * mass,
         TopSpeedKmh = topKmh,
         ReverseSpeedKmh = 12f,
-        CoastDeceleration = 1.5f,
+        RollingResistance = 0.03f,
+        CoastDeceleration = 0.45f,
         HighSpeedSteerFactor = 0.6f,
         SteerRate = 90f,
         AllWheelDrive = true,

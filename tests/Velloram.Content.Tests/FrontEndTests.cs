@@ -100,7 +100,7 @@ public sealed class FrontEndTests : IDisposable
         Click("LevelBackButton");
         Click("MenuSettingsButton");
         _clock.Step();
-        Assert.Equal(["soundONbtn", "TiltButton", "SteeringButton", "DirectionalButton", "SettingsBackButton"], TabOrder());
+        Assert.Equal(["soundONbtn", "TiltButton", "SteeringButton", "DirectionalButton", "SettingsBackButton", "SettingsMoreButton"], TabOrder());
 
         Click("SettingsBackButton");
         Click("QuitButton");

@@ -125,7 +125,7 @@ public class WorldEventsTests
         f.Clock.Advance(0.5);
         var driver = new Driver(f, dumper, x: 0.3f, kmh: 12f);
 
-        Assert.True(driver.DriveUntil(() => gm.Hitcount > 0, 10));
+        Assert.True(driver.DriveUntil(() => gm.Hitcount > 0, 20));
         f.Clock.Step();
 
         Assert.Equal(1, gm.Hitcount);

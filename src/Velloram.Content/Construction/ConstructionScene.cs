@@ -29,6 +29,7 @@ public static class ConstructionScene
         site.Game = manager.AddComponent<GameManger>();
         TimeControl timer = manager.AddComponent<TimeControl>();
         manager.AddComponent<MenuKeys>();
+        manager.AddComponent<DrivingAids>();
 
         Ground.Build(site);
         Streams.Build(site);

@@ -1,4 +1,5 @@
 using Velloram.Content.Construction;
+using Velloram.Content.Levels;
 using Velloram.Engine;
 using Velloram.Game.Play;
 using Velloram.Game.World;
@@ -21,11 +22,43 @@ public static class HudBar
         Label(job, "JobLabel", "JOB No.", P(14f, 0f), P(90f, 48f), HudStyle.SmallSize, HudStyle.InkDim, TextAlignment.Left);
         gm.northText = Label(job, "northText", "000", P(100f, 0f), P(100f, 48f), HudStyle.HeadingSize, HudStyle.Accent, TextAlignment.Left);
 
-        SceneObject hits = Image(canvas, "HitChip", P(16f, 72f), P(210f, 48f), HudStyle.Chip, 12f, UiAnchor.TopLeft);
+        SceneObject hits = Image(canvas, "HitChip", P(16f, 72f), P(260f, 48f), HudStyle.Chip, 12f, UiAnchor.TopLeft);
         Decal(hits, "HitIcon", P(12f, 14f), P(38f, 20f), HudStyle.SignRed, 4f);
         Decal(hits, "HitIconStripe", P(26f, 14f), P(10f, 20f), HudStyle.Ink);
         Label(hits, "HitLabel", "BARRIER", P(58f, 0f), P(100f, 48f), HudStyle.SmallSize, HudStyle.InkDim, TextAlignment.Left);
         gm.hitTextShow = Label(hits, "hitTextShow", "2", P(150f, 0f), P(50f, 48f), HudStyle.HeadingSize, HudStyle.Ink, TextAlignment.Center);
+
+        // The game keeps its own barrier figure in hitTextShow; the chip shows the hits left instead, never below 0.
+        gm.hitTextShow.Color = new Color(0, 0, 0, 0);
+        HitsLeft left = hits.AddComponent<HitsLeft>();
+        left.Game = gm;
+        left.Left = HudStyle.Accent;
+        left.Taken = HudStyle.Neutral;
+        for (int i = 0; i < hitBar.CountedHits; i++)
+        {
+            left.Icons.Add(Decal(hits, "HitLeftIcon", P(150f + (i * 22f), 16f), P(16f, 16f), HudStyle.Accent, 3f).GetComponent<Image>()!);
+        }
+
+        left.Display = Label(hits, "HitsLeftText", "3", P(216f, 0f), P(40f, 48f), HudStyle.HeadingSize, HudStyle.Ink, TextAlignment.Center);
+
+        SceneObject task = Image(canvas, "TaskChip", P(16f, 128f), P(250f, 48f), HudStyle.Chip, 12f, UiAnchor.TopLeft);
+        Decal(task, "TaskIcon", P(12f, 14f), P(20f, 20f), HudStyle.Accent, sprite: Sprites.Check);
+        TaskCounter counter = canvas.AddComponent<TaskCounter>();
+        counter.Game = gm;
+        counter.Chip = task;
+        counter.Display = Label(task, "TaskText", string.Empty, P(44f, 0f), P(200f, 48f), HudStyle.HeadingSize, HudStyle.Ink, TextAlignment.Left);
+        counter.Levels = [.. LevelTable.All.Select(l => (KindOf(l.WorkNoun), l.Work))];
+        task.SetActive(false);
+
+        // The pointer lives on the canvas, not on its own chip, so it keeps running while the chip is hidden.
+        SceneObject pointer = Image(canvas, "TargetPointer", P(575f, 86f), P(130f, 56f), HudStyle.Chip, 14f, UiAnchor.Top);
+        TargetPointer aim = canvas.AddComponent<TargetPointer>();
+        aim.Game = gm;
+        aim.Chip = pointer;
+        aim.Arrow = Decal(pointer, "TargetArrow", P(10f, 8f), P(40f, 40f), HudStyle.Accent, sprite: Sprites.ArrowUp).GetComponent<Image>();
+        aim.Distance = Label(pointer, "TargetDistance", string.Empty, P(52f, 0f), P(74f, 56f), HudStyle.BodySize, HudStyle.Ink, TextAlignment.Center);
+        aim.Rigs.AddRange(site.ChaseRigs);
+        pointer.SetActive(false);
 
         SceneObject clock = Image(canvas, "TimerChip", P(540f, 12f), P(200f, 66f), HudStyle.Chip, 16f, UiAnchor.Top);
         Decal(clock, "ClockFace", P(16f, 15f), P(36f, 36f), HudStyle.Accent, sprite: Sprites.Ring);
@@ -38,12 +71,22 @@ public static class HudBar
         gm.speedlimitImgae = SpeedSign(canvas, "speedlimitImgae", "25", 1180f);
         gm.speedlimitImgae30 = SpeedSign(canvas, "speedlimitImgae30", "30", 1084f);
 
-        SceneObject speedo = Image(canvas, "Speedometer", P(556f, 634f), P(168f, 70f), HudStyle.Chip, 16f, UiAnchor.Bottom);
+        SceneObject speedo = Image(canvas, "Speedometer", P(526f, 634f), P(228f, 70f), HudStyle.Chip, 16f, UiAnchor.Bottom);
         Text speed = Label(speedo, "SpeedText", "0", P(10f, 0f), P(96f, 70f), 44f, HudStyle.Ink, TextAlignment.Right, shadow: true);
         Label(speedo, "SpeedUnit", "km/h", P(110f, 0f), P(56f, 70f), HudStyle.SmallSize, HudStyle.InkDim, TextAlignment.Left);
+        SceneObject mark = Image(speedo, "SpeedLimitMark", P(166f, 8f), P(54f, 54f), HudStyle.Ink, sprite: Sprites.Circle);
+        Decal(mark, "Ring", P(0f, 0f), P(54f, 54f), HudStyle.SignRed, sprite: Sprites.Ring);
+        Text limit = Label(mark, "SpeedLimitText", "25", P(0f, 0f), P(54f, 54f), 24f, HudStyle.InkDark, TextAlignment.Center);
+        mark.SetActive(false);
         SpeedReadout readout = speedo.AddComponent<SpeedReadout>();
         readout.Display = speed;
         readout.Rigs.AddRange(site.ChaseRigs);
+        readout.ArmedLimit = () => DrivingAids.ArmedLimitKmh(gm);
+        readout.LimitMark = mark;
+        readout.LimitDisplay = limit;
+        readout.Normal = HudStyle.Ink;
+        readout.Near = HudStyle.Accent;
+        readout.Over = HudStyle.SignRed;
 
         SceneObject hint = Image(canvas, "secondlineText", P(340f, 150f), P(600f, 64f), HudStyle.Accent, 14f, UiAnchor.Top);
         Label(hint, "Hint", "MOVE ONTO THE CENTRE LINE", P(0f, 0f), P(600f, 64f), HudStyle.HeadingSize, HudStyle.InkDark, TextAlignment.Center);
@@ -52,6 +95,14 @@ public static class HudBar
         gm.secondArrow = Image(canvas, "secondArrow", P(590f, 226f), P(100f, 100f), HudStyle.Accent, sprite: Sprites.ArrowLeft, anchor: UiAnchor.Top);
         gm.secondArrow.SetActive(false);
     }
+
+    private static WorkKind KindOf(string noun) => noun switch
+    {
+        "rocks" => WorkKind.Rocks,
+        "sand heaps" => WorkKind.Heaps,
+        "paint marks" => WorkKind.Paint,
+        _ => WorkKind.None,
+    };
 
     /// <summary>A round limit sign: white disc, red ring, black figures; hidden until a limit is armed.</summary>
     private static SceneObject SpeedSign(SceneObject canvas, string name, string limit, float x)

@@ -1,4 +1,5 @@
 using Velloram.Content.Construction;
+using Velloram.Content.Levels;
 using Velloram.Engine;
 using Velloram.Game.Play;
 using static Velloram.Content.Hud.Ui;
@@ -40,9 +41,25 @@ public static class OutcomePanels
 
         SceneObject complete = Panel(canvas, "levelcompletePanel", P(w, h), out SceneObject cc);
         TitleStrip(cc, "LEVEL COMPLETE", HudStyle.Go, w);
-        Label(cc, "ScoreLabel", "SCORE", P(0f, 110f), P(w, 40f), HudStyle.HeadingSize, HudStyle.InkDim, TextAlignment.Center);
-        gm.scoreText = Label(cc, "scoreText", "0", P(0f, 156f), P(w, 110f), 96f, HudStyle.Accent, TextAlignment.Center, shadow: true);
-        Label(cc, "Handover", "Well driven. The site thanks you.", P(0f, 276f), P(w, 40f), HudStyle.BodySize, HudStyle.Ink, TextAlignment.Center);
+        LevelRecords records = site.SceneObject.AddComponent<LevelRecords>();
+        records.Game = gm;
+        records.TwoStarsTimeLeft = [.. LevelTable.StarTimeLeft.Select(t => t.Two)];
+        records.ThreeStarsTimeLeft = [.. LevelTable.StarTimeLeft.Select(t => t.Three)];
+        records.StarLit = HudStyle.Accent;
+        records.StarUnlit = HudStyle.Neutral;
+        for (int i = 0; i < 3; i++)
+        {
+            records.Stars.Add(Decal(cc, "RunStar", P((w / 2f) - 96f + (i * 64f), 84f), P(64f, 64f), HudStyle.Neutral, sprite: Sprites.Star).GetComponent<Image>()!);
+        }
+
+        Label(cc, "ScoreLabel", "SCORE", P(0f, 150f), P(w, 36f), HudStyle.BodySize, HudStyle.InkDim, TextAlignment.Center);
+        gm.scoreText = Label(cc, "scoreText", "0", P(0f, 180f), P(w, 90f), 80f, HudStyle.Accent, TextAlignment.Center, shadow: true);
+        records.RunText = Label(cc, "RunTimeText", string.Empty, P(0f, 272f), P(w, 34f), HudStyle.BodySize, HudStyle.Ink, TextAlignment.Center);
+        records.BestText = Label(cc, "BestText", string.Empty, P(0f, 306f), P(w, 34f), HudStyle.SmallSize, HudStyle.InkDim, TextAlignment.Center);
+        SceneObject badge = Image(cc, "NewBestBadge", P(w - 176f, 92f), P(150f, 44f), HudStyle.Accent, 10f);
+        Label(badge, "NewBestLabel", "NEW BEST", P(0f, 0f), P(150f, 44f), HudStyle.SmallSize, HudStyle.InkDark, TextAlignment.Center);
+        badge.SetActive(false);
+        records.NewBest = badge;
         float x0 = (w - ((3f * bw) + 32f)) / 2f;
         site.Button(Button(cc, "NextButton", "NEXT", P(x0, h - 100f), P(bw, 68f), HudStyle.Go));
         site.Button(Button(cc, "CompleteRestartButton", "REPLAY", P(x0 + bw + 16f, h - 100f), P(bw, 68f), HudStyle.Info));

@@ -4,7 +4,8 @@ using static Velloram.Content.Hud.Ui;
 namespace Velloram.Content.Hud;
 
 /// <summary>
-/// The settings panel both scenes show: sound on or off, the three steering schemes with their highlights, and BACK.
+/// The settings panel both scenes show: sound on or off, the three steering schemes with their highlights, BACK,
+/// and MORE for the volumes, the window and the keys.
 /// Its buttons are named as the bindings expect: "soundONbtn", "soundOffbtn", "TiltButton", "SteeringButton",
 /// "DirectionalButton" and "SettingsBackButton". Hidden when built, with the directional scheme highlighted.
 /// </summary>
@@ -64,6 +65,7 @@ public sealed record SettingsCard(
         shown[1].SetActive(false);
 
         register(Button(sc, "SettingsBackButton", "BACK", P((Width - 240f) / 2f, sh - 92f), P(240f, 64f), HudStyle.Info));
+        MoreSettingsPanel.Build(canvas.Runtime, settings, sc, P(20f, sh - 92f), register);
         settings.SetActive(false);
         return new SettingsCard(settings, sc, on, off, shown[0], shown[1], shown[2], BaseHeight - 100f);
     }

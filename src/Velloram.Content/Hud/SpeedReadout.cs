@@ -6,7 +6,8 @@ namespace Velloram.Content.Hud;
 
 /// <summary>
 /// Shows the speed of the machine the player is looking at: the target of whichever chase rig is active.
-/// A display only; it reads the vehicle's speed and decides nothing.
+/// While a speed limit is armed it shows the limit beside the speed, and the figures turn amber within
+/// <see cref="WarnBand"/> km/h of it and red above it. A display only; it reads the vehicle's speed and decides nothing.
 /// </summary>
 public sealed class SpeedReadout : Behaviour
 {
@@ -18,6 +19,7 @@ public sealed class SpeedReadout : Behaviour
         .Select(v => v.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     private int _shown = -1;
+    private float _limitShown = -1f;
 
     public Text? Display { get; set; }
 
@@ -32,11 +34,13 @@ public sealed class SpeedReadout : Behaviour
         }
 
         int kmh = 0;
+        float speed = 0f;
         foreach (ChaseCamera rig in Rigs)
         {
             if (rig.IsActiveAndEnabled && rig.Target?.SceneObject.GetComponent<VehicleController>() is { } vehicle)
             {
-                kmh = (int)MathF.Round(vehicle.SpeedKmh);
+                speed = vehicle.SpeedKmh;
+                kmh = (int)MathF.Round(speed);
                 break;
             }
         }
@@ -45,6 +49,50 @@ public sealed class SpeedReadout : Behaviour
         {
             _shown = kmh;
             Display.Value = kmh is >= LowestCached and <= HighestCached ? Texts[kmh - LowestCached] : kmh.ToString(CultureInfo.InvariantCulture);
+        }
+
+        ShowLimit(speed);
+    }
+
+    /// <summary>How far under the limit the readout turns amber, km/h.</summary>
+    public const float WarnBand = 2f;
+
+    /// <summary>The limit armed now, km/h, or null; read each frame.</summary>
+    public Func<float?>? ArmedLimit { get; set; }
+
+    /// <summary>Shown while a limit is armed, with its figure in <see cref="LimitDisplay"/>.</summary>
+    public SceneObject? LimitMark { get; set; }
+
+    public Text? LimitDisplay { get; set; }
+
+    public Color Normal { get; set; } = Color.White;
+
+    public Color Near { get; set; } = Color.White;
+
+    public Color Over { get; set; } = Color.White;
+
+    /// <summary>The colour of the speed figures for a speed and an armed limit (none: the normal colour).</summary>
+    public Color ColourFor(float speedKmh, float? limitKmh) =>
+        limitKmh is not float limit ? Normal : speedKmh > limit ? Over : speedKmh >= limit - WarnBand ? Near : Normal;
+
+    private void ShowLimit(float speed)
+    {
+        float? limit = ArmedLimit?.Invoke();
+        Color colour = ColourFor(speed, limit);
+        if (Display!.Color != colour)
+        {
+            Display.Color = colour;
+        }
+
+        if (LimitMark is not null && LimitMark.ActiveSelf != limit.HasValue)
+        {
+            LimitMark.SetActive(limit.HasValue);
+        }
+
+        if (limit is float l && LimitDisplay is not null && _limitShown != l)
+        {
+            _limitShown = l;
+            LimitDisplay.Value = l.ToString("0", CultureInfo.InvariantCulture);
         }
     }
 }

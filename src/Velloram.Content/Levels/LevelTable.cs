@@ -19,6 +19,18 @@ public static class LevelTable
         Level16.Plan, Level17.Plan, Level18.Plan, Level19.Plan, Level20.Plan,
     ];
 
+    /// <summary>
+    /// Seconds left on the countdown at the finish for two and for three stars, entry i for level i + 1; any finish
+    /// earns one. Set from clean runs: three stars ask for a drive with few detours, two for an unhurried clean one.
+    /// </summary>
+    public static readonly (float Two, float Three)[] StarTimeLeft =
+    [
+        (25f, 45f), (35f, 65f), (35f, 70f), (25f, 50f), (35f, 70f),
+        (15f, 28f), (25f, 50f), (35f, 65f), (35f, 70f), (35f, 70f),
+        (30f, 55f), (35f, 65f), (15f, 28f), (45f, 90f), (35f, 70f),
+        (30f, 55f), (40f, 75f), (35f, 65f), (25f, 50f), (15f, 28f),
+    ];
+
     /// <summary>The allowed time of each level, entry i for level i + 1.</summary>
     public static float[] Times() => [.. All.Select(l => l.Seconds)];
 

@@ -29,6 +29,7 @@ public static class LevelGrid
     {
         SceneObject panel = Panel(canvas, "LevelSelectionPanel", P(CardW, CardH), out SceneObject card);
         TitleStrip(card, "CHOOSE A LEVEL", HudStyle.Accent, CardW);
+        LevelStars stars = panel.AddComponent<LevelStars>();
         float left = (CardW - ((PerRow * ButtonW) + ((PerRow - 1) * Gap))) / 2f;
         for (int level = 1; level <= Levels; level++)
         {
@@ -46,6 +47,7 @@ public static class LevelGrid
             Decal(done, "Tick", P(4f, 4f), P(26f, 26f), HudStyle.Ink, sprite: Sprites.Check);
             done.SetActive(false);
             sel.CompletedMarks.Add(done);
+            stars.Add(button, level, ButtonW, ButtonH);
             if (level > 1)
             {
                 sel.Levels.Add(button.GetComponent<Button>()!);

@@ -51,6 +51,12 @@ public static class DrivableMachines
         Collide(machine, vehicle.ChassisCenter, vehicle.ChassisSize);
         machine.AddComponent<Rigidbody>().Mass = vehicle.Mass;
         machine.AddComponent<VehicleController>().Tuning = vehicle;
+        AudioSource hum = machine.AddComponent<AudioSource>();
+        hum.Clip = new AudioClip("engine");
+        hum.Loop = true;
+        hum.Channel = AudioChannel.Engine;
+        hum.Volume = 0f;
+        machine.AddComponent<MachineHum>();
         machine.SetActive(false);
         return machine;
     }

@@ -169,9 +169,24 @@ internal sealed class UiPainter
                 Raylib.DrawLineEx(f.At(0.18f, 0.52f), f.At(0.42f, 0.76f), thick, c);
                 Raylib.DrawLineEx(f.At(0.4f, 0.76f), f.At(0.84f, 0.26f), thick, c);
                 return true;
+            case Sprites.Star:
+                for (int i = 0; i < 10; i++)
+                {
+                    Triangle(centre, StarPoint(f, i), StarPoint(f, i + 1), c);
+                }
+
+                return true;
             default:
                 return false;
         }
+    }
+
+    /// <summary>The points of a five-pointed star, one up, alternating outer tips and inner corners.</summary>
+    private static Vector2 StarPoint(in Frame f, int i)
+    {
+        float a = (-90f + (36f * i)) * MathF.PI / 180f;
+        float reach = i % 2 == 0 ? 0.5f : 0.2f;
+        return f.At(0.5f + (reach * MathF.Cos(a)), 0.5f + (reach * MathF.Sin(a)));
     }
 
     /// <summary>raylib culls triangles wound clockwise on screen, so the corners are put in its order first.</summary>

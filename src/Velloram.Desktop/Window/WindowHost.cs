@@ -67,6 +67,7 @@ internal static class WindowHost
             using AudioOutput? audio = AudioOutput.TryOpen(runtime);
             var input = new WindowInput(X11Clicks.TryStart(Environment.GetEnvironmentVariable("DISPLAY")));
             runtime.AddSystem(FramePhase.Input, input);
+            runtime.AddSystem(FramePhase.Input, new WindowChoice());
             if (afterDevices is not null)
             {
                 runtime.AddSystem(FramePhase.Input, afterDevices);

@@ -60,6 +60,7 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
     {
         Pump();
         InputState input = runtime.Input;
+        input.WindowFocused = Raylib.IsWindowFocused();
         UiSystem ui = runtime.Ui();
         var layout = new CanvasLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ui.Layout = layout;

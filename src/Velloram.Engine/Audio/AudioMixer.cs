@@ -40,6 +40,20 @@ public sealed class AudioMixer : IFrameSystem
 
     public float MasterVolume { get; set; } = 0.8f;
 
+    /// <summary>Gain of the sources on <see cref="AudioChannel.Engine"/>, 0 to 1, on top of the master volume.</summary>
+    public float EngineVolume { get; set; } = 1f;
+
+    /// <summary>Gain of the sources on <see cref="AudioChannel.Effects"/>, 0 to 1, on top of the master volume.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>The gain a source plays at: its own volume, its channel's and the master volume.</summary>
+    public float GainOf(AudioSource source, float scale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        float channel = source.Channel == AudioChannel.Engine ? EngineVolume : EffectsVolume;
+        return source.Mute ? 0f : Math.Max(0f, source.Volume * scale) * Math.Clamp(channel, 0f, 1f) * Math.Max(0f, MasterVolume);
+    }
+
     /// <summary>Every sound now playing: sources' own clips and one-shots.</summary>
     public int VoiceCount => _voices.Count;
 
@@ -92,7 +106,7 @@ public sealed class AudioMixer : IFrameSystem
         {
             Voice v = _voices[i];
             float[] samples = v.Clip.Samples;
-            float gain = v.Source.Mute ? 0f : Math.Max(0f, v.Source.Volume * v.Scale) * MasterVolume;
+            float gain = GainOf(v.Source, v.Scale);
             float step = PitchOf(v.Source);
             bool ended = false;
             for (int n = 0; n < output.Length; n++)

@@ -21,6 +21,9 @@ public sealed class AudioSource : ToggleComponent
 
     public bool Mute { get; set; }
 
+    /// <summary>Which volume setting besides the master one this source follows.</summary>
+    public AudioChannel Channel { get; set; }
+
     /// <summary>Whether the source's own clip is playing (it still counts while the global pause holds it).</summary>
     public bool IsPlaying => Attached && Runtime.Audio().IsPlaying(this);
 
@@ -46,4 +49,14 @@ public sealed class AudioSource : ToggleComponent
         ArgumentNullException.ThrowIfNull(clip);
         Runtime.Audio().PlayOneShot(this, clip, volumeScale);
     }
+}
+
+/// <summary>The volume groups a player sets apart.</summary>
+public enum AudioChannel
+{
+    /// <summary>Clicks, bumps, signals.</summary>
+    Effects,
+
+    /// <summary>Machines' engines.</summary>
+    Engine,
 }

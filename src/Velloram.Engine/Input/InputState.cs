@@ -27,6 +27,37 @@ public enum Key
 
     /// <summary>Either shift key (Shift+Tab moves the menu focus back).</summary>
     Shift,
+
+    /// <summary>Cruise hold.</summary>
+    C,
+
+    // The rest of the letters and the digit row, for keys a player binds to an action.
+    B,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    N,
+    O,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    D0,
+    D1,
+    D2,
+    D3,
+    D4,
+    D5,
+    D6,
+    D7,
+    D8,
+    D9,
     Count,
 }
 
@@ -59,18 +90,35 @@ public enum GamepadAxis
 }
 
 /// <summary>
+/// Which keys and pad buttons the player has put behind each key the game reads: entry k lists the keys (buttons)
+/// that hold key k down; a null entry leaves k as it is, an empty one holds it up.
+/// </summary>
+public sealed class KeyRemap(Key[]?[] keys, GamepadButton[]?[] buttons)
+{
+    public Key[]?[] Keys { get; } = keys ?? throw new ArgumentNullException(nameof(keys));
+
+    public GamepadButton[]?[] Buttons { get; } = buttons ?? throw new ArgumentNullException(nameof(buttons));
+}
+
+/// <summary>
 /// The input of one frame: keys, pointer (in reference-canvas units, 1280x720), gamepad.
 /// A source writes the current state before frame step 2; "pressed" means down now and not in the previous frame.
+/// Sources write the keys as pressed; the game reads them through <see cref="Remap"/> when the player has rebound
+/// some, resolved once per frame after the sources have written.
 /// </summary>
 public sealed class InputState
 {
     private readonly bool[] _down = new bool[(int)Key.Count];
+    private readonly bool[] _mapped = new bool[(int)Key.Count];
     private readonly bool[] _was = new bool[(int)Key.Count];
     private readonly bool[] _padDown = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _padMapped = new bool[(int)GamepadButton.Count];
     private readonly bool[] _padWas = new bool[(int)GamepadButton.Count];
     private readonly float[] _axes = new float[(int)GamepadAxis.Count];
     private readonly bool[] _tapped = new bool[(int)Key.Count];
     private readonly bool[] _padTapped = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _tappedMapped = new bool[(int)Key.Count];
+    private readonly bool[] _padTappedMapped = new bool[(int)GamepadButton.Count];
     private bool _pointerWas;
 
     /// <summary>Pointer position on the 1280x720 reference canvas.</summary>
@@ -93,19 +141,38 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
-    public bool IsDown(Key key) => _down[(int)key];
+    /// <summary>The window has the keyboard focus (always true headless).</summary>
+    public bool WindowFocused { get; set; } = true;
+
+    /// <summary>The player's rebinding, or null for the keys as they are.</summary>
+    public KeyRemap? Remap { get; set; }
+
+    /// <summary>While set, the game reads every key and pad button as up (a binding is being captured).</summary>
+    public bool Swallowed { get; set; }
+
+    public bool IsDown(Key key) => !Swallowed && Logical(key);
 
     /// <summary>Went down this frame, or was pressed and released again since the last frame (<see cref="TapKey"/>).</summary>
-    public bool IsPressed(Key key) => (_down[(int)key] && !_was[(int)key]) || _tapped[(int)key];
+    public bool IsPressed(Key key) => !Swallowed && ((Logical(key) && !_was[(int)key]) || LogicalTap(key));
 
     public void SetKey(Key key, bool down) => _down[(int)key] = down;
 
     /// <summary>Records a press that was already released when the frame read the keys; this frame reads it as pressed.</summary>
     public void TapKey(Key key) => _tapped[(int)key] = true;
 
-    public bool IsDown(GamepadButton button) => _padDown[(int)button];
+    /// <summary>The key itself, as the source wrote it, whatever it is bound to.</summary>
+    public bool IsPhysicallyDown(Key key) => _down[(int)key];
 
-    public bool IsPressed(GamepadButton button) => (_padDown[(int)button] && !_padWas[(int)button]) || _padTapped[(int)button];
+    /// <summary>The key itself was tapped between the last frame and this one.</summary>
+    public bool IsPhysicallyTapped(Key key) => _tapped[(int)key];
+
+    public bool IsDown(GamepadButton button) => !Swallowed && Logical(button);
+
+    public bool IsPressed(GamepadButton button) => !Swallowed && ((Logical(button) && !_padWas[(int)button]) || LogicalTap(button));
+
+    public bool IsPhysicallyDown(GamepadButton button) => _padDown[(int)button];
+
+    public bool IsPhysicallyTapped(GamepadButton button) => _padTapped[(int)button];
 
     public void SetButton(GamepadButton button, bool down) => _padDown[(int)button] = down;
 
@@ -130,16 +197,73 @@ public sealed class InputState
 
     public void SetAxis(GamepadAxis axis, float value) => _axes[(int)axis] = Math.Clamp(value, -1f, 1f);
 
+    /// <summary>Called by the runtime once the sources have written this frame's state: applies the rebinding.</summary>
+    internal void Resolve()
+    {
+        if (Remap is not { } remap)
+        {
+            return;
+        }
+
+        for (int k = 0; k < _down.Length; k++)
+        {
+            Key[]? from = k < remap.Keys.Length ? remap.Keys[k] : null;
+            bool down = from is null && _down[k];
+            bool tapped = from is null && _tapped[k];
+            for (int i = 0; from is not null && i < from.Length; i++)
+            {
+                down |= _down[(int)from[i]];
+                tapped |= _tapped[(int)from[i]];
+            }
+
+            _mapped[k] = down;
+            _tappedMapped[k] = tapped;
+        }
+
+        for (int b = 0; b < _padDown.Length; b++)
+        {
+            GamepadButton[]? from = b < remap.Buttons.Length ? remap.Buttons[b] : null;
+            bool down = from is null && _padDown[b];
+            bool tapped = from is null && _padTapped[b];
+            for (int i = 0; from is not null && i < from.Length; i++)
+            {
+                down |= _padDown[(int)from[i]];
+                tapped |= _padTapped[(int)from[i]];
+            }
+
+            _padMapped[b] = down;
+            _padTappedMapped[b] = tapped;
+        }
+    }
+
     /// <summary>Called once per frame by the runtime after the frame: this frame's state becomes "previous".</summary>
     internal void EndFrame()
     {
-        Array.Copy(_down, _was, _down.Length);
-        Array.Copy(_padDown, _padWas, _padDown.Length);
+        for (int k = 0; k < _was.Length; k++)
+        {
+            _was[k] = Logical((Key)k);
+        }
+
+        for (int b = 0; b < _padWas.Length; b++)
+        {
+            _padWas[b] = Logical((GamepadButton)b);
+        }
+
         _pointerWas = PointerDown;
         Array.Clear(_tapped);
         Array.Clear(_padTapped);
+        Array.Clear(_tappedMapped);
+        Array.Clear(_padTappedMapped);
         PointerTapped = false;
     }
+
+    private bool LogicalTap(Key key) => Remap is null ? _tapped[(int)key] : _tappedMapped[(int)key];
+
+    private bool LogicalTap(GamepadButton button) => Remap is null ? _padTapped[(int)button] : _padTappedMapped[(int)button];
+
+    private bool Logical(Key key) => Remap is null ? _down[(int)key] : _mapped[(int)key];
+
+    private bool Logical(GamepadButton button) => Remap is null ? _padDown[(int)button] : _padMapped[(int)button];
 
     public void ReleaseAll()
     {

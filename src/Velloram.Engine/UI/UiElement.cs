@@ -139,4 +139,5 @@ public static class Sprites
     public const string Pedal = "pedal";
     public const string Pause = "pause";
     public const string Check = "check";
+    public const string Star = "star";
 }

@@ -29,6 +29,9 @@ public sealed partial class GameManger
     /// <summary>True once this visit has been taken to complete or failed.</summary>
     public bool OutcomeDecided => _outcomeDecided;
 
+    /// <summary>Raised by the level-complete flow once the progress key is stored, with the score drawn.</summary>
+    public event Action<int>? Completed;
+
     /// <summary>Waits 1 s of game time, then shows the level-complete panel.</summary>
     public IEnumerator LevelComplete()
     {
@@ -69,6 +72,7 @@ public sealed partial class GameManger
 
         // The store at this moment, not the cached number: whatever "Level" holds gets its own progress key.
         StoredKeys.MarkLevelCompleted(Runtime.Store, StoredKeys.GetLevel(Runtime.Store));
+        Completed?.Invoke(score);
         StartRoutine(LevelComplete());
         levelcompleteStatus = 0;
     }

@@ -27,6 +27,8 @@ public sealed class DrivingInputTests : IDisposable
         _rt = new Runtime(new RuntimeOptions { Seed = 2 });
         _rt.Scenes.Register("controls", s =>
         {
+            // Keys ramp on physics steps, which run once the world holds a body.
+            VehicleFixture.Ground(s, 10f);
             SceneObject root = s.CreateObject("control");
             DrivingControls controls = root.AddComponent<DrivingControls>();
 
@@ -79,10 +81,53 @@ public sealed class DrivingInputTests : IDisposable
     public void Keys_steer_and_work_the_pedals(Key key, float steer, float throttle, float brake)
     {
         _rt.Input.SetKey(key, true);
+        _clock.Advance(1.0);
         Assert.Equal(new DrivingCommand(steer, throttle, brake, false), Command);
         _rt.Input.SetKey(key, false);
+        _clock.Advance(1.0);
+        Assert.Equal(new DrivingCommand(0f, 0f, 0f, false), Command);
         _rt.Input.SetKey(Key.Space, true);
         Assert.True(Command.Handbrake);
+    }
+
+    /// <summary>Held keys move the command a little each physics step; released, it goes back faster than it came.</summary>
+    [Theory]
+    [InlineData(Key.Up, 0.1, 0.25f, 0f, 0f)]
+    [InlineData(Key.Up, 0.3, 0.75f, 0f, 0f)]
+    [InlineData(Key.Up, 0.5, 1f, 0f, 0f)]
+    [InlineData(Key.Down, 0.1, 0f, 0.6f, 0f)]
+    [InlineData(Key.Right, 0.2, 0f, 0f, 0.6f)]
+    [InlineData(Key.Left, 0.2, 0f, 0f, -0.6f)]
+    public void Keys_ramp_in_over_a_fraction_of_a_second(Key key, double held, float throttle, float brake, float steer)
+    {
+        _rt.Input.SetKey(key, true);
+        _clock.Advance(held);
+        DrivingCommand c = Command;
+        Assert.Equal(throttle, c.Throttle, 2);
+        Assert.Equal(brake, c.Brake, 2);
+        Assert.Equal(steer, c.Steer, 2);
+        _rt.Input.SetKey(key, false);
+        _clock.Advance(0.25);
+        Assert.Equal(new DrivingCommand(0f, 0f, 0f, false), Command);
+    }
+
+    [Fact]
+    public void Steering_to_the_other_side_goes_back_through_the_centre_and_analogue_input_is_not_ramped()
+    {
+        _rt.Input.SetKey(Key.Right, true);
+        _clock.Advance(0.5);
+        Assert.Equal(1f, Command.Steer);
+        _rt.Input.SetKey(Key.Right, false);
+        _rt.Input.SetKey(Key.Left, true);
+        _clock.Advance(0.1);
+        Assert.Equal(0.5f, Command.Steer, 2);
+        _clock.Advance(0.2);
+        Assert.InRange(Command.Steer, -0.31f, -0.24f);
+        _rt.Input.SetKey(Key.Left, false);
+
+        _rt.Input.GamepadConnected = true;
+        _rt.Input.SetAxis(GamepadAxis.RightTrigger, 1f);
+        Assert.Equal(1f, Command.Throttle);
     }
 
     [Fact]
@@ -209,6 +254,7 @@ public sealed class DrivingInputTests : IDisposable
 
         // Keys still win over the pointer.
         input.SetKey(Key.Right, true);
+        _clock.Advance(0.5);
         Assert.Equal(1f, Command.Steer);
         input.SetKey(Key.Right, false);
     }

@@ -1,0 +1,54 @@
+using System.Globalization;
+using Velloram.Engine;
+using Velloram.Game.Play;
+using Velloram.Game.World;
+
+namespace Velloram.Content.Hud;
+
+/// <summary>
+/// Barrier hits as hits left: one icon per hit that may still be taken (the next after the last fails the level),
+/// dimmed as hits are counted, and the number left, never below 0. A display only.
+/// </summary>
+public sealed class HitsLeft : Behaviour
+{
+    private int _shown = -1;
+
+    public GameManger? Game { get; set; }
+
+    public Text? Display { get; set; }
+
+    /// <summary>One per counted hit, from the left.</summary>
+    public List<UiElement> Icons { get; } = [];
+
+    public Color Left { get; set; } = Color.White;
+
+    public Color Taken { get; set; } = Color.Black;
+
+    /// <summary>Hits that may still be taken before the failing one.</summary>
+    public static int Remaining(int hitcount) => Math.Clamp(hitBar.CountedHits - hitcount, 0, hitBar.CountedHits);
+
+    protected override void OnUpdate()
+    {
+        if (Game is not { } gm)
+        {
+            return;
+        }
+
+        int left = Remaining(gm.Hitcount);
+        if (left == _shown)
+        {
+            return;
+        }
+
+        _shown = left;
+        if (Display is not null)
+        {
+            Display.Value = left.ToString(CultureInfo.InvariantCulture);
+        }
+
+        for (int i = 0; i < Icons.Count; i++)
+        {
+            Icons[i].Color = i < left ? Left : Taken;
+        }
+    }
+}

@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Numerics;
+using Velloram.Engine;
+using Velloram.Game.Play;
+using Velloram.Vehicles;
+
+namespace Velloram.Content.Hud;
+
+/// <summary>
+/// A pointer to the level's next target with its distance: the nearest checkpoint, sand pile or first point still
+/// waiting in the current level's group, else the completion zone. Hidden while the target is in the picture, before
+/// the level starts and after its outcome. A display only: it finds the zones by name and reads where they are.
+/// </summary>
+public sealed class TargetPointer : Behaviour
+{
+    /// <summary>Zones that lead on to the rest of a level: done once their trigger is switched off.</summary>
+    public static readonly string[] Waypoints = ["ReachL2Pos", "ReachL3Pos", "ReachL5Pos", "L3FillSand", "FirstPoint"];
+
+    public const string Finish = "Complete";
+
+    private const string FillSand = "L3FillSand";
+
+    /// <summary>Every distance across the site, made once, so that the pointer allocates nothing while driving.</summary>
+    private static readonly string[] Metres = [.. Enumerable.Range(0, 3000).Select(m => string.Create(CultureInfo.InvariantCulture, $"{m} m"))];
+
+    private readonly List<(SceneObject Zone, Collider Trigger)> _waypoints = [];
+    private SceneObject? _finish;
+    private int _level = -1;
+    private int _shownMetres = -1;
+
+    public GameManger? Game { get; set; }
+
+    /// <summary>The pointer and its distance, shown and hidden together.</summary>
+    public SceneObject? Chip { get; set; }
+
+    /// <summary>The arrow, turned to the target: straight up is straight ahead of the camera.</summary>
+    public UiElement? Arrow { get; set; }
+
+    public Text? Distance { get; set; }
+
+    /// <summary>The chase rigs to look through, first active one wins.</summary>
+    public List<ChaseCamera> Rigs { get; } = [];
+
+    /// <summary>The target now, or null; the same rule the pointer follows.</summary>
+    public SceneObject? Target(Vector3 from)
+    {
+        if (Game is not { } gm)
+        {
+            return null;
+        }
+
+        if (gm.getlevel != _level)
+        {
+            Collect(gm);
+        }
+
+        SceneObject? best = null;
+        float nearest = float.MaxValue;
+        foreach ((SceneObject zone, Collider trigger) in _waypoints)
+        {
+            if (zone.ActiveInHierarchy && trigger.Enabled)
+            {
+                if (zone.Name == FillSand)
+                {
+                    // The crawler's pile comes before anything the dumper drives to later.
+                    return zone;
+                }
+
+                float d = Vector3.DistanceSquared(zone.Transform.Position, from);
+                if (d < nearest)
+                {
+                    nearest = d;
+                    best = zone;
+                }
+            }
+        }
+
+        return best ?? (_finish is { ActiveInHierarchy: true } ? _finish : null);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Game is not { } gm || Chip is null)
+        {
+            return;
+        }
+
+        bool show = false;
+        if (!gm.OutcomeDecided && gm.control.ActiveInHierarchy && Eye() is { } eye && Driven() is { } machine && Target(machine.Transform.Position) is { } target)
+        {
+            Vector3 to = target.Transform.Position - eye.Transform.Position;
+            bool inView = eye.WorldToCanvas(target.Transform.Position, out Vector2 at) && to.Length() < eye.FarClip &&
+                at.X is > 0f and < UiElement.ReferenceWidth && at.Y is > 0f and < UiElement.ReferenceHeight;
+            show = !inView;
+            if (show)
+            {
+                Point(eye, machine, target);
+            }
+        }
+
+        if (Chip.ActiveSelf != show)
+        {
+            Chip.SetActive(show);
+        }
+    }
+
+    private void Point(Camera eye, SceneObject machine, SceneObject target)
+    {
+        Vector3 forward = eye.Transform.Forward;
+        Vector3 to = target.Transform.Position - machine.Transform.Position;
+        float heading = MathF.Atan2(forward.X, forward.Z);
+        float bearing = MathF.Atan2(to.X, to.Z);
+        float turn = (bearing - heading) * 180f / MathF.PI;
+        turn = ((turn % 360f) + 540f) % 360f - 180f;
+        if (Arrow is not null)
+        {
+            Arrow.Rotation = turn;
+        }
+
+        int metres = (int)MathF.Round(new Vector2(to.X, to.Z).Length());
+        if (Distance is not null && metres != _shownMetres)
+        {
+            _shownMetres = metres;
+            Distance.Value = metres < Metres.Length ? Metres[metres] : string.Create(CultureInfo.InvariantCulture, $"{metres} m");
+        }
+    }
+
+    private Camera? Eye()
+    {
+        foreach (ChaseCamera rig in Rigs)
+        {
+            if (rig.IsActiveAndEnabled && rig.RenderingCamera is { IsActiveAndEnabled: true } camera)
+            {
+                return camera;
+            }
+        }
+
+        return null;
+    }
+
+    private SceneObject? Driven()
+    {
+        foreach (ChaseCamera rig in Rigs)
+        {
+            if (rig.IsActiveAndEnabled && rig.Target is { } t)
+            {
+                return t.SceneObject;
+            }
+        }
+
+        return null;
+    }
+
+    private void Collect(GameManger gm)
+    {
+        _level = gm.getlevel;
+        _waypoints.Clear();
+        _finish = null;
+        int i = gm.getlevel - 1;
+        if (i < 0 || i >= gm.LevelObjects.Count)
+        {
+            return;
+        }
+
+        Walk(gm.LevelObjects[i]);
+    }
+
+    private void Walk(SceneObject o)
+    {
+        if (o.Name == Finish)
+        {
+            _finish ??= o;
+        }
+        else if (Array.IndexOf(Waypoints, o.Name) >= 0 && o.GetComponent<Collider>() is { IsTrigger: true } trigger)
+        {
+            _waypoints.Add((o, trigger));
+        }
+
+        for (int c = 0; c < o.ChildCount; c++)
+        {
+            Walk(o.GetChild(c));
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using Raylib_cs;
+using Velloram.Engine;
+using Velloram.Game.State;
+
+namespace Velloram.Desktop;
+
+/// <summary>
+/// Frame step 2 in the window: puts the player's window choices into effect, the stored ones on the first frame and
+/// each new one as it is made, and notes a fullscreen switch made by F11 so the settings panel shows it.
+/// </summary>
+internal sealed class WindowChoice : IFrameSystem
+{
+    private int _applied = -1;
+
+    public void Run(Runtime runtime, float deltaTime)
+    {
+        DesktopSettings settings = DesktopSettings.For(runtime);
+        bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (settings.WindowVersion == _applied)
+        {
+            settings.NoteFullscreen(runtime, fullscreen);
+            return;
+        }
+
+        bool first = _applied < 0;
+        _applied = settings.WindowVersion;
+        if (first && !settings.Fullscreen && settings.SizeChoice == 0)
+        {
+            // Nothing chosen yet: the command line's window stands.
+            settings.NoteFullscreen(runtime, fullscreen);
+            return;
+        }
+
+        if (settings.Fullscreen != fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (!settings.Fullscreen && settings.SizeChoice > 0)
+        {
+            (int w, int h) = DesktopSettings.WindowSizes[settings.SizeChoice - 1];
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Math.Min(w, Math.Max(320, Raylib.GetMonitorWidth(monitor))), Math.Min(h, Math.Max(240, Raylib.GetMonitorHeight(monitor))));
+        }
+    }
+}

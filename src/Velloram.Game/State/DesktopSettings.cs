@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Velloram.Engine;
+
+namespace Velloram.Game.State;
+
+/// <summary>
+/// The settings a desktop player looks for beside the sound switch, each in a key of its own: three volumes
+/// ("VolumeMaster", "VolumeEngine", "VolumeEffects": strings holding a whole percent, 0 to 100; absent or unreadable
+/// reads the default) and the window ("WindowFullscreen": int, 1 = fullscreen; "WindowSize": int, 1 to the number of
+/// <see cref="WindowSizes"/>, 0 = as the command line asked). The mute switch stays as it is and silences all three.
+/// </summary>
+public sealed class DesktopSettings
+{
+    public const string VolumeMaster = "VolumeMaster";
+    public const string VolumeEngine = "VolumeEngine";
+    public const string VolumeEffects = "VolumeEffects";
+    public const string WindowFullscreen = "WindowFullscreen";
+    public const string WindowSize = "WindowSize";
+
+    /// <summary>The master volume at 100 percent: full scale less a little headroom for overlapping sounds.</summary>
+    public const float MasterAtFull = 0.8f;
+
+    private static readonly ConditionalWeakTable<Runtime, DesktopSettings> All = new();
+
+    private DesktopSettings()
+    {
+    }
+
+    /// <summary>The window sizes offered, in pixels.</summary>
+    public static IReadOnlyList<(int Width, int Height)> WindowSizes { get; } = [(1280, 720), (1600, 900), (1920, 1080)];
+
+    /// <summary>
+    /// A level in play pauses when the window loses the keyboard focus. Off while the autopilot plays: it needs no
+    /// focus, and other windows taking it must not stop its run.
+    /// </summary>
+    public bool PauseWhenUnfocused { get; set; } = true;
+
+    /// <summary>Goes up by one at every window choice, so a host applies each once.</summary>
+    public int WindowVersion { get; private set; }
+
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>1-based entry of <see cref="WindowSizes"/>, 0 for none chosen.</summary>
+    public int SizeChoice { get; private set; }
+
+    /// <summary>The settings of <paramref name="runtime"/>, read from its store on first use.</summary>
+    public static DesktopSettings For(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return All.GetValue(runtime, static r =>
+        {
+            var s = new DesktopSettings
+            {
+                Fullscreen = r.Store.GetInt(WindowFullscreen) == 1,
+                SizeChoice = r.Store.GetInt(WindowSize) is int n && n >= 1 && n <= WindowSizes.Count ? n : 0,
+            };
+            return s;
+        });
+    }
+
+    /// <summary>Every volume starts at full.</summary>
+    public const int DefaultPercent = 100;
+
+    /// <summary>A stored volume in percent, the default when absent or out of range.</summary>
+    public static int GetPercent(IKeyValueStore store, string key)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return int.TryParse(store.GetString(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out int p) && p is >= 0 and <= 100
+            ? p
+            : DefaultPercent;
+    }
+
+    /// <summary>Stores a volume and hands all three to the mixer.</summary>
+    public static void SetPercent(Runtime runtime, string key, int percent)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Store.SetString(key, Math.Clamp(percent, 0, 100).ToString(CultureInfo.InvariantCulture));
+        ApplyVolumes(runtime);
+    }
+
+    /// <summary>The stored volumes onto the runtime's mixer.</summary>
+    public static void ApplyVolumes(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        AudioMixer mixer = runtime.Audio();
+        mixer.MasterVolume = MasterAtFull * GetPercent(runtime.Store, VolumeMaster) / 100f;
+        mixer.EngineVolume = GetPercent(runtime.Store, VolumeEngine) / 100f;
+        mixer.EffectsVolume = GetPercent(runtime.Store, VolumeEffects) / 100f;
+    }
+
+    public void SetFullscreen(Runtime runtime, bool fullscreen)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Store.SetInt(WindowFullscreen, fullscreen ? 1 : 0);
+        Fullscreen = fullscreen;
+        WindowVersion++;
+    }
+
+    /// <summary>The window went fullscreen or back by another way (F11): noted and stored, not applied again.</summary>
+    public void NoteFullscreen(Runtime runtime, bool fullscreen)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (Fullscreen != fullscreen)
+        {
+            runtime.Store.SetInt(WindowFullscreen, fullscreen ? 1 : 0);
+            Fullscreen = fullscreen;
+        }
+    }
+
+    public void ChooseSize(Runtime runtime, int choice)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (choice < 1 || choice > WindowSizes.Count)
+        {
+            return;
+        }
+
+        runtime.Store.SetInt(WindowSize, choice);
+        SizeChoice = choice;
+        Fullscreen = false;
+        runtime.Store.SetInt(WindowFullscreen, 0);
+        WindowVersion++;
+    }
+}

@@ -1,0 +1,110 @@
+using Velloram.Engine;
+using Velloram.Game.State;
+using Velloram.Vehicles;
+
+namespace Velloram.Content.Tests;
+
+/// <summary>Rebinding on the settings panel's keys page: a binding drives what the game reads, a clash is refused.</summary>
+public class KeyBindingsTests
+{
+    /// <summary>Action, slot, key asked for, the message expected (null: bound).</summary>
+    [Theory]
+    [InlineData(InputAction.Accelerate, 0, Key.I, null)]
+    [InlineData(InputAction.Accelerate, 1, Key.W, null)]
+    [InlineData(InputAction.Accelerate, 0, Key.W, "W is already on Accelerate.")]
+    [InlineData(InputAction.Brake, 1, Key.W, "W is already used for Accelerate.")]
+    [InlineData(InputAction.Cruise, 0, Key.Space, "Space is already used for Hard brake.")]
+    [InlineData(InputAction.Restart, 1, Key.D5, null)]
+    [InlineData(InputAction.Pause, 0, Key.Enter, "Enter is already used for Confirm.")]
+    public void A_key_serves_one_action_and_a_clash_is_refused(InputAction action, int slot, Key key, string? refused)
+    {
+        using var rt = new Runtime(new RuntimeOptions { Store = new MemoryStore() });
+        KeyBindings b = KeyBindings.For(rt);
+        Key before = b.KeyOf(action, slot);
+        Assert.Equal(refused, b.BindKey(action, slot, key));
+        Assert.Equal(refused is null ? key : before, b.KeyOf(action, slot));
+    }
+
+    [Theory]
+    [InlineData(InputAction.Cruise, GamepadButton.West, null)]
+    [InlineData(InputAction.Cruise, GamepadButton.South, "Pad South is already used for Hard brake.")]
+    [InlineData(InputAction.Confirm, GamepadButton.West, "Confirm takes no pad button.")]
+    public void A_pad_button_serves_one_action(InputAction action, GamepadButton button, string? refused)
+    {
+        using var rt = new Runtime(new RuntimeOptions { Store = new MemoryStore() });
+        Assert.Equal(refused, KeyBindings.For(rt).BindPad(action, button));
+    }
+
+    [Fact]
+    public void A_bound_key_drives_the_machine_the_old_one_no_longer_does_and_reset_brings_it_back()
+    {
+        using var f = new SiteFixture(level: 4);
+        f.Clock.Step();
+        f.Game.objectiveContinue();
+        KeyBindings b = KeyBindings.For(f.Runtime);
+        Assert.Null(b.BindKey(InputAction.Accelerate, 0, Key.I));
+        Assert.Equal("I", f.Runtime.Store.GetString("BindKeyAccelerate1"));
+        VehicleController roller = f.Game.SingleRoller.GetComponent<VehicleController>()!;
+
+        f.Runtime.Input.SetKey(Key.Up, true);
+        f.Clock.Advance(1.0);
+        f.Runtime.Input.SetKey(Key.Up, false);
+        Assert.True(roller.SpeedKmh < 0.5f, "the old key still drives");
+
+        f.Runtime.Input.SetKey(Key.I, true);
+        f.Clock.Advance(1.0);
+        f.Runtime.Input.SetKey(Key.I, false);
+        Assert.True(roller.SpeedKmh > 3f, "the new key does not drive");
+
+        b.Reset();
+        Assert.Equal(Key.Up, b.KeyOf(InputAction.Accelerate, 0));
+        Assert.Null(f.Runtime.Input.Remap);
+        Assert.Equal("Up", f.Runtime.Store.GetString("BindKeyAccelerate1"));
+    }
+
+    [Fact]
+    public void The_keys_page_waits_for_a_key_swallows_it_and_says_why_a_clash_is_refused()
+    {
+        using var f = new SiteFixture(level: 2);
+        f.Clock.Step();
+        f.Game.objectiveContinue();
+        f.Game.settingsON();
+        f.Any("SettingsMoreButton").GetComponent<Button>()!.PerformClick();
+        f.Any("SettingsKeysButton").GetComponent<Button>()!.PerformClick();
+        Assert.True(f.Any("SettingsKeysPanel").ActiveInHierarchy);
+
+        f.Any("BindPauseKey2").GetComponent<Button>()!.PerformClick();
+        Tap(f, Key.P);
+        Assert.Equal(Key.P, KeyBindings.For(f.Runtime).KeyOf(InputAction.Pause, 1));
+        Assert.Equal("P", SiteFixture.Under(f.Any("BindPauseKey2")).Select(o => o.GetComponent<Text>()).First(t => t is not null)!.Value);
+        Assert.True(f.Game.settingspanel.ActiveSelf, "the key taken for the binding also acted");
+
+        f.Any("BindCruiseKey1").GetComponent<Button>()!.PerformClick();
+        Tap(f, Key.W);
+        Assert.Equal("W is already used for Accelerate.", f.Any("BindingMessage").GetComponent<Text>()!.Value);
+        Assert.Equal(Key.C, KeyBindings.For(f.Runtime).KeyOf(InputAction.Cruise, 0));
+
+        // Closed, then P pauses the level like Esc.
+        f.Game.settingsOFF();
+        Tap(f, Key.P);
+        Assert.True(f.Game.pausepanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Stored_bindings_that_share_a_key_fall_back_to_the_defaults()
+    {
+        var store = new MemoryStore();
+        store.SetString("BindKeyBrake1", "Up");
+        using var rt = new Runtime(new RuntimeOptions { Store = store });
+        Assert.Equal(Key.Down, KeyBindings.For(rt).KeyOf(InputAction.Brake, 0));
+        Assert.Null(rt.Input.Remap);
+    }
+
+    private static void Tap(SiteFixture f, Key key)
+    {
+        f.Runtime.Input.SetKey(key, true);
+        f.Clock.Step();
+        f.Runtime.Input.SetKey(key, false);
+        f.Clock.Step();
+    }
+}

@@ -201,6 +201,25 @@ public class DesktopHostTests
         Assert.Equal(["Escape"], seen);
     }
 
+    [Fact]
+    public void A_key_tapped_between_two_frames_closes_the_page_and_never_reaches_the_game()
+    {
+        using var g = new Game(new DesktopHostSettings { Channel = "Oppo" });
+        var seen = new List<string>();
+        g.Runtime.Scenes.ActiveScene.CreateObject("KeyWatcher").AddComponent(new KeyWatcher(g.Runtime, seen));
+        g.UntilMenuShows();
+        g.Click(ServiceBindings.PrivacyButton);
+
+        g.Runtime.Input.TapKey(Key.Escape);
+        g.Clock.Step();
+
+        Assert.Empty(g.Pages.OpenPages);
+        Assert.Empty(seen);
+        g.Runtime.Input.TapKey(Key.Escape);
+        g.Clock.Step();
+        Assert.Equal(["Escape"], seen);
+    }
+
     private sealed class KeyWatcher(Runtime runtime, List<string> seen, Action? onEscape = null) : Behaviour
     {
         protected override void OnUpdate()

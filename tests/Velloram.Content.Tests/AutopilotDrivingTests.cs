@@ -105,4 +105,27 @@ public class AutopilotDrivingTests
         _out.WriteLine($"level {level} {mistake}: {hazards.Sum(h => h.Entries)} at {f.Runtime.Time.Time:0.0} s, step {pilot.Player.StepIndex}/{pilot.Player.Steps.Count}");
         Assert.True(reached, $"level {level}: the {mistake} detour met its hazard {hazards.Sum(h => h.Entries)} times");
     }
+
+    public static TheoryData<int> TrafficLevels => [12, 13, 20];
+
+    /// <summary>
+    /// The traffic mistake meets the traffic though a car moves only while seen: the machine faces the oncoming cars, so
+    /// the chase camera sees them come, and the level fails on the traffic, not on time.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(TrafficLevels))]
+    public void The_traffic_detour_faces_the_oncoming_cars_and_fails_on_the_traffic(int level)
+    {
+        using var f = new SiteFixture(level);
+        Assert.All(f.Site.TrafficLoops.SelectMany(l => l.Cars), car => Assert.NotNull(car.GetComponent<Velloram.Game.World.Visibew>()));
+        var pilot = Autopilot.Autopilot.For(f.Runtime, level, Mistake.Traffic, linger: null);
+        f.Runtime.AddSystem(FramePhase.Input, pilot);
+        float limit = LevelTable.All[level - 1].Seconds;
+        bool failed = f.Clock.StepUntil(() => f.Game.levelfailedPanel.ActiveSelf, f.Clock.FramesIn(limit + 10f));
+        _out.WriteLine($"level {level} traffic: failed {failed} at {f.Runtime.Time.Time:0.0} s, step {pilot.Player.StepIndex}/{pilot.Player.Steps.Count}");
+        Assert.True(failed, $"level {level}: the traffic detour never failed the level");
+        Assert.True(f.Game.HitTrafficText.ActiveSelf, $"level {level}: failed without the traffic shown (time up {f.Game.TimeUpText.ActiveSelf})");
+        Assert.False(f.Game.TimeUpText.ActiveSelf, $"level {level}: failed on time");
+        Assert.True(f.Runtime.Time.Time < limit - 5f, $"level {level}: the traffic came only at {f.Runtime.Time.Time:0.0} s of {limit}");
+    }
 }

@@ -54,15 +54,23 @@ public class SceneryAttachTests
         Assert.Null(f.Game.Dumper.GetComponentInChildren<rotateTyre>(includeInactive: true));
     }
 
+    /// <summary>Each roller level with the roller it drives: the single roller's and the double roller's arm alike.</summary>
+    public static TheoryData<int, bool> RollerLevels => new()
+    {
+        { 4, false }, { 11, false }, { 16, false }, { 19, false },
+        { 5, true }, { 12, true }, { 17, true },
+    };
+
     [Theory]
-    [InlineData(4)]
-    [InlineData(19)]
-    public void The_roller_up_button_lays_the_single_roller_s_arm_down_and_the_arm_stays_there(int level)
+    [MemberData(nameof(RollerLevels))]
+    public void The_roller_up_button_lays_the_driven_roller_s_arm_down_and_the_arm_stays_there(int level, bool doubleRoller)
     {
         using var f = new SiteFixture(level);
         f.Clock.Step();
         f.Game.objectiveContinue();
-        SceneObject arm = f.Game.SingleRoller.FindChild(Machines.RollerModels.ArmName)!;
+        SceneObject roller = doubleRoller ? f.Game.DoubleRoller : f.Game.SingleRoller;
+        Assert.True(roller.ActiveInHierarchy, $"level {level} does not drive the {roller.Name}");
+        SceneObject arm = roller.FindChild(Machines.RollerModels.ArmName)!;
         f.Clock.Step(10);
         Assert.InRange(arm.Transform.LocalEulerAngles.X, 25.5f, 26.5f);
 

@@ -54,9 +54,19 @@ public static class LevelRoutes
     private static RouteStep[] RowBehind(float z, float rowZ) =>
         Steps(Press(Start), UTurn(z), To(-3.5f, rowZ + 6f, 10f), Ram(-3.5f, rowZ, 12f, 8));
 
-    /// <summary>Off the new road westward to the old road, and stand in its northbound lane.</summary>
-    private static RouteStep[] OldRoadTraffic(float z) =>
-        Steps(Press(Start), To(-2f, z + 10f, 25f), To(-20f, z + 26f, 25f), To(-38f, z + 36f, 20f), StopAt(-43f, z + 42f, 12f), Hold(float.PositiveInfinity));
+    /// <summary>
+    /// Off the new road westward to the old road, round to the south into its northbound lane, and on down that lane
+    /// towards the oncoming cars at up to <paramref name="kmh"/>. A car moves only while some camera sees it, so the
+    /// mistake is made where the chase camera looks down the lane at them: once one is in view it comes on and meets
+    /// the machine head on. Driving on, not standing, matters in the car levels: their chase camera sees only 150 m.
+    /// </summary>
+    private static RouteStep[] OldRoadTraffic(float z, float kmh) =>
+        Steps(
+            Press(Start), To(-2f, z + 10f, Math.Min(kmh, 25f)), To(-20f, z + 26f, Math.Min(kmh, 25f)), To(-36f, z + 34f, 15f),
+            To(-41.5f, z + 30f, 10f), To(-43f, z + 22f, 10f), To(-43f, z + 10f, 15f), To(-43f, OldRoadTrafficEndZ, kmh), Hold(float.PositiveInfinity));
+
+    /// <summary>Where the traffic detour's drive down the old road would end: south of every northbound car's start.</summary>
+    private const float OldRoadTrafficEndZ = 60f;
 
     private static LevelRoute Level01() => Route(1,
         Press(Start), To(64f, -30f, 30f), To(30f, -30f, 40f), To(14f, -30f, 22f), To(6f, -28f, 18f), To(3f, -23f, 18f), StopAt(2.5f, -4f, 20f));
@@ -138,12 +148,12 @@ public static class LevelRoutes
     private static LevelRoute Level12() => Route(12,
             Press(Start), To(1.5f, 507f, 18f), To(0.6f, 517f, 18f), Press(Paint, work: true), To(0.6f, 915f, Roll), StopAt(0.6f, 936f, 18f))
         .With(Mistake.Barrier, RailBehind(495f, 492f))
-        .With(Mistake.Traffic, Press(Start), To(1.5f, 510f, 18f), To(-1.5f, 540f, 18f), To(-2.5f, 580f, 18f), StopAt(-2.5f, 600f, 15f), Hold(float.PositiveInfinity));
+        .With(Mistake.Traffic, OldRoadTraffic(518f, 18f));
 
     private static LevelRoute Level13() => Route(13,
             Press(Start), To(2.5f, 600f, 90f), To(2.5f, 880f, 90f), StopAt(2.5f, 952f, 60f))
         .With(Mistake.Barrier, RowBehind(518f, 506f))
-        .With(Mistake.Traffic, OldRoadTraffic(518f));
+        .With(Mistake.Traffic, OldRoadTraffic(518f, 70f));
 
     private static LevelRoute Level14() => Route(14, Steps(
             Press(Start), To(2.5f, 1022f, Crawl), To(2.5f, 1035f, Crawl), Press(BladeDown, work: true),
@@ -174,7 +184,7 @@ public static class LevelRoutes
     private static LevelRoute Level20() => Route(20,
             Press(Start), To(2.5f, 1100f, 90f), To(2.5f, 1380f, 90f), StopAt(2.5f, 1452f, 50f))
         .With(Mistake.Barrier, RowBehind(1018f, 1006f))
-        .With(Mistake.Traffic, OldRoadTraffic(1018f));
+        .With(Mistake.Traffic, OldRoadTraffic(1018f, 70f));
 
     /// <summary>Entry i for level i + 1.</summary>
     public static readonly LevelRoute[] All =

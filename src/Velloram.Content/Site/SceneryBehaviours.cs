@@ -7,11 +7,11 @@ using Velloram.Game.World;
 namespace Velloram.Content.Site;
 
 /// <summary>
-/// The small behaviours that dress the site once it is built: every button clicks, the traffic's wheels turn, the
-/// single roller's arm goes down when the roller-up button is pressed, and the dumper's body wears its level-18
-/// paint in level 18. The traffic carries no on-screen check: a car frozen while unseen could never come up behind
-/// a machine that stands in its lane, and the traffic is a hazard of the levels. The drivable machines' wheels stand still: a wheel that
-/// turns at a fixed rate would spin under a parked machine.
+/// The small behaviours that dress the site once it is built: every button clicks, the traffic's wheels turn and
+/// each car moves only while some camera sees it (<see cref="Visibew"/>: traffic stands while off screen and moves on
+/// when seen, so a car meets a machine only when the driver can see it coming), the rollers' arms go down when the
+/// roller-up button is pressed, and the dumper's body wears its level-18 paint in level 18. The drivable machines'
+/// wheels stand still: a wheel that turns at a fixed rate would spin under a parked machine.
 /// </summary>
 public static class SceneryBehaviours
 {
@@ -33,11 +33,15 @@ public static class SceneryBehaviours
             foreach (SceneObject car in loop.Cars)
             {
                 ModelParts.SpinWheels(car);
+                car.AddComponent<Visibew>();
             }
         }
 
-        // The edge-roller arm of the drivable single roller answers the roller-up button.
-        (site.Game.SingleRoller.FindChild(RollerModels.ArmName) ?? throw new InvalidOperationException("The single roller has no arm.")).AddComponent<rotateTest1>();
+        // The edge-roller arms of both drivable rollers answer the roller-up button.
+        foreach (SceneObject roller in new[] { site.Game.SingleRoller, site.Game.DoubleRoller })
+        {
+            (roller.FindChild(RollerModels.ArmName) ?? throw new InvalidOperationException($"'{roller.Name}' has no arm.")).AddComponent<rotateTest1>();
+        }
 
         Palette p = site.Paint;
         var body = new List<MeshRenderer>();

@@ -44,6 +44,12 @@ internal static class Program
         }
 
         string dataDir = Path.GetDirectoryName(place.Store ?? ".") ?? ".";
+        if (place.Store is not null)
+        {
+            // The SQLite library takes some 25 ms to load and start: begun here, it is mostly ready when the store opens.
+            _ = Task.Run(SqliteStore.Warm);
+        }
+
         if (options.Headless)
         {
             using Startup game = Startup.Prepare(options, place);

@@ -9,7 +9,9 @@ namespace Velloram.Bench;
 /// <c>--level 6 --frames 1</c> on a fresh data folder and timed until it says the frame is done: in a window its
 /// ready line ("window ready, first frame drawn"), headless its "ran 1 frames" line. Its shutdown is not timed (the
 /// next iteration's setup waits for the exit and checks its code). Goal: the window run within 0.5 s. Needs DISPLAY
-/// and a Release build of src/Velloram.Desktop.
+/// and a Release build of src/Velloram.Desktop. <see cref="KeptProfile"/> false: every start is the first in its folder
+/// (no start-up profile); true: the store and log are fresh each time but the start-up profile the previous start
+/// wrote is kept, as on a player's every start after the first.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 12)]
 public class StartupBench
@@ -17,6 +19,9 @@ public class StartupBench
     private string _program = null!;
     private string _dataDir = null!;
     private Process? _running;
+
+    [Params(false, true)]
+    public bool KeptProfile { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -35,7 +40,10 @@ public class StartupBench
         Finish();
         foreach (string file in Directory.GetFiles(_dataDir))
         {
-            File.Delete(file);
+            if (!(KeptProfile && file.EndsWith(".jitprofile", StringComparison.Ordinal)))
+            {
+                File.Delete(file);
+            }
         }
     }
 

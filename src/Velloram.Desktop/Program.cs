@@ -43,6 +43,7 @@ internal static class Program
             return ExitCodes.DataDirectoryUnusable;
         }
 
+        StartupProfile.Start(place, options.Headless);
         string dataDir = Path.GetDirectoryName(place.Store ?? ".") ?? ".";
         if (place.Store is not null)
         {
@@ -100,6 +101,7 @@ internal static class Program
 
         long ran = HeadlessRunner.Run(runtime, frames, seconds, stop: pilot is null ? null : () => pilot.Finished);
         SafeConsole.Out(string.Create(CultureInfo.InvariantCulture, $"velloram: ran {ran} frames ({runtime.Time.Time:0.0} s of game time) headless"));
+        StartupProfile.Finish();
         return ExitCodes.Ok;
     }
 

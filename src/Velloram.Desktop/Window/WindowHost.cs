@@ -115,6 +115,7 @@ internal static class WindowHost
                 if (frames == 1)
                 {
                     SafeConsole.Out(ReadyLine);
+                    StartupProfile.Finish();
                 }
 
                 Pace(input, clock, frameStart + FrameTiming.Nominal);

@@ -8,8 +8,10 @@ namespace Velloram.Bench;
 /// <summary>
 /// <c>--first-load [ROUNDS] [LEVEL]</c>: the first load of "construction" in a fresh process, each round in a new
 /// process of this program: the site built, every behaviour's creation and start steps and one frame run (what
-/// <see cref="ContentLoadBench"/> times warm, here cold: type loading and the JIT included). Prints each round and
-/// the median. Goal: within 100 ms.
+/// <see cref="ContentLoadBench"/> times warm, here cold: type loading and the JIT included). Two ways, interleaved:
+/// with the game's assemblies precompiled as its Release build ships them (copied from src/Velloram.Desktop's
+/// Release output over this program's own, in a folder of their own), and with this program's IL-only copies.
+/// Prints the medians. Goal: within 100 ms, as the game ships.
 /// </summary>
 internal static class FirstLoad
 {
@@ -19,24 +21,61 @@ internal static class FirstLoad
     {
         int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 15;
         int level = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
-        string self = typeof(FirstLoad).Assembly.Location;
-        var times = new List<double>();
-        for (int i = 0; i < rounds; i++)
+        string plain = AppContext.BaseDirectory;
+        string precompiled = PrecompiledCopy(plain);
+        try
         {
-            var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            info.ArgumentList.Add(self);
-            info.ArgumentList.Add(Once);
-            info.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
-            using Process p = Process.Start(info) ?? throw new InvalidOperationException("could not start the bench again");
-            string output = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit();
-            double ms = double.Parse(output, CultureInfo.InvariantCulture);
-            times.Add(ms);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {i + 1}: {ms:0.0} ms"));
+            var times = new Dictionary<string, List<double>> { ["precompiled (as shipped)"] = [], ["IL only"] = [] };
+            for (int i = 0; i < rounds; i++)
+            {
+                times["precompiled (as shipped)"].Add(TimeOnce(precompiled, level));
+                times["IL only"].Add(TimeOnce(plain, level));
+            }
+
+            foreach ((string how, List<double> t) in times)
+            {
+                t.Sort();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first load of \"{ConstructionScene.Name}\", level index {level}, fresh process, {how}: median {t[t.Count / 2]:0.0} ms, min {t[0]:0.0}, max {t[^1]:0.0} ({rounds} rounds)"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(precompiled, recursive: true);
+        }
+    }
+
+    /// <summary>This program's folder copied, with every assembly the game's Release build precompiled put over its own.</summary>
+    private static string PrecompiledCopy(string plain)
+    {
+        string game = Path.GetDirectoryName(StartupBench.FindProgram())!;
+        string copy = Directory.CreateTempSubdirectory("velloram-first-load-").FullName;
+        foreach (string file in Directory.GetFiles(plain))
+        {
+            File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
         }
 
-        times.Sort();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first load of \"{ConstructionScene.Name}\", level index {level}, fresh process: median {times[times.Count / 2]:0.0} ms, min {times[0]:0.0}, max {times[^1]:0.0} ({rounds} rounds)"));
+        foreach (string dll in Directory.GetFiles(game, "*.dll"))
+        {
+            string mine = Path.Combine(copy, Path.GetFileName(dll));
+            if (File.Exists(mine))
+            {
+                File.Copy(dll, mine, overwrite: true);
+            }
+        }
+
+        return copy;
+    }
+
+    private static double TimeOnce(string folder, int level)
+    {
+        var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(folder, Path.GetFileName(typeof(FirstLoad).Assembly.Location)));
+        info.ArgumentList.Add(Once);
+        info.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
+        using Process p = Process.Start(info) ?? throw new InvalidOperationException("could not start the bench again");
+        string output = p.StandardOutput.ReadToEnd().Trim();
+        p.WaitForExit();
+        return p.ExitCode == 0 ? double.Parse(output, CultureInfo.InvariantCulture) : throw new InvalidOperationException($"the first load failed: {output}");
     }
 
     /// <summary>In the fresh process: one timed first load, its milliseconds on standard output.</summary>

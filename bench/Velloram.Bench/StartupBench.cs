@@ -110,7 +110,7 @@ public class StartupBench
     }
 
     /// <summary>The game as <c>dotnet run -c Release --project src/Velloram.Desktop</c> builds it, found from the checkout.</summary>
-    private static string FindProgram()
+    internal static string FindProgram()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {

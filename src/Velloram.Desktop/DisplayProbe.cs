@@ -29,21 +29,27 @@ internal static partial class DisplayProbe
         }
 
         string host = display[..colon];
+        if (host.Length == 0 || host == "unix")
+        {
+            // The X server's local socket: the abstract name first (what Linux servers listen on), then the file.
+            string path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
+            return TryUnix("\0" + path) || TryUnix(path) ? null : $"nothing answers on display {display}";
+        }
+
+        return TryTcp(host, 6000 + number) ? null : $"display {display} does not answer";
+    }
+
+    /// <summary>A display on another host; kept apart so that a local display never loads the socket classes.</summary>
+    private static bool TryTcp(string host, int port)
+    {
         try
         {
-            if (host.Length == 0 || host == "unix")
-            {
-                // The X server's local socket: the abstract name first (what Linux servers listen on), then the file.
-                string path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
-                return TryUnix("\0" + path) || TryUnix(path) ? null : $"nothing answers on display {display}";
-            }
-
             using var tcp = new TcpClient();
-            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) ? null : $"display {display} does not answer";
+            return tcp.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(2));
         }
         catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
         {
-            return $"display {display} does not answer";
+            return false;
         }
     }
 
@@ -67,7 +73,7 @@ internal static partial class DisplayProbe
             socket.Connect(new UnixDomainSocketEndPoint(path));
             return true;
         }
-        catch (SocketException)
+        catch (Exception e) when (e is SocketException or ArgumentException)
         {
             return false;
         }

@@ -44,6 +44,20 @@ internal static class Program
         }
 
         StartupProfile.Start(place, options.Headless);
+        try
+        {
+            return Play(options, place);
+        }
+        finally
+        {
+            // Headless: the profile of the whole run. In a window it was kept after the first frame; a run that
+            // ended before one keeps what it recorded, and leaves no copy behind.
+            StartupProfile.Finish();
+        }
+    }
+
+    private static int Play(Options options, DataDirectories.Place place)
+    {
         string dataDir = Path.GetDirectoryName(place.Store ?? ".") ?? ".";
         if (place.Store is not null)
         {
@@ -101,7 +115,6 @@ internal static class Program
 
         long ran = HeadlessRunner.Run(runtime, frames, seconds, stop: pilot is null ? null : () => pilot.Finished);
         SafeConsole.Out(string.Create(CultureInfo.InvariantCulture, $"velloram: ran {ran} frames ({runtime.Time.Time:0.0} s of game time) headless"));
-        StartupProfile.Finish();
         return ExitCodes.Ok;
     }
 

@@ -39,6 +39,7 @@ internal sealed unsafe class FontSet : IDisposable
             {
                 _small = ready.Small.Upload();
                 _large = ready.Large.Upload();
+                FromPreparedAtlases = true;
             }
             else
             {
@@ -67,6 +68,9 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     public bool IsSystemFont { get; }
+
+    /// <summary>Whether the atlases came from <see cref="FindAndPrepare"/> rather than raylib's loader.</summary>
+    public bool FromPreparedAtlases { get; }
 
     public string Name { get; }
 
@@ -251,13 +255,21 @@ internal sealed unsafe class FontSet : IDisposable
 
                 Rectangle* recs = null;
                 Image image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+                var atlas = new Atlas(size, codepoints.Length, glyphs, recs, image);
+                if (recs == null || image.Data == null)
+                {
+                    // Left to raylib's own loader on the window's thread, with its own handling.
+                    atlas.Free();
+                    return null;
+                }
+
                 for (int i = 0; i < codepoints.Length; i++)
                 {
                     Raylib.UnloadImage(glyphs[i].Image);
                     glyphs[i].Image = Raylib.ImageFromImage(image, recs[i]);
                 }
 
-                return new Atlas(size, codepoints.Length, glyphs, recs, image);
+                return atlas;
             }
         }
 

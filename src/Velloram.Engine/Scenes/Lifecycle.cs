@@ -5,6 +5,7 @@ internal sealed class Lifecycle
 {
     private readonly Runtime _runtime;
     private readonly List<Behaviour> _pendingStart = [];
+    private int _behaviourSwitches;
 
     public Lifecycle(Runtime runtime) => _runtime = runtime;
 
@@ -29,6 +30,12 @@ internal sealed class Lifecycle
         FixedUpdate,
         Destroy,
     }
+
+    /// <summary>Bumped with the hierarchy version and whenever a behaviour is switched on or off: whatever can change which behaviours are active and enabled.</summary>
+    public long SwitchVersion => ((long)HierarchyVersion << 32) | (uint)_behaviourSwitches;
+
+    /// <summary>Start steps begun so far.</summary>
+    public int StartCount { get; private set; }
 
     public void MarkHierarchyChanged() => HierarchyVersion++;
 
@@ -143,6 +150,7 @@ internal sealed class Lifecycle
 
     public void OnBehaviourEnabledChanged(Behaviour b)
     {
+        _behaviourSwitches++;
         SceneObject obj = b.SceneObject;
         if (!obj.Scene.IsLive || !obj.ActiveInHierarchy || obj.IsDestroyed)
         {
@@ -170,6 +178,7 @@ internal sealed class Lifecycle
             if (!b.Started && !b.SceneObject.IsDestroyed && b.IsActiveAndEnabled)
             {
                 b.Started = true;
+                StartCount++;
                 Call(b, Step.Start);
             }
         }
@@ -183,6 +192,7 @@ internal sealed class Lifecycle
         if (!b.Started)
         {
             b.Started = true;
+            StartCount++;
             Call(b, Step.Start);
         }
     }

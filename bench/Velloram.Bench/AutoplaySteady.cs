@@ -7,13 +7,13 @@ using Velloram.Game.State;
 namespace Velloram.Bench;
 
 /// <summary>
-/// The headless frame of the real "construction" scene while the autopilot plays a level, in the steady state: every
-/// chosen level is first played once from its start to its outcome (warming the compiled code), then each is played
-/// again from its start to its outcome, round after round, the levels taking turns so a neighbour's load falls on all
-/// alike. Only the frames are timed (building the scene is not). Per level it prints the frames of a play, the mean and
-/// median frame, game seconds per wall second from the mean, and bytes allocated per frame (all frames, and the frames after
-/// the level's first second, when the scene's objects start). Goal: at most 55.6 µs a
-/// frame (300× real time) and 0 B a frame.
+/// The headless frame of the real "construction" scene while the autopilot plays a level, in the steady state: the
+/// chosen levels are played from start to outcome, round after round, until 40 000 frames ran (warming the compiled
+/// code); then each is played again from its start to its outcome, round after round, the levels taking turns so a
+/// neighbour's load falls on all alike. Only the frames are timed (building the scene is not). Per level it prints
+/// the frames of a play, the mean and median frame, game seconds per wall second from the mean, and bytes allocated
+/// per frame: over all frames, and over the frames after the level's first second (when the scene's objects start).
+/// Goal: at most 55.6 µs a frame (300× real time) and 0 B a frame.
 /// Usage: <c>--autoplay-steady [LEVELS|all] [ROUNDS]</c>, levels comma-separated (default 3,6,13), rounds default 3.
 /// </summary>
 internal static class AutoplaySteady
@@ -25,6 +25,9 @@ internal static class AutoplaySteady
     /// <summary>The level's first second (the scene's objects starting, the card showing), counted apart in the allocation.</summary>
     private const int StartFrames = 60;
 
+    /// <summary>Frames played before anything is measured: about eleven game minutes.</summary>
+    private const long WarmupFrames = 40_000;
+
     public static void Run(string[] args)
     {
         int[] levels = args.Length == 0 ? [3, 6, 13]
@@ -32,10 +35,16 @@ internal static class AutoplaySteady
             : args[0].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
         var results = levels.ToDictionary(l => l, _ => new Result());
-        foreach (int level in levels)
+        // Warm-up: every level once, then round after round until enough frames ran for the compiled code to settle.
+        long warmed = 0;
+        do
         {
-            Play(level, null);
+            foreach (int level in levels)
+            {
+                warmed += Play(level, null);
+            }
         }
+        while (warmed < WarmupFrames);
 
         for (int r = 0; r < rounds; r++)
         {
@@ -62,7 +71,7 @@ internal static class AutoplaySteady
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"mean of the levels' means: {all:0.0} us a frame, {1e6 / 60 / all:0}x real time"));
     }
 
-    private static void Play(int level, Result? into)
+    private static long Play(int level, Result? into)
     {
         using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         StoredKeys.SetLevel(runtime.Store, level);
@@ -102,6 +111,8 @@ internal static class AutoplaySteady
             into.LaterFrames += Math.Max(0, frames - StartFrames);
             into.Outcome = pilot.Succeeded ? "complete" : pilot.Finished ? "FAILED" : "NOT ENDED";
         }
+
+        return frames;
     }
 
     private sealed class Result

@@ -626,8 +626,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 continue;
             }
 
-            NotifyCollision(lifecycle, o1, e.Collider1, new Collision(o2, e.Collider2, e.Point, -e.Normal));
-            NotifyCollision(lifecycle, o2, e.Collider2, new Collision(o1, e.Collider1, e.Point, e.Normal));
+            NotifyCollision(lifecycle, o1, e.Collider1, o2, e, toFirst: true);
+            NotifyCollision(lifecycle, o2, e.Collider2, o1, e, toFirst: false);
         }
     }
 
@@ -653,16 +653,21 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 
-    private static void NotifyCollision(Lifecycle lifecycle, SceneObject main, Collider? own, Collision collision)
+    /// <summary>
+    /// The hook runs on the object and, when different, on its collider's object, both handed one description of the
+    /// contact, made only if some behaviour there has a hook of its own (a contact nobody listens to costs nothing).
+    /// </summary>
+    private static void NotifyCollision(Lifecycle lifecycle, SceneObject main, Collider? own, SceneObject other, in ContactBegin contact, bool toFirst)
     {
+        Collision? collision = null;
         if (!main.IsDestroyed)
         {
-            lifecycle.CollisionEnter(main, collision);
+            lifecycle.CollisionEnter(main, ref collision, other, contact, toFirst);
         }
 
         if (own is not null && !ReferenceEquals(own.SceneObject, main) && !own.SceneObject.IsDestroyed)
         {
-            lifecycle.CollisionEnter(own.SceneObject, collision);
+            lifecycle.CollisionEnter(own.SceneObject, ref collision, other, contact, toFirst);
         }
     }
 

@@ -74,14 +74,19 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Collision hook of every enabled behaviour on <paramref name="obj"/>, each isolated.</summary>
-    public void CollisionEnter(SceneObject obj, Collision collision)
+    /// <summary>
+    /// Collision hook of every enabled behaviour on <paramref name="obj"/>, each isolated. The contact's description
+    /// is made for the first behaviour with a hook of its own and then handed to every further one (of this call and
+    /// of later calls given the same <paramref name="collision"/>); behaviours that keep the empty hook are passed over.
+    /// </summary>
+    public void CollisionEnter(SceneObject obj, ref Collision? collision, SceneObject other, in ContactBegin contact, bool toFirst)
     {
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour { IsActiveAndEnabled: true } b)
+            if (components[i] is Behaviour { IsActiveAndEnabled: true, HasCollisionEnter: true } b)
             {
+                collision ??= contact.Describe(other, toFirst);
                 try
                 {
                     b.RunCollisionEnter(collision);

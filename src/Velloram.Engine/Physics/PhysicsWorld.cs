@@ -24,6 +24,10 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<PhysicsBody> _movingBodies = [];
     private readonly List<TriggerEntry> _triggers = [];
     private readonly List<Collider> _staticSolids = [];
+
+    /// <summary>Raised when the transform (or an ancestor's) or the box of a static solid changed since the last sync.</summary>
+    private readonly ChangeFlag _staticsChanged = new();
+    private readonly List<Transform> _watched = [];
     private readonly List<(Collider Collider, Rigidbody Owner)> _attachedSolids = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly TriggerTracker _triggerTracker = new();
@@ -226,10 +230,15 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             body.Wanted.Clear();
         }
 
-        for (int i = 0; i < _staticSolids.Count; i++)
+        // Static solids rarely move: their boxes are compared only after one of them (or an ancestor) was touched.
+        if (_staticsChanged.Raised)
         {
-            Collider c = _staticSolids[i];
-            UpdateStaticBody(c, c.StaticBody!);
+            _staticsChanged.Raised = false;
+            for (int i = 0; i < _staticSolids.Count; i++)
+            {
+                Collider c = _staticSolids[i];
+                UpdateStaticBody(c, c.StaticBody!);
+            }
         }
 
         for (int i = 0; i < _attachedSolids.Count; i++)
@@ -244,6 +253,13 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     {
         _staticSolids.Clear();
         _attachedSolids.Clear();
+        for (int i = 0; i < _watched.Count; i++)
+        {
+            _watched[i].Watch = null;
+        }
+
+        _watched.Clear();
+        _staticsChanged.Raised = false;
         for (int i = 0; i < _rigidbodies.Count; i++)
         {
             Rigidbody rb = _rigidbodies[i];
@@ -299,6 +315,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 }
 
                 _staticSolids.Add(c);
+                c.Transform.Watch = _staticsChanged;
+                _watched.Add(c.Transform);
             }
             else
             {

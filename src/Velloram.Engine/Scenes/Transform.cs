@@ -23,6 +23,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor's; lets observers skip unchanged objects.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Set by an observer that wants to hear, through the flag, that this transform (or an ancestor) changed.</summary>
+    internal ChangeFlag? Watch { get; set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -157,6 +160,11 @@ public sealed class Transform
     private void Touch()
     {
         Version++;
+        if (Watch is { } watch)
+        {
+            watch.Raised = true;
+        }
+
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].Touch();
@@ -164,4 +172,10 @@ public sealed class Transform
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+}
+
+/// <summary>Raised by whatever it watches when that changes; lowered by its owner once it has looked.</summary>
+internal sealed class ChangeFlag
+{
+    public bool Raised { get; set; }
 }

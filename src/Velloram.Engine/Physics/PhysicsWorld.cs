@@ -606,8 +606,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 rb.WakeRequested = false;
             }
 
-            t.Position = pos;
-            t.Rotation = rot;
+            t.SetPositionAndRotation(pos, rot);
             body.WrittenVersion = t.Version;
             rb.RecordPose(pos, rot, keepPrevious: true);
         }

@@ -97,6 +97,25 @@ public sealed class SceneryTests : IDisposable
     }
 
     [Fact]
+    public void A_wheel_turns_by_the_time_scale_of_each_frame_as_it_changes()
+    {
+        SceneObject wheel = Prop("Tyre");
+        wheel.Transform.EulerAngles = new Vector3(5f, 30f, 0f);
+        wheel.AddComponent<rotateTyre>();
+        SceneObject reference = Prop("Reference");
+        reference.Transform.EulerAngles = new Vector3(5f, 30f, 0f);
+        foreach (float scale in new[] { 1f, 1f, 0f, 0.5f, 0.5f, 2f, 1f, 0f, 1f })
+        {
+            _runtime.Time.TimeScale = scale;
+            _clock.Step();
+            reference.Transform.Rotate(new Vector3(rotateTyre.DegreesPerFrame * scale, 0f, 0f));
+            Assert.Equal(reference.Transform.LocalRotation, wheel.Transform.LocalRotation);
+        }
+
+        _runtime.Time.TimeScale = 1f;
+    }
+
+    [Fact]
     public void Straight_ahead_is_8_units_a_second_along_the_object_s_own_forward()
     {
         SceneObject truck = Prop("Truck");

@@ -136,6 +136,13 @@ public sealed class Runtime : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>
+    /// Bumped whenever the shape of the hierarchy may have changed (an object switched on or off, added, moved to
+    /// another parent or destroyed, a component added): what was found by walking the hierarchy still holds while it
+    /// stays the same.
+    /// </summary>
+    public int HierarchyVersion => Lifecycle.HierarchyVersion;
+
     internal Scheduler Scheduler { get; }
 
     /// <summary>Components added to or removed from any scene: systems keep their own lists from these.</summary>

@@ -10,10 +10,10 @@ namespace Velloram.Bench;
 /// The headless frame of the real "construction" scene while the autopilot plays a level, in the steady state: the
 /// chosen levels are played from start to outcome, round after round, until 40 000 frames ran (warming the compiled
 /// code); then each is played again from its start to its outcome, round after round, the levels taking turns so a
-/// neighbour's load falls on all alike. Only the frames are timed (building the scene is not). Per level it prints
-/// the frames of a play, the mean and median frame, game seconds per wall second from the mean, and bytes allocated
-/// per frame: over all frames, and over the frames after the level's first second (when the scene's objects start).
-/// Goal: at most 55.6 µs a frame (300× real time) and 0 B a frame.
+/// neighbour's load falls on all alike. Only the frames of play are timed, not the scene's build (done in the first
+/// frame). Per level it prints the frames of a play, the mean and median frame, game seconds per wall second from the
+/// mean, and bytes allocated per frame: over all timed frames, and over those after the level's first second (when
+/// the scene's objects start). Goal: at most 55.6 µs a frame (300× real time) and 0 B a frame.
 /// Usage: <c>--autoplay-steady [LEVELS|all] [ROUNDS]</c>, levels comma-separated (default 3,6,13), rounds default 3.
 /// </summary>
 internal static class AutoplaySteady
@@ -64,7 +64,7 @@ internal static class AutoplaySteady
             res.FrameTicks.Sort();
             double median = res.FrameTicks[res.FrameTicks.Count / 2] * 1e6 / Stopwatch.Frequency;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{level,5}  {res.Frames / rounds,11}  {mean,7:0.0}  {median,9:0.0}  {1e6 / 60 / mean,10:0}x  {res.Bytes / (double)res.Frames,7:0.000}  {res.LaterBytes / (double)Math.Max(1, res.LaterFrames),17:0.000}  {res.Outcome}"));
+                $"{level,5}  {res.PlayFrames / rounds,11}  {mean,7:0.0}  {median,9:0.0}  {1e6 / 60 / mean,10:0}x  {res.Bytes / (double)res.Frames,7:0.000}  {res.LaterBytes / (double)Math.Max(1, res.LaterFrames),17:0.000}  {res.Outcome}"));
         }
 
         double all = sumMean / levels.Length;
@@ -80,7 +80,10 @@ internal static class AutoplaySteady
         Autopilot.Autopilot pilot = Autopilot.Autopilot.For(runtime, level, null, linger: null);
         runtime.AddSystem(FramePhase.Input, pilot);
         long maxFrames = (long)(MaxGameSeconds / FrameTime);
-        long frames = 0;
+
+        // The first frame builds the scene (the load waits for the frame's start): counted as a frame of the play, not timed.
+        runtime.Step(FrameTime);
+        long frames = 1;
         long ticks = 0;
         long bytes = 0;
         long laterBytes = 0;
@@ -104,7 +107,8 @@ internal static class AutoplaySteady
 
         if (into is not null)
         {
-            into.Frames += frames;
+            into.PlayFrames += frames;
+            into.Frames += frames - 1;
             into.Ticks += ticks;
             into.Bytes += bytes;
             into.LaterBytes += laterBytes;
@@ -117,6 +121,10 @@ internal static class AutoplaySteady
 
     private sealed class Result
     {
+        /// <summary>Every frame of the plays, the one that built the scene included.</summary>
+        public long PlayFrames { get; set; }
+
+        /// <summary>The timed frames: all but the one that built the scene.</summary>
         public long Frames { get; set; }
 
         public long Ticks { get; set; }

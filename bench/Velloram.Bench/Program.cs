@@ -30,6 +30,18 @@ internal static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--first-load")
+        {
+            FirstLoad.Run(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == FirstLoad.Once)
+        {
+            FirstLoad.RunOnce(args[1..]);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

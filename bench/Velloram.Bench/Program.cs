@@ -18,9 +18,27 @@ internal static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--autoplay-steady")
+        {
+            AutoplaySteady.Run(args[1..]);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "--window-ratio")
         {
             WindowRatio.Run(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "--first-load")
+        {
+            FirstLoad.Run(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == FirstLoad.Once)
+        {
+            FirstLoad.RunOnce(args[1..]);
             return;
         }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Velloram.Desktop;
 
@@ -7,7 +8,11 @@ namespace Velloram.Desktop;
 /// Whether an X display answers before the window library tries it: that library dies natively, without an
 /// exception, when it cannot open one.
 /// </summary>
-internal static class DisplayProbe
+/// <remarks>
+/// The local socket is tried with the C library's own calls: the framework's socket classes cost tens of
+/// milliseconds to set up on the first use, and this check lies on the way to the window.
+/// </remarks>
+internal static partial class DisplayProbe
 {
     /// <summary>Null when <paramref name="display"/> accepts a connection, else why not, in a few words.</summary>
     public static string? Problem(string? display)
@@ -24,21 +29,27 @@ internal static class DisplayProbe
         }
 
         string host = display[..colon];
+        if (host.Length == 0 || host == "unix")
+        {
+            // The X server's local socket: the abstract name first (what Linux servers listen on), then the file.
+            string path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
+            return TryUnix("\0" + path) || TryUnix(path) ? null : $"nothing answers on display {display}";
+        }
+
+        return TryTcp(host, 6000 + number) ? null : $"display {display} does not answer";
+    }
+
+    /// <summary>A display on another host; kept apart so that a local display never loads the socket classes.</summary>
+    private static bool TryTcp(string host, int port)
+    {
         try
         {
-            if (host.Length == 0 || host == "unix")
-            {
-                // The X server's local socket: the abstract name first (what Linux servers listen on), then the file.
-                string path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
-                return TryUnix("\0" + path) || TryUnix(path) ? null : $"nothing answers on display {display}";
-            }
-
             using var tcp = new TcpClient();
-            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) ? null : $"display {display} does not answer";
+            return tcp.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(2));
         }
         catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
         {
-            return $"display {display} does not answer";
+            return false;
         }
     }
 
@@ -46,13 +57,82 @@ internal static class DisplayProbe
     {
         try
         {
+            return LocalSocket.Answers(path);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return TryUnixManaged(path);
+        }
+    }
+
+    private static bool TryUnixManaged(string path)
+    {
+        try
+        {
             using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             socket.Connect(new UnixDomainSocketEndPoint(path));
             return true;
         }
-        catch (SocketException)
+        catch (Exception e) when (e is SocketException or ArgumentException)
         {
             return false;
         }
+    }
+
+    /// <summary>A stream connection to a local socket (a leading NUL names an abstract one), opened and closed at once.</summary>
+    private static unsafe partial class LocalSocket
+    {
+        private const int AfUnix = 1;
+        private const int SockStream = 1;
+        private const int SockCloexec = 0x80000;
+        private const int PathSize = 108;
+
+        [StructLayout(LayoutKind.Sequential)]
+        private struct SockaddrUn
+        {
+            public ushort Family;
+            public fixed byte Path[PathSize];
+        }
+
+        public static bool Answers(string path)
+        {
+            byte[] name = System.Text.Encoding.UTF8.GetBytes(path);
+            if (name.Length >= PathSize)
+            {
+                return false;
+            }
+
+            var address = new SockaddrUn { Family = AfUnix };
+            for (int i = 0; i < name.Length; i++)
+            {
+                address.Path[i] = name[i];
+            }
+
+            int fd = Socket(AfUnix, SockStream | SockCloexec, 0);
+            if (fd < 0)
+            {
+                return false;
+            }
+
+            try
+            {
+                // An abstract name is exactly its bytes; a file name is NUL-terminated.
+                int length = sizeof(ushort) + name.Length + (name[0] == 0 ? 0 : 1);
+                return Connect(fd, &address, length) == 0;
+            }
+            finally
+            {
+                _ = Close(fd);
+            }
+        }
+
+        [LibraryImport("libc", EntryPoint = "socket")]
+        private static partial int Socket(int domain, int type, int protocol);
+
+        [LibraryImport("libc", EntryPoint = "connect")]
+        private static partial int Connect(int fd, SockaddrUn* address, int length);
+
+        [LibraryImport("libc", EntryPoint = "close")]
+        private static partial int Close(int fd);
     }
 }

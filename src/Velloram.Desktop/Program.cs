@@ -43,7 +43,28 @@ internal static class Program
             return ExitCodes.DataDirectoryUnusable;
         }
 
+        StartupProfile.Start(place, options.Headless);
+        try
+        {
+            return Play(options, place);
+        }
+        finally
+        {
+            // Headless: the profile of the whole run. In a window it was kept after the first frame; a run that
+            // ended before one keeps what it recorded, and leaves no copy behind.
+            StartupProfile.Finish();
+        }
+    }
+
+    private static int Play(Options options, DataDirectories.Place place)
+    {
         string dataDir = Path.GetDirectoryName(place.Store ?? ".") ?? ".";
+        if (place.Store is not null)
+        {
+            // The SQLite library takes some 25 ms to load and start: begun here, it is mostly ready when the store opens.
+            _ = Task.Run(SqliteStore.Warm);
+        }
+
         if (options.Headless)
         {
             using Startup game = Startup.Prepare(options, place);

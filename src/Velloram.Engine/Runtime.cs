@@ -52,6 +52,8 @@ public sealed class Runtime : IDisposable
 {
     private readonly List<IFrameSystem>[] _systems;
     private readonly List<Behaviour> _frameOrder = [];
+    private PassCache _updatePass = new();
+    private PassCache _fixedPass = new();
     /// <summary>Message drops written to the log in one frame before the rest are only counted.</summary>
     public const int DroppedMessagesLoggedPerFrame = 16;
 
@@ -134,6 +136,13 @@ public sealed class Runtime : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>
+    /// Bumped whenever the shape of the hierarchy may have changed (an object switched on or off, added, moved to
+    /// another parent or destroyed, a component added): what was found by walking the hierarchy still holds while it
+    /// stays the same.
+    /// </summary>
+    public int HierarchyVersion => Lifecycle.HierarchyVersion;
+
     internal Scheduler Scheduler { get; }
 
     /// <summary>Components added to or removed from any scene: systems keep their own lists from these.</summary>
@@ -205,17 +214,7 @@ public sealed class Runtime : IDisposable
 
         // 5. Update.
         Lifecycle.RunPendingStarts();
-        List<Behaviour> order = SnapshotOrder();
-        for (int i = 0; i < order.Count; i++)
-        {
-            // A started behaviour without an update step of its own has nothing to do here.
-            Behaviour b = order[i];
-            if ((b.HasUpdate || !b.Started) && b.IsActiveAndEnabled && !b.SceneObject.IsDestroyed)
-            {
-                Lifecycle.EnsureStarted(b);
-                Lifecycle.Call(b, Lifecycle.Step.Update);
-            }
-        }
+        RunPass(Lifecycle.Step.Update);
 
         // 6. Routines and scheduled calls.
         Scheduler.RunDue();
@@ -236,17 +235,7 @@ public sealed class Runtime : IDisposable
         {
             Time.FixedAccumulator -= dt;
             steps++;
-            List<Behaviour> order = SnapshotOrder();
-            for (int i = 0; i < order.Count; i++)
-            {
-                Behaviour b = order[i];
-                if ((b.HasFixedUpdate || !b.Started) && b.IsActiveAndEnabled && !b.SceneObject.IsDestroyed)
-                {
-                    Lifecycle.EnsureStarted(b);
-                    Lifecycle.Call(b, Lifecycle.Step.FixedUpdate);
-                }
-            }
-
+            RunPass(Lifecycle.Step.FixedUpdate);
             RunSystems(FramePhase.FixedStep, dt);
         }
 
@@ -259,6 +248,79 @@ public sealed class Runtime : IDisposable
         Time.FixedStepBlend = Math.Clamp((float)(Time.FixedAccumulator / dt), 0f, 1f);
     }
 
+    /// <summary>
+    /// One update or fixed-update pass over the behaviours in hierarchy order, as they stood when the pass began
+    /// (callbacks that add or move objects only change the next pass). A behaviour takes part when it is active and
+    /// enabled on an object not destroyed, and either has a step of this kind or has not started yet (it starts
+    /// here). The pass visits only the behaviours that took part when nothing had been switched since the list of
+    /// them was made; once a callback switches anything (an object, a behaviour, a parent), the rest of the pass
+    /// looks at every behaviour again, so a behaviour switched on mid-pass still runs in it.
+    /// </summary>
+    private void RunPass(Lifecycle.Step step)
+    {
+        bool fixedStep = step == Lifecycle.Step.FixedUpdate;
+        List<Behaviour> order = SnapshotOrder();
+        List<int> taking = TakingPart(order, fixedStep);
+        long switches = Lifecycle.SwitchVersion;
+        int next = 0;
+        for (int c = 0; c < taking.Count && Lifecycle.SwitchVersion == switches; c++)
+        {
+            int i = taking[c];
+            Visit(order[i], step, fixedStep);
+            next = i + 1;
+        }
+
+        if (Lifecycle.SwitchVersion != switches)
+        {
+            for (int i = next; i < order.Count; i++)
+            {
+                Visit(order[i], step, fixedStep);
+            }
+        }
+    }
+
+    private void Visit(Behaviour b, Lifecycle.Step step, bool fixedStep)
+    {
+        // A started behaviour without a step of its own has nothing to do here.
+        if (TakesPart(b, fixedStep))
+        {
+            Lifecycle.EnsureStarted(b);
+            Lifecycle.Call(b, step);
+        }
+    }
+
+    private static bool TakesPart(Behaviour b, bool fixedStep) =>
+        ((fixedStep ? b.HasFixedUpdate : b.HasUpdate) || !b.Started) && b.IsActiveAndEnabled && !b.SceneObject.IsDestroyed;
+
+    /// <summary>
+    /// Where in <paramref name="order"/> the behaviours that take part in a pass stand, made again only after the
+    /// order, a switch or a start changed since the last time.
+    /// </summary>
+    private List<int> TakingPart(List<Behaviour> order, bool fixedStep)
+    {
+        ref PassCache cache = ref fixedStep ? ref _fixedPass : ref _updatePass;
+        long switches = Lifecycle.SwitchVersion;
+        int starts = Lifecycle.StartCount;
+        if (cache.Switches != switches || cache.Starts != starts || !ReferenceEquals(cache.Scene, Scenes.ActiveScene) || !ReferenceEquals(cache.Kept, Scenes.Kept))
+        {
+            cache.Indices.Clear();
+            for (int i = 0; i < order.Count; i++)
+            {
+                if (TakesPart(order[i], fixedStep))
+                {
+                    cache.Indices.Add(i);
+                }
+            }
+
+            cache.Switches = switches;
+            cache.Starts = starts;
+            cache.Scene = Scenes.ActiveScene;
+            cache.Kept = Scenes.Kept;
+        }
+
+        return cache.Indices;
+    }
+
     /// <summary>The behaviours to visit this pass; callbacks that change the hierarchy only change the next pass.</summary>
     private List<Behaviour> SnapshotOrder()
     {
@@ -266,6 +328,16 @@ public sealed class Runtime : IDisposable
         _frameOrder.AddRange(Scenes.ActiveScene.BehaviourOrder);
         _frameOrder.AddRange(Scenes.Kept.BehaviourOrder);
         return _frameOrder;
+    }
+
+    /// <summary>Which behaviours of the order took part in a pass, and what the list was made from.</summary>
+    private struct PassCache()
+    {
+        public List<int> Indices = [];
+        public long Switches = -1;
+        public int Starts = -1;
+        public Scene? Scene;
+        public Scene? Kept;
     }
 
     private void RunSystems(FramePhase phase, float dt)

@@ -96,8 +96,7 @@ public sealed class ChaseCamera : Behaviour
         }
 
         Quaternion yawOnly = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw);
-        Transform.Position = _followed;
-        Transform.Rotation = yawOnly;
+        Transform.SetPositionAndRotation(_followed, yawOnly);
 
         Vector3 look = _followed + new Vector3(0f, LookHeight, 0f);
         Vector3 desired = _followed + Vector3.Transform(new Vector3(0f, Height, -Distance), yawOnly);

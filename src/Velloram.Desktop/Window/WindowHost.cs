@@ -18,12 +18,12 @@ internal static class WindowHost
 
     /// <summary>
     /// Opens the window on this thread, which then owns its GL context: null when it is open, else the exit code.
-    /// Meanwhile the system's font is looked up (a child process), ready for the renderer.
+    /// Meanwhile the system's font is looked up (a child process) and its glyphs are rasterised, ready for the renderer.
     /// </summary>
     public static int? Open(Options options, out Task<string?> fontFile)
     {
-        fontFile = Task.Run(FontSet.FindSystemFont);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        fontFile = Task.Run(FontSet.FindAndPrepare);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -115,6 +115,7 @@ internal static class WindowHost
                 if (frames == 1)
                 {
                     SafeConsole.Out(ReadyLine);
+                    StartupProfile.Finish();
                 }
 
                 Pace(input, clock, frameStart + FrameTiming.Nominal);

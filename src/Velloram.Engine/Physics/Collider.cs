@@ -46,7 +46,14 @@ public abstract class Collider : ToggleComponent
     /// <summary>Full side lengths in the object's local space, before scale.</summary>
     internal abstract Vector3 LocalSize { get; }
 
-    protected void MarkShapeChanged() => ShapeVersion++;
+    protected void MarkShapeChanged()
+    {
+        ShapeVersion++;
+        if (Attached && Transform.Watch is { } watch)
+        {
+            watch.Raised = true;
+        }
+    }
 
     /// <summary>Switched on or off: the physics world works out again what takes part.</summary>
     protected override void OnEnabledChanged() => MarkRoleChanged();

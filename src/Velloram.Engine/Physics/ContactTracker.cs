@@ -4,7 +4,13 @@ using Jitter2.Dynamics;
 namespace Velloram.Engine;
 
 /// <summary>A solid contact that began in the last step, between two bodies (Body1's collider, Body2's collider).</summary>
-internal readonly record struct ContactBegin(PhysicsBody Body1, PhysicsBody Body2, Collider? Collider1, Collider? Collider2, Vector3 Point, Vector3 Normal);
+internal readonly record struct ContactBegin(PhysicsBody Body1, PhysicsBody Body2, Collider? Collider1, Collider? Collider2, Vector3 Point, Vector3 Normal)
+{
+    /// <summary>The contact as the object of <see cref="Body1"/> (<paramref name="toFirst"/>) or of <see cref="Body2"/> sees it, <paramref name="other"/> being the other side's object.</summary>
+    public Collision Describe(SceneObject other, bool toFirst) => toFirst
+        ? new Collision(other, Collider2, Point, -Normal)
+        : new Collision(other, Collider1, Point, Normal);
+}
 
 /// <summary>
 /// Reads the library's live contacts after each step and reports body pairs that touch now and did not after the

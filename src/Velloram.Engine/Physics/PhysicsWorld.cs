@@ -24,6 +24,10 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<PhysicsBody> _movingBodies = [];
     private readonly List<TriggerEntry> _triggers = [];
     private readonly List<Collider> _staticSolids = [];
+
+    /// <summary>Raised when the transform (or an ancestor's) or the box of a static solid changed since the last sync.</summary>
+    private readonly ChangeFlag _staticsChanged = new();
+    private readonly List<Transform> _watched = [];
     private readonly List<(Collider Collider, Rigidbody Owner)> _attachedSolids = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly TriggerTracker _triggerTracker = new();
@@ -226,10 +230,15 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             body.Wanted.Clear();
         }
 
-        for (int i = 0; i < _staticSolids.Count; i++)
+        // Static solids rarely move: their boxes are compared only after one of them (or an ancestor) was touched.
+        if (_staticsChanged.Raised)
         {
-            Collider c = _staticSolids[i];
-            UpdateStaticBody(c, c.StaticBody!);
+            _staticsChanged.Raised = false;
+            for (int i = 0; i < _staticSolids.Count; i++)
+            {
+                Collider c = _staticSolids[i];
+                UpdateStaticBody(c, c.StaticBody!);
+            }
         }
 
         for (int i = 0; i < _attachedSolids.Count; i++)
@@ -244,6 +253,13 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     {
         _staticSolids.Clear();
         _attachedSolids.Clear();
+        for (int i = 0; i < _watched.Count; i++)
+        {
+            _watched[i].Watch = null;
+        }
+
+        _watched.Clear();
+        _staticsChanged.Raised = false;
         for (int i = 0; i < _rigidbodies.Count; i++)
         {
             Rigidbody rb = _rigidbodies[i];
@@ -299,6 +315,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 }
 
                 _staticSolids.Add(c);
+                c.Transform.Watch = _staticsChanged;
+                _watched.Add(c.Transform);
             }
             else
             {
@@ -588,8 +606,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 rb.WakeRequested = false;
             }
 
-            t.Position = pos;
-            t.Rotation = rot;
+            t.SetPositionAndRotation(pos, rot);
             body.WrittenVersion = t.Version;
             rb.RecordPose(pos, rot, keepPrevious: true);
         }
@@ -626,8 +643,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 continue;
             }
 
-            NotifyCollision(lifecycle, o1, e.Collider1, new Collision(o2, e.Collider2, e.Point, -e.Normal));
-            NotifyCollision(lifecycle, o2, e.Collider2, new Collision(o1, e.Collider1, e.Point, e.Normal));
+            NotifyCollision(lifecycle, o1, e.Collider1, o2, e, toFirst: true);
+            NotifyCollision(lifecycle, o2, e.Collider2, o1, e, toFirst: false);
         }
     }
 
@@ -653,16 +670,21 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 
-    private static void NotifyCollision(Lifecycle lifecycle, SceneObject main, Collider? own, Collision collision)
+    /// <summary>
+    /// The hook runs on the object and, when different, on its collider's object, both handed one description of the
+    /// contact, made only if some behaviour there has a hook of its own (a contact nobody listens to costs nothing).
+    /// </summary>
+    private static void NotifyCollision(Lifecycle lifecycle, SceneObject main, Collider? own, SceneObject other, in ContactBegin contact, bool toFirst)
     {
+        Collision? collision = null;
         if (!main.IsDestroyed)
         {
-            lifecycle.CollisionEnter(main, collision);
+            lifecycle.CollisionEnter(main, ref collision, other, contact, toFirst);
         }
 
         if (own is not null && !ReferenceEquals(own.SceneObject, main) && !own.SceneObject.IsDestroyed)
         {
-            lifecycle.CollisionEnter(own.SceneObject, collision);
+            lifecycle.CollisionEnter(own.SceneObject, ref collision, other, contact, toFirst);
         }
     }
 

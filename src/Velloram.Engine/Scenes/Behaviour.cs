@@ -8,14 +8,16 @@ namespace Velloram.Engine;
 /// </summary>
 public abstract class Behaviour : ToggleComponent
 {
-    /// <summary>Per behaviour type: whether it has an update step and a fixed step of its own.</summary>
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool FixedUpdate)> Steps = new();
+    /// <summary>Per behaviour type: whether it has an update step, a fixed step and a collision hook of its own.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool FixedUpdate, bool CollisionEnter)> Steps = new();
 
     private Dictionary<string, Action<string>>? _methods;
 
     protected Behaviour()
     {
-        (HasUpdate, HasFixedUpdate) = Steps.GetOrAdd(GetType(), static t => (Overrides(t, nameof(OnUpdate)), Overrides(t, nameof(OnFixedUpdate))));
+        (HasUpdate, HasFixedUpdate, HasCollisionEnter) = Steps.GetOrAdd(
+            GetType(),
+            static t => (Overrides(t, nameof(OnUpdate)), Overrides(t, nameof(OnFixedUpdate)), Overrides(t, nameof(OnCollisionEnter), typeof(Collision))));
     }
 
     internal bool Created { get; set; }
@@ -25,6 +27,9 @@ public abstract class Behaviour : ToggleComponent
 
     /// <summary>False when the type keeps the empty fixed step: a started one is passed over in the fixed pass.</summary>
     internal bool HasFixedUpdate { get; }
+
+    /// <summary>False when the type keeps the empty collision hook: nothing to call, and no contact to describe to it.</summary>
+    internal bool HasCollisionEnter { get; }
 
     internal bool Started { get; set; }
 
@@ -68,8 +73,8 @@ public abstract class Behaviour : ToggleComponent
     {
     }
 
-    private static bool Overrides(Type type, string step) =>
-        type.GetMethod(step, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+    private static bool Overrides(Type type, string step, params Type[] parameters) =>
+        type.GetMethod(step, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, parameters)?.DeclaringType != typeof(Behaviour);
 
     internal void RunStep(Lifecycle.Step step)
     {

@@ -5,6 +5,7 @@ internal sealed class Lifecycle
 {
     private readonly Runtime _runtime;
     private readonly List<Behaviour> _pendingStart = [];
+    private int _behaviourSwitches;
 
     public Lifecycle(Runtime runtime) => _runtime = runtime;
 
@@ -29,6 +30,12 @@ internal sealed class Lifecycle
         FixedUpdate,
         Destroy,
     }
+
+    /// <summary>Bumped with the hierarchy version and whenever a behaviour is switched on or off: whatever can change which behaviours are active and enabled.</summary>
+    public long SwitchVersion => ((long)HierarchyVersion << 32) | (uint)_behaviourSwitches;
+
+    /// <summary>Start steps begun so far.</summary>
+    public int StartCount { get; private set; }
 
     public void MarkHierarchyChanged() => HierarchyVersion++;
 
@@ -67,14 +74,19 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Collision hook of every enabled behaviour on <paramref name="obj"/>, each isolated.</summary>
-    public void CollisionEnter(SceneObject obj, Collision collision)
+    /// <summary>
+    /// Collision hook of every enabled behaviour on <paramref name="obj"/>, each isolated. The contact's description
+    /// is made for the first behaviour with a hook of its own and then handed to every further one (of this call and
+    /// of later calls given the same <paramref name="collision"/>); behaviours that keep the empty hook are passed over.
+    /// </summary>
+    public void CollisionEnter(SceneObject obj, ref Collision? collision, SceneObject other, in ContactBegin contact, bool toFirst)
     {
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour { IsActiveAndEnabled: true } b)
+            if (components[i] is Behaviour { IsActiveAndEnabled: true, HasCollisionEnter: true } b)
             {
+                collision ??= contact.Describe(other, toFirst);
                 try
                 {
                     b.RunCollisionEnter(collision);
@@ -143,6 +155,7 @@ internal sealed class Lifecycle
 
     public void OnBehaviourEnabledChanged(Behaviour b)
     {
+        _behaviourSwitches++;
         SceneObject obj = b.SceneObject;
         if (!obj.Scene.IsLive || !obj.ActiveInHierarchy || obj.IsDestroyed)
         {
@@ -170,6 +183,7 @@ internal sealed class Lifecycle
             if (!b.Started && !b.SceneObject.IsDestroyed && b.IsActiveAndEnabled)
             {
                 b.Started = true;
+                StartCount++;
                 Call(b, Step.Start);
             }
         }
@@ -183,6 +197,7 @@ internal sealed class Lifecycle
         if (!b.Started)
         {
             b.Started = true;
+            StartCount++;
             Call(b, Step.Start);
         }
     }

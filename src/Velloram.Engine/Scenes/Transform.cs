@@ -23,6 +23,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor's; lets observers skip unchanged objects.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Set by an observer that wants to hear, through the flag, that this transform (or an ancestor) changed.</summary>
+    internal ChangeFlag? Watch { get; set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -57,6 +60,23 @@ public sealed class Transform
     {
         get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>Sets the world position and rotation together, as setting <see cref="Position"/> then <see cref="Rotation"/> would, in one change.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        if (Parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+
+        Touch();
     }
 
     /// <summary>World rotation as Euler angles, each in [0, 360).</summary>
@@ -157,6 +177,11 @@ public sealed class Transform
     private void Touch()
     {
         Version++;
+        if (Watch is { } watch)
+        {
+            watch.Raised = true;
+        }
+
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].Touch();
@@ -164,4 +189,10 @@ public sealed class Transform
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+}
+
+/// <summary>Raised by whatever it watches when that changes; lowered by its owner once it has looked.</summary>
+internal sealed class ChangeFlag
+{
+    public bool Raised { get; set; }
 }

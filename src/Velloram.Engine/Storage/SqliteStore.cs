@@ -55,6 +55,25 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         Unavailable,
     }
 
+    /// <summary>
+    /// Loads and starts the SQLite library (its assemblies, the native engine, a connection to a database in memory
+    /// that touches no file), so that a later <see cref="Open"/> finds it ready: a program can run this on another
+    /// thread while it does other start-up work. Never throws; what fails here fails again, and is handled, in
+    /// <see cref="Open"/>.
+    /// </summary>
+    public static void Warm()
+    {
+        try
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
+            connection.Open();
+            _ = Scalar(connection, "SELECT 1");
+        }
+        catch (Exception e) when (e is SqliteException or DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or InvalidOperationException)
+        {
+        }
+    }
+
     /// <summary>Opens (or creates) the store at <paramref name="path"/>; never throws for what it finds there.</summary>
     public static SqliteStore Open(string path, Log log, TimeSpan? busyTimeout = null)
     {

@@ -21,8 +21,14 @@ public sealed class MenuKeys : Behaviour
         }
 
         UiSystem ui = Runtime.Ui();
-        _nav.Refresh(ui);
         FocusCommand command = _nav.Read(Runtime.Input);
+        if (command == FocusCommand.None && ui.Focused is null)
+        {
+            // Nothing asked and nothing focused (driving): nothing for the panels' buttons to do this frame.
+            return;
+        }
+
+        _nav.Refresh(ui);
         Button? focus = _nav.ModalOpen && ui.Focused is Button b && _nav.Scope.Contains(b) ? b : null;
         switch (command)
         {

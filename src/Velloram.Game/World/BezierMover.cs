@@ -84,10 +84,13 @@ public sealed class BezierMover : Behaviour
         Vector3 at = InWindow(found - first);
         Vector3 heading = InWindow(found + HeadingLead - first) - at;
         time = found % n;
-        Transform.Position = at;
         if (heading.LengthSquared() > UnitEpsilon * UnitEpsilon)
         {
-            Transform.Rotation = Rotation.LookRotation(heading, Vector3.UnitY);
+            Transform.SetPositionAndRotation(at, Rotation.LookRotation(heading, Vector3.UnitY));
+        }
+        else
+        {
+            Transform.Position = at;
         }
     }
 

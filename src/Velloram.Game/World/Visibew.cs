@@ -12,11 +12,24 @@ public sealed class Visibew : Behaviour
     public const string SeenLine = "oo lala ";
 
     private bool _seen;
+    private MeshRenderer? _shown;
+    private BezierMover? _mover;
+    private int _foundAt;
 
     protected override void OnUpdate()
     {
-        MeshRenderer shown = SceneObject.GetComponentInChildren<MeshRenderer>() ?? throw new InvalidOperationException($"'{Name}' has no mesh renderer.");
-        BezierMover mover = GetComponent<BezierMover>() ?? throw new InvalidOperationException($"'{Name}' has no path mover.");
+        // Looked up again whenever the hierarchy may have changed: the same answers as looking every frame.
+        if (_shown is null || _mover is null || _foundAt != Runtime.HierarchyVersion)
+        {
+            _shown = null;
+            _mover = null;
+            _shown = SceneObject.GetComponentInChildren<MeshRenderer>() ?? throw new InvalidOperationException($"'{Name}' has no mesh renderer.");
+            _mover = GetComponent<BezierMover>() ?? throw new InvalidOperationException($"'{Name}' has no path mover.");
+            _foundAt = Runtime.HierarchyVersion;
+        }
+
+        MeshRenderer shown = _shown;
+        BezierMover mover = _mover;
         bool visible = shown.IsVisible;
         if (visible && !_seen)
         {

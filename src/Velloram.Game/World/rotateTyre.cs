@@ -9,5 +9,22 @@ public sealed class rotateTyre : Behaviour
     /// <summary>Degrees per frame at a time scale of 1: per frame, not per second.</summary>
     public const float DegreesPerFrame = 10f;
 
-    protected override void OnUpdate() => Transform.Rotate(new Vector3(DegreesPerFrame * Time.TimeScale, 0f, 0f));
+    private int _turnScaleBits;
+    private bool _hasTurn;
+    private Quaternion _turn;
+
+    protected override void OnUpdate()
+    {
+        // The frame's turn depends on the time scale alone: worked out again only when that changes.
+        float scale = Time.TimeScale;
+        int bits = BitConverter.SingleToInt32Bits(scale);
+        if (!_hasTurn || bits != _turnScaleBits)
+        {
+            _hasTurn = true;
+            _turnScaleBits = bits;
+            _turn = Rotation.FromEuler(new Vector3(DegreesPerFrame * scale, 0f, 0f));
+        }
+
+        Transform.LocalRotation = Transform.LocalRotation * _turn;
+    }
 }

@@ -251,6 +251,80 @@ public class StepSkippingTests
         }
     }
 
+    /// <summary>
+    /// A behaviour early in the order changes one later in it during the third frame's update pass (or, for the
+    /// "between frames" cases, the change comes from outside any pass before the third frame): the later one's
+    /// updates, frame by frame, must show the change in that same pass.
+    /// </summary>
+    [Theory]
+    [InlineData("enable behaviour", false, new[] { 0, 0, 1, 1 })]
+    [InlineData("activate object", false, new[] { 0, 0, 1, 1 })]
+    [InlineData("activate parent", false, new[] { 0, 0, 1, 1 })]
+    [InlineData("reparent under active", false, new[] { 0, 0, 1, 1 })]
+    [InlineData("disable behaviour", false, new[] { 1, 1, 0, 0 })]
+    [InlineData("deactivate object", false, new[] { 1, 1, 0, 0 })]
+    [InlineData("enable behaviour", true, new[] { 0, 0, 1, 1 })]
+    [InlineData("disable behaviour", true, new[] { 1, 1, 0, 0 })]
+    public void A_change_to_a_later_behaviour_shows_in_the_same_pass(string change, bool betweenFrames, int[] updatesPerFrame)
+    {
+        SceneObject holder = null!, target = null!, parked = null!;
+        Probe late = null!;
+        bool off = change is "enable behaviour" or "activate object" or "activate parent" or "reparent under active";
+        void Change()
+        {
+            switch (change)
+            {
+                case "enable behaviour": late.Enabled = true; break;
+                case "disable behaviour": late.Enabled = false; break;
+                case "activate object": target.SetActive(true); break;
+                case "deactivate object": target.SetActive(false); break;
+                case "activate parent": holder.SetActive(true); break;
+                case "reparent under active": target.Transform.SetParent(parked.Transform); break;
+            }
+        }
+
+        (Runtime rt, TestClock clock) = Scenes.Load(s =>
+        {
+            s.CreateObject("Switcher").AddComponent<Probe>().OnUpdateDo = p =>
+            {
+                if (!betweenFrames && p.Updates == 3)
+                {
+                    Change();
+                }
+            };
+            parked = s.CreateObject("Parked");
+            holder = s.CreateObject("Holder");
+            target = s.CreateObject("Target", holder);
+            late = target.AddComponent<Probe>();
+            if (off)
+            {
+                switch (change)
+                {
+                    case "enable behaviour": late.Enabled = false; break;
+                    case "activate object": target.SetActive(false); break;
+                    default: holder.SetActive(false); break;
+                }
+            }
+        });
+        using (rt)
+        {
+            var seen = new List<int>();
+            for (int frame = 1; frame <= 4; frame++)
+            {
+                if (betweenFrames && frame == 3)
+                {
+                    Change();
+                }
+
+                int before = late.Updates;
+                clock.Step();
+                seen.Add(late.Updates - before);
+            }
+
+            Assert.Equal(updatesPerFrame, seen);
+        }
+    }
+
     [Fact]
     public void Update_and_fixed_steps_inherited_from_a_base_class_run()
     {

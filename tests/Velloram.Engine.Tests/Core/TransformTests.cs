@@ -71,6 +71,34 @@ public class TransformTests
         Assert.Equal(new Vector3(0f, 2f, 0f), Round(child.Transform.LocalPosition));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Setting_position_and_rotation_together_gives_exactly_what_setting_them_one_after_the_other_gives(bool parented)
+    {
+        SceneObject parentA = Obj("pa"), parentB = Obj("pb");
+        foreach (SceneObject p in new[] { parentA, parentB })
+        {
+            p.Transform.Position = new Vector3(3f, -1f, 7f);
+            p.Transform.Rotation = Rotation.FromEuler(10f, 35f, -20f);
+            p.Transform.LocalScale = new Vector3(2f, 0.5f, 1.5f);
+        }
+
+        SceneObject a = Obj("a", parented ? parentA : null), b = Obj("b", parented ? parentB : null);
+        SceneObject childOfB = Obj("c", b);
+        var position = new Vector3(-4.25f, 2.5f, 11.125f);
+        Quaternion rotation = Rotation.FromEuler(33f, -71f, 5f);
+        a.Transform.Position = position;
+        a.Transform.Rotation = rotation;
+        int before = b.Transform.Version, childBefore = childOfB.Transform.Version;
+        b.Transform.SetPositionAndRotation(position, rotation);
+
+        Assert.Equal(a.Transform.LocalPosition, b.Transform.LocalPosition);
+        Assert.Equal(a.Transform.LocalRotation, b.Transform.LocalRotation);
+        Assert.NotEqual(before, b.Transform.Version);
+        Assert.NotEqual(childBefore, childOfB.Transform.Version);
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_pose()
     {

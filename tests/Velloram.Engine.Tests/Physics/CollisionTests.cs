@@ -64,6 +64,46 @@ public class CollisionTests
     }
 
     [Fact]
+    public void A_body_and_its_child_collider_hear_one_description_of_a_blow_and_objects_without_a_hook_are_passed_over()
+    {
+        SceneObject barrier = null!, machine = null!, bumper = null!;
+        (Runtime rt, TestClock clock) = PhysicsFixture.Load(s =>
+        {
+            barrier = s.Box("Barrier", new Vector3(4f, 0f, 0f), new Vector3(1f, 2f, 6f));
+            barrier.Record();
+            barrier.AddComponent<NoHook>();
+            machine = s.CreateObject("Machine");
+            machine.AddComponent<NoHook>();
+            machine.Record();
+            bumper = s.Box("Bumper", Vector3.Zero, Vector3.One);
+            bumper.Transform.SetParent(machine.Transform, keepWorld: false);
+            bumper.Record();
+            machine.Body(mass: 50f, gravity: false, velocity: new Vector3(4f, 0f, 0f));
+        });
+        using (rt)
+        {
+            clock.Advance(1.5);
+            Collision seenByMachine = Assert.Single(machine.GetComponent<HookRecorder>()!.Collisions);
+            Assert.Same(seenByMachine, Assert.Single(bumper.GetComponent<HookRecorder>()!.Collisions));
+            Assert.Same(barrier, seenByMachine.Other);
+            Assert.Same(barrier.GetComponent<BoxCollider>(), seenByMachine.OtherCollider);
+            Assert.True(seenByMachine.Normal.X < -0.99f, $"normal {seenByMachine.Normal}");
+
+            Collision seenByBarrier = Assert.Single(barrier.GetComponent<HookRecorder>()!.Collisions);
+            Assert.NotSame(seenByMachine, seenByBarrier);
+            Assert.Same(machine, seenByBarrier.Other);
+            Assert.Same(bumper.GetComponent<BoxCollider>(), seenByBarrier.OtherCollider);
+            Assert.Equal(seenByMachine.Point, seenByBarrier.Point);
+            Assert.Equal(-seenByMachine.Normal, seenByBarrier.Normal);
+        }
+    }
+
+    /// <summary>A behaviour that keeps the empty collision hook.</summary>
+    private sealed class NoHook : Behaviour
+    {
+    }
+
+    [Fact]
     public void A_collider_switched_off_and_on_while_touching_begins_a_new_contact()
     {
         SceneObject ground = null!, crate = null!;

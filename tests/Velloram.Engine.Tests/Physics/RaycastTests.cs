@@ -73,6 +73,33 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_static_collider_moved_again_and_again_is_seen_at_each_place_and_one_left_alone_stays_put()
+    {
+        SceneObject wall = null!, post = null!;
+        (Runtime rt, TestClock clock) = PhysicsFixture.Load(s =>
+        {
+            wall = s.Box("Wall", new Vector3(5f, 0f, 0f), new Vector3(1f, 4f, 4f));
+            post = s.Box("Post", new Vector3(0f, 0f, 5f), new Vector3(1f, 4f, 1f));
+        });
+        using (rt)
+        {
+            float[] places = [9f, 5f, 7f, 7f, 3f];
+            foreach (float x in places)
+            {
+                wall.Transform.Position = new Vector3(x, 0f, 0f);
+                clock.Step();
+                Assert.True(rt.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 50f, out RaycastHit h));
+                Assert.Equal(x - 0.5f, h.Distance, 3);
+                Assert.True(rt.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 50f, out RaycastHit p));
+                Assert.Equal(4.5f, p.Distance, 3);
+                clock.Step(2);
+                Assert.True(rt.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 50f, out h));
+                Assert.Equal(x - 0.5f, h.Distance, 3);
+            }
+        }
+    }
+
+    [Fact]
     public void A_ray_can_skip_one_rigid_body_and_every_collider_on_it()
     {
         SceneObject car = null!;

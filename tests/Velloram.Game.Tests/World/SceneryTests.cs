@@ -97,6 +97,25 @@ public sealed class SceneryTests : IDisposable
     }
 
     [Fact]
+    public void A_wheel_turns_by_the_time_scale_of_each_frame_as_it_changes()
+    {
+        SceneObject wheel = Prop("Tyre");
+        wheel.Transform.EulerAngles = new Vector3(5f, 30f, 0f);
+        wheel.AddComponent<rotateTyre>();
+        SceneObject reference = Prop("Reference");
+        reference.Transform.EulerAngles = new Vector3(5f, 30f, 0f);
+        foreach (float scale in new[] { 1f, 1f, 0f, 0.5f, 0.5f, 2f, 1f, 0f, 1f })
+        {
+            _runtime.Time.TimeScale = scale;
+            _clock.Step();
+            reference.Transform.Rotate(new Vector3(rotateTyre.DegreesPerFrame * scale, 0f, 0f));
+            Assert.Equal(reference.Transform.LocalRotation, wheel.Transform.LocalRotation);
+        }
+
+        _runtime.Time.TimeScale = 1f;
+    }
+
+    [Fact]
     public void Straight_ahead_is_8_units_a_second_along_the_object_s_own_forward()
     {
         SceneObject truck = Prop("Truck");
@@ -230,5 +249,43 @@ public sealed class SceneryTests : IDisposable
         _clock.Step(30);
         Assert.True(mover.Enabled);
         Assert.Equal(2, _runtime.MemoryLog.Count(Visibew.SeenLine));
+    }
+
+    [Fact]
+    public void Traffic_follows_whichever_renderer_is_its_first_as_parts_are_switched_off_and_on()
+    {
+        SceneObject eye = Prop("Eye");
+        eye.AddComponent<Camera>();
+        SceneObject loop = Prop("Loop");
+        AIWayPoints points = loop.AddComponent<AIWayPoints>();
+        foreach (Vector3 at in new Vector3[] { new(-5f, 0f, 30f), new(5f, 0f, 30f), new(5f, 0f, 40f), new(-5f, 0f, 40f) })
+        {
+            SceneObject w = _scene.CreateObject("Waypoint", loop);
+            w.Transform.Position = at;
+            points.waypoints.Add(w.Transform);
+        }
+
+        // The first renderer (a part far behind the camera) is out of view, the second (the body) in view.
+        SceneObject car = Prop("Car");
+        car.Transform.Position = new Vector3(-5f, 0f, 30f);
+        SceneObject hitch = _scene.CreateObject("Hitch", car);
+        hitch.Transform.Position = new Vector3(0f, 0f, -200f);
+        hitch.AddComponent<MeshRenderer>();
+        _scene.CreateObject("Body", car).AddComponent<MeshRenderer>();
+        BezierMover mover = car.AddComponent<BezierMover>();
+        mover.waypointscontainer = loop;
+        car.AddComponent<Visibew>();
+
+        _clock.Step(2);
+        Assert.False(mover.Enabled);
+
+        // The far part switched off: the body is the first renderer now, and it is seen.
+        hitch.SetActive(false);
+        _clock.Step();
+        Assert.True(mover.Enabled);
+
+        hitch.SetActive(true);
+        _clock.Step();
+        Assert.False(mover.Enabled);
     }
 }

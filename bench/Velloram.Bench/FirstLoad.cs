@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Globalization;
+using Velloram.Content.Construction;
+using Velloram.Engine;
+
+namespace Velloram.Bench;
+
+/// <summary>
+/// <c>--first-load [ROUNDS] [LEVEL]</c>: the first load of "construction" in a fresh process, each round in a new
+/// process of this program: the site built, every behaviour's creation and start steps and one frame run (what
+/// <see cref="ContentLoadBench"/> times warm, here cold: type loading and the JIT included). Two ways, interleaved:
+/// with the game's assemblies precompiled as its Release build ships them (copied from src/Velloram.Desktop's
+/// Release output over this program's own, in a folder of their own), and with this program's IL-only copies.
+/// Prints the medians. Goal: within 100 ms, as the game ships.
+/// </summary>
+internal static class FirstLoad
+{
+    public const string Once = "--first-load-once";
+
+    public static void Run(string[] args)
+    {
+        int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 15;
+        int level = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+        string plain = AppContext.BaseDirectory;
+        string precompiled = PrecompiledCopy(plain);
+        try
+        {
+            var times = new Dictionary<string, List<double>> { ["precompiled (as shipped)"] = [], ["IL only"] = [] };
+            for (int i = 0; i < rounds; i++)
+            {
+                times["precompiled (as shipped)"].Add(TimeOnce(precompiled, level));
+                times["IL only"].Add(TimeOnce(plain, level));
+            }
+
+            foreach ((string how, List<double> t) in times)
+            {
+                t.Sort();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first load of \"{ConstructionScene.Name}\", level index {level}, fresh process, {how}: median {t[t.Count / 2]:0.0} ms, min {t[0]:0.0}, max {t[^1]:0.0} ({rounds} rounds)"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(precompiled, recursive: true);
+        }
+    }
+
+    /// <summary>This program's folder copied, with every assembly the game's Release build precompiled put over its own.</summary>
+    private static string PrecompiledCopy(string plain)
+    {
+        string game = Path.GetDirectoryName(StartupBench.FindProgram())!;
+        string copy = Directory.CreateTempSubdirectory("velloram-first-load-").FullName;
+        foreach (string file in Directory.GetFiles(plain))
+        {
+            File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        }
+
+        foreach (string dll in Directory.GetFiles(game, "*.dll"))
+        {
+            string mine = Path.Combine(copy, Path.GetFileName(dll));
+            if (File.Exists(mine))
+            {
+                File.Copy(dll, mine, overwrite: true);
+            }
+        }
+
+        return copy;
+    }
+
+    private static double TimeOnce(string folder, int level)
+    {
+        var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(folder, Path.GetFileName(typeof(FirstLoad).Assembly.Location)));
+        info.ArgumentList.Add(Once);
+        info.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
+        using Process p = Process.Start(info) ?? throw new InvalidOperationException("could not start the bench again");
+        string output = p.StandardOutput.ReadToEnd().Trim();
+        p.WaitForExit();
+        return p.ExitCode == 0 ? double.Parse(output, CultureInfo.InvariantCulture) : throw new InvalidOperationException($"the first load failed: {output}");
+    }
+
+    /// <summary>In the fresh process: one timed first load, its milliseconds on standard output.</summary>
+    public static void RunOnce(string[] args)
+    {
+        int level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        runtime.Store.SetInt("Level", level);
+        ConstructionScene.Register(runtime.Scenes);
+        long start = Stopwatch.GetTimestamp();
+        runtime.Scenes.LoadScene(ConstructionScene.Name);
+        runtime.Step(1f / 60f);
+        Console.WriteLine(Stopwatch.GetElapsedTime(start).TotalMilliseconds.ToString("0.00", CultureInfo.InvariantCulture));
+    }
+}

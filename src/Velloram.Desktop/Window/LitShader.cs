@@ -4,11 +4,28 @@ using Raylib_cs;
 namespace Velloram.Desktop;
 
 /// <summary>
-/// The one shader the scene draws with: instanced primitives, a directional sun with a sky-tinted ambient term,
-/// depth fog, and a few surface patterns made from the world position (so large plates tile without textures).
+/// The shader the scene draws with, in one program per kind of surface: instanced primitives, a directional sun with a
+/// sky-tinted ambient term, depth fog, and a few surface patterns made from the world position (so large plates tile
+/// without textures).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    /// <summary>The kinds of surface, one program each.</summary>
+    public enum Surface
+    {
+        /// <summary>The plain colour.</summary>
+        Plain,
+
+        /// <summary>Asphalt and dirt: value noise.</summary>
+        Noise,
+
+        /// <summary>Grid, checker and stripes.</summary>
+        Drawn,
+
+        /// <summary>Every pattern, for see-through things, which are drawn farthest first whatever their pattern.</summary>
+        Any,
+    }
+
     /// <summary>
     /// Each instance's colour and pattern ride in the placement matrix's bottom row, which an affine placement leaves
     /// as (0, 0, 0, 1): red, green, blue, then pattern + alpha (whole part the pattern, fraction the alpha). So one draw
@@ -24,10 +41,15 @@ internal sealed class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform float ambient;
         uniform vec3 skyColor;
+        uniform float fogStart;
+        uniform float fogEnd;
         flat out vec4 fragColor;
         flat out int fragPattern;
         out vec3 fragLight;
+        #if SURFACE != 0
         out vec2 fragUv;
+        #endif
+        out float fragFog;
         void main()
         {
             mat4 m = instanceTransform;
@@ -45,12 +67,17 @@ internal sealed class LitShader : IDisposable
             float sun = max(dot(n, -sunDir), 0.0);
             vec3 sky = mix(vec3(0.55), skyColor, 0.5 + 0.5 * n.y);
             fragLight = ambient * sky * 1.35 + (1.0 - ambient) * sun * sunColor;
+            #if SURFACE != 0
             vec3 an = abs(n);
             fragUv = an.y > 0.6 ? world.xz : (an.x > an.z ? world.zy : world.xy);
+            #endif
             float pattern = floor(look.w);
             fragPattern = int(pattern);
             fragColor = vec4(look.rgb, look.w - pattern);
             gl_Position = mvp * world;
+
+            // Fog by depth along the view, which is clip space's w: linear across a face, so it interpolates exactly.
+            fragFog = (gl_Position.w - fogStart) / max(fogEnd - fogStart, 0.001);
         }
         """;
 
@@ -59,13 +86,14 @@ internal sealed class LitShader : IDisposable
         flat in vec4 fragColor;
         flat in int fragPattern;
         in vec3 fragLight;
+        #if SURFACE != 0
         in vec2 fragUv;
+        #endif
+        in float fragFog;
         uniform vec3 fogColor;
-        uniform float fogStart;
-        uniform float fogEnd;
-        uniform vec2 clipPlanes;
         out vec4 finalColor;
 
+        #if SURFACE == 1 || SURFACE == 3
         // A hash without sine: cheap on a CPU rasteriser.
         float hash(vec2 p)
         {
@@ -81,8 +109,17 @@ internal sealed class LitShader : IDisposable
             return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
         }
 
-        // Brightness factor of the surface pattern at a point on the plane the face lies in.
-        float patternAt(vec2 uv)
+        // Asphalt (4): a fine grain; dirt (5): broad blotches. One noise either way.
+        float noisePattern(vec2 uv)
+        {
+            bool fine = fragPattern == 4;
+            float n = noise(uv * (fine ? 6.0 : 0.6));
+            return fine ? 0.92 + 0.12 * n : 0.84 + 0.24 * n;
+        }
+        #endif
+        #if SURFACE == 2 || SURFACE == 3
+        // Grid (1), checker (2) and stripes (3).
+        float drawnPattern(vec2 uv)
         {
             if (fragPattern == 1) {
                 vec2 g = abs(fract(uv / 4.0 - 0.5) - 0.5) / fwidth(uv / 4.0);
@@ -92,39 +129,40 @@ internal sealed class LitShader : IDisposable
                 vec2 c = floor(uv / 2.0);
                 return mod(c.x + c.y, 2.0) < 0.5 ? 1.0 : 0.9;
             }
-            if (fragPattern == 3) {
-                float band = fract((uv.x + uv.y) * 0.7);
-                return band < 0.5 ? 1.0 : 0.18;
-            }
-            if (fragPattern == 4) {
-                return 0.92 + 0.12 * noise(uv * 6.0);
-            }
-            if (fragPattern == 5) {
-                return 0.84 + 0.24 * noise(uv * 0.6);
-            }
-            return 1.0;
+            float band = fract((uv.x + uv.y) * 0.7);
+            return band < 0.5 ? 1.0 : 0.18;
         }
+        #endif
+
+        // Brightness factor of the surface pattern at a point on the plane the face lies in.
+        #if SURFACE == 1
+        float patternAt(vec2 uv) { return noisePattern(uv); }
+        #elif SURFACE == 2
+        float patternAt(vec2 uv) { return drawnPattern(uv); }
+        #elif SURFACE == 3
+        float patternAt(vec2 uv) { return fragPattern >= 4 ? noisePattern(uv) : fragPattern >= 1 ? drawnPattern(uv) : 1.0; }
+        #endif
 
         void main()
         {
             vec3 base = fragColor.rgb;
-            if (fragPattern != 0) {
-                base *= patternAt(fragUv);
-            }
+            #if SURFACE != 0
+            base *= patternAt(fragUv);
+            #endif
 
-            // Fog by depth along the view, recovered from the depth buffer value: no distance to interpolate.
-            float ndc = gl_FragCoord.z * 2.0 - 1.0;
-            float depth = 2.0 * clipPlanes.x * clipPlanes.y / (clipPlanes.y + clipPlanes.x - ndc * (clipPlanes.y - clipPlanes.x));
-            float f = clamp((depth - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
+            float f = clamp(fragFog, 0.0, 1.0);
             finalColor = vec4(mix(base * fragLight, fogColor, f * f), fragColor.a);
         }
         """;
 
-    private readonly int _sunDir, _sunColor, _ambient, _sky, _clip, _fogColor, _fogStart, _fogEnd;
+    private readonly int _sunDir, _sunColor, _ambient, _sky, _fogColor, _fogStart, _fogEnd;
 
-    public unsafe LitShader()
+    /// <param name="surface">Which patterns this program draws: each draw uses the one for its instances' patterns,
+    /// so plain faces, the most pixels, pay for no pattern code and no pattern coordinates.</param>
+    public unsafe LitShader(Surface surface)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        string define = $"#version 330\n#define SURFACE {(int)surface}";
+        Shader = Raylib.LoadShaderFromMemory(Vertex.Replace("#version 330", define, StringComparison.Ordinal), Fragment.Replace("#version 330", define, StringComparison.Ordinal));
         if (!Raylib.IsShaderValid(Shader) || Shader.Locs == null)
         {
             return;
@@ -136,7 +174,6 @@ internal sealed class LitShader : IDisposable
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _sky = Raylib.GetShaderLocation(Shader, "skyColor");
-        _clip = Raylib.GetShaderLocation(Shader, "clipPlanes");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogStart = Raylib.GetShaderLocation(Shader, "fogStart");
         _fogEnd = Raylib.GetShaderLocation(Shader, "fogEnd");
@@ -149,13 +186,12 @@ internal sealed class LitShader : IDisposable
     public bool IsValid { get; }
 
     /// <summary>Per-frame light and air, in raylib's axes.</summary>
-    public void SetFrame(Vector3 sunDirection, Vector3 sunColor, float ambient, Vector3 sky, Vector2 clipPlanes, Vector3 fogColor, float fogStart, float fogEnd)
+    public void SetFrame(Vector3 sunDirection, Vector3 sunColor, float ambient, Vector3 sky, Vector3 fogColor, float fogStart, float fogEnd)
     {
         Raylib.SetShaderValue(Shader, _sunDir, sunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _sky, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _clip, clipPlanes, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogStart, fogStart, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _fogEnd, fogEnd, ShaderUniformDataType.Float);
@@ -171,6 +207,14 @@ internal sealed class LitShader : IDisposable
         placement.M44 = pattern + Math.Min(color.A / 255f, 0.999f);
         return placement;
     }
+
+    /// <summary>The program that draws a pattern number.</summary>
+    public static Surface SurfaceOf(int pattern) => pattern switch
+    {
+        4 or 5 => Surface.Noise,
+        1 or 2 or 3 => Surface.Drawn,
+        _ => Surface.Plain,
+    };
 
     /// <summary>The shader's number for a material's texture name; 0 is the plain colour.</summary>
     public static int PatternOf(string? texture) => texture switch

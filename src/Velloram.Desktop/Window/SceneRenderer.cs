@@ -14,8 +14,12 @@ namespace Velloram.Desktop;
 /// </summary>
 internal sealed class SceneRenderer : IFrameSystem, IDisposable
 {
+    private static readonly LitShader.Surface[] Surfaces = Enum.GetValues<LitShader.Surface>();
+
     private readonly MeshLibrary _meshes = new();
-    private readonly LitShader _shader = new();
+    private readonly LitShader[] _shaders = Surfaces.Select(s => new LitShader(s)).ToArray();
+    private readonly Material[] _materials = new Material[Surfaces.Length];
+    private readonly bool _lit;
     private readonly FontSet _fonts;
     private readonly UiPainter _painter;
     private readonly DrawList _list = new();
@@ -28,16 +32,22 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         _fonts = new FontSet(log, fontFile is null ? FontSet.FindSystemFont() : fontFile.GetAwaiter().GetResult());
         _painter = new UiPainter(_fonts);
         _material = Raylib.LoadMaterialDefault();
-        if (_shader.IsValid)
+        _lit = _shaders.All(s => s.IsValid);
+        if (_lit)
         {
-            _material.Shader = _shader.Shader;
+            for (int i = 0; i < _shaders.Length; i++)
+            {
+                // Copies of the default material that differ only in their program (the maps are shared, unloaded never).
+                _materials[i] = _material;
+                _materials[i].Shader = _shaders[i].Shader;
+            }
         }
         else
         {
             log.Warning("The scene shader did not compile; drawing unlit.");
         }
 
-        log.Info($"Renderer: font {_fonts.Name}, shader {(_shader.IsValid ? "lit" : "unlit")}.");
+        log.Info($"Renderer: font {_fonts.Name}, shader {(_lit ? "lit" : "unlit")}.");
     }
 
     /// <summary>When set, the next drawn frame is also written to this PNG file.</summary>
@@ -142,26 +152,26 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         Raylib.BeginMode3D(view);
         try
         {
-            if (_shader.IsValid)
-            {
-                _shader.SetFrame(
-                    RaylibSpace.Point(Vector3.Normalize(settings.SunDirection)),
-                    Rgb(settings.SunColor),
-                    Math.Clamp(settings.Ambient, 0f, 1f),
-                    Rgb(settings.SkyColor),
-                    new Vector2(near, far),
-                    Rgb(settings.HorizonColor),
-                    fogStart,
-                    fogEnd);
-            }
-
-            if (!_shader.IsValid)
+            if (!_lit)
             {
                 LastDrawCalls = DrawUnlit();
                 return;
             }
 
-            // One draw per mesh and level of detail (opaque first, then see-through), every colour in it: see LitShader.
+            foreach (LitShader shader in _shaders)
+            {
+                shader.SetFrame(
+                    RaylibSpace.Point(Vector3.Normalize(settings.SunDirection)),
+                    Rgb(settings.SunColor),
+                    Math.Clamp(settings.Ambient, 0f, 1f),
+                    Rgb(settings.SkyColor),
+                    Rgb(settings.HorizonColor),
+                    fogStart,
+                    fogEnd);
+            }
+
+            // One draw per mesh, kind of surface and level of detail (opaque first, then see-through), every colour in
+            // it: see LitShader.
             int draws = 0;
             float pixelsPerUnit = Raylib.GetScreenHeight() * 0.5f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
             for (int pass = 0; pass < 2; pass++)
@@ -171,25 +181,36 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                 {
                     // Glass and markers: see through them, but do not let them hide what lies behind.
                     Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
                     Rlgl.DisableDepthMask();
+                }
+                else
+                {
+                    // Opaque faces replace what lies behind them: blending would read every pixel back for nothing.
+                    Rlgl.DisableColorBlend();
                 }
 
                 foreach (PrimitiveMesh mesh in Meshes)
                 {
-                    Gather(mesh, transparent, eye, pixelsPerUnit);
-                    for (int level = 0; level < PrimitiveGeometry.LevelCount; level++)
+                    // See-through things take the one program with every pattern, so they keep their farthest-first order.
+                    foreach (LitShader.Surface surface in transparent ? AnySurface : OpaqueSurfaces)
                     {
-                        Lod lod = _lods[level];
-                        if (lod.Count > 0)
+                        Gather(mesh, transparent, surface, eye, pixelsPerUnit);
+                        for (int level = 0; level < PrimitiveGeometry.LevelCount; level++)
                         {
-                            Raylib.DrawMeshInstanced(_meshes[mesh, level], _material, lod.Instances, lod.Count);
-                            draws++;
+                            Lod lod = _lods[level];
+                            if (lod.Count > 0)
+                            {
+                                Raylib.DrawMeshInstanced(_meshes[mesh, level], _materials[(int)surface], lod.Instances, lod.Count);
+                                draws++;
+                            }
                         }
                     }
                 }
             }
 
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             Rlgl.EnableDepthMask();
             LastDrawCalls = draws;
         }
@@ -216,15 +237,19 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         return draws;
     }
 
+    private static readonly LitShader.Surface[] OpaqueSurfaces = [LitShader.Surface.Plain, LitShader.Surface.Noise, LitShader.Surface.Drawn];
+
+    private static readonly LitShader.Surface[] AnySurface = [LitShader.Surface.Any];
+
     /// <summary>Draw order: props first, the ground plate last, so the plate's hidden pixels fail the depth test early.</summary>
     private static readonly PrimitiveMesh[] Meshes = [PrimitiveMesh.Box, PrimitiveMesh.Wedge, PrimitiveMesh.Cylinder, PrimitiveMesh.Sphere, PrimitiveMesh.Plane];
 
     /// <summary>
-    /// Sorts every visible instance of one mesh and transparency into the levels of detail by the size it shows on
-    /// screen, packed with its look, nearest first (farthest first for glass). Triangles are what a software
+    /// Sorts every visible instance of one mesh, transparency and kind of surface into the levels of detail by the size
+    /// it shows on screen, packed with its look, nearest first (farthest first for glass). Triangles are what a software
     /// rasteriser pays for, so round things far away get fewer, and things smaller than a pixel are left out.
     /// </summary>
-    private void Gather(PrimitiveMesh mesh, bool transparent, Vector3 eye, float pixelsPerUnit)
+    private void Gather(PrimitiveMesh mesh, bool transparent, LitShader.Surface surface, Vector3 eye, float pixelsPerUnit)
     {
         foreach (Lod lod in _lods)
         {
@@ -239,7 +264,12 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                 continue;
             }
 
-            int pattern = _shader.IsValid ? LitShader.PatternOf(batch.Texture) : 0;
+            int pattern = LitShader.PatternOf(batch.Texture);
+            if (!transparent && LitShader.SurfaceOf(pattern) != surface)
+            {
+                continue;
+            }
+
             foreach (Matrix4x4 t in batch.Transforms)
             {
                 BoundingSphere bounds = RenderWorld.BoundsOf(mesh, t);
@@ -251,7 +281,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                 }
 
                 int level = !round || pixels > 36f ? 0 : pixels > 12f ? 1 : 2;
-                _lods[level].Add(LitShader.WithLook(RaylibSpace.Placement(t), batch.Color, pattern), transparent ? -distance : distance);
+                _lods[level].Add(LitShader.WithLook(RaylibSpace.Placement(t), batch.Color, pattern), transparent ? -distance : DistanceToBox(mesh, t, eye));
             }
         }
 
@@ -259,6 +289,34 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         {
             Array.Sort(lod.Depths, lod.Instances, 0, lod.Count);
         }
+    }
+
+    /// <summary>
+    /// How far <paramref name="eye"/> is from the nearest point of the mesh's box placed by <paramref name="world"/>
+    /// (0 inside): the order opaque things are drawn in, so that of the ground plates laid over each other the one on top,
+    /// nearest the camera, comes first and the hidden parts of those below fail the depth test instead of being shaded.
+    /// </summary>
+    private static float DistanceToBox(PrimitiveMesh mesh, in Matrix4x4 world, Vector3 eye)
+    {
+        Vector3 half = PrimitiveGeometry.Get(mesh).Extent * 0.5f;
+        Vector3 d = eye - world.Translation;
+        float outside = Beyond(d, new Vector3(world.M11, world.M12, world.M13), half.X)
+            + Beyond(d, new Vector3(world.M21, world.M22, world.M23), half.Y)
+            + Beyond(d, new Vector3(world.M31, world.M32, world.M33), half.Z);
+        return MathF.Sqrt(outside);
+    }
+
+    /// <summary>The square of how far <paramref name="d"/> reaches past the box along one of its axes.</summary>
+    private static float Beyond(Vector3 d, Vector3 axis, float half)
+    {
+        float length = axis.Length();
+        if (length < 1e-6f)
+        {
+            return 0f;
+        }
+
+        float along = MathF.Abs(Vector3.Dot(d, axis) / length) - (half * length);
+        return along > 0f ? along * along : 0f;
     }
 
     /// <summary>Radius in pixels below which a thing is not drawn at all.</summary>
@@ -288,7 +346,11 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _shader.Dispose();
+        foreach (LitShader shader in _shaders)
+        {
+            shader.Dispose();
+        }
+
         _fonts.Dispose();
     }
 }

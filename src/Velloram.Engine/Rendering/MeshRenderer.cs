@@ -66,6 +66,10 @@ public sealed class MeshRenderer : ToggleComponent
 {
     private int _cachedVersion = -1;
     private Matrix4x4 _cachedWorld;
+    private bool _placed;
+    private int _placedAt;
+    private bool _activeInHierarchy;
+    private Rigidbody? _body;
 
     public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Box;
 
@@ -134,5 +138,24 @@ public sealed class MeshRenderer : ToggleComponent
 
             return _cachedWorld;
         }
+    }
+
+    /// <summary>
+    /// Whether the object is active in the hierarchy, and the rigid body it rides on (its own or an ancestor's), both
+    /// looked up again only after the hierarchy changed (<paramref name="hierarchyVersion"/>): switching an object,
+    /// moving it to another parent, adding a component or destroying an object all bump that version.
+    /// </summary>
+    internal bool IsPlaced(int hierarchyVersion, out Rigidbody? body)
+    {
+        if (!_placed || _placedAt != hierarchyVersion)
+        {
+            _activeInHierarchy = SceneObject.ActiveInHierarchy;
+            _body = RenderWorld.BodyOf(SceneObject);
+            _placedAt = hierarchyVersion;
+            _placed = true;
+        }
+
+        body = _body;
+        return _activeInHierarchy;
     }
 }

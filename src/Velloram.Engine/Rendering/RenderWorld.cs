@@ -11,10 +11,12 @@ public sealed class RenderWorld : IFrameSystem
     private readonly List<Camera> _cameras = [];
     private readonly List<MeshRenderer> _renderers = [];
     private readonly Dictionary<Rigidbody, Matrix4x4> _deltas = [];
+    private readonly Runtime _runtime;
 
     public RenderWorld(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        _runtime = runtime;
         runtime.ComponentAdded += OnAdded;
         runtime.ComponentRemoved += OnRemoved;
     }
@@ -65,18 +67,18 @@ public sealed class RenderWorld : IFrameSystem
         list.Clear();
         _deltas.Clear();
         Frustum frustum = camera.GetFrustum();
+        int hierarchy = _runtime.HierarchyVersion;
         for (int i = 0; i < _renderers.Count; i++)
         {
             MeshRenderer r = _renderers[i];
             Material? material = r.Material;
-            if (material is null || material.Color.A == 0 || !r.IsActiveAndEnabled)
+            if (material is null || material.Color.A == 0 || !r.Enabled || !r.Attached || !r.IsPlaced(hierarchy, out Rigidbody? body))
             {
                 continue;
             }
 
             list.Considered++;
             Matrix4x4 world = r.WorldMatrix;
-            Rigidbody? body = BodyOf(r.SceneObject);
             if (body is not null)
             {
                 world *= DeltaOf(body);
@@ -121,7 +123,7 @@ public sealed class RenderWorld : IFrameSystem
         return new BoundingSphere(world.Translation, 0.5f * MathF.Sqrt((x * x) + (y * y) + (z * z)));
     }
 
-    private static Rigidbody? BodyOf(SceneObject obj)
+    internal static Rigidbody? BodyOf(SceneObject obj)
     {
         for (Transform? t = obj.Transform; t is not null; t = t.Parent)
         {

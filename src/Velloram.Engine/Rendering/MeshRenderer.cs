@@ -70,6 +70,9 @@ public sealed class MeshRenderer : ToggleComponent
     private int _placedAt;
     private bool _activeInHierarchy;
     private Rigidbody? _body;
+    private int _radiusVersion = -1;
+    private PrimitiveMesh _radiusMesh;
+    private float _radius;
 
     public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Box;
 
@@ -139,6 +142,30 @@ public sealed class MeshRenderer : ToggleComponent
             return _cachedWorld;
         }
     }
+
+    /// <summary>The radius of the sphere around the mesh as placed by <see cref="WorldMatrix"/>, worked out again only when the transform or the mesh changed.</summary>
+    internal float WorldRadius
+    {
+        get
+        {
+            Matrix4x4 world = WorldMatrix;
+            if (_radiusVersion != _cachedVersion || _radiusMesh != Mesh)
+            {
+                _radius = RenderWorld.BoundsOf(Mesh, world).Radius;
+                _radiusVersion = _cachedVersion;
+                _radiusMesh = Mesh;
+            }
+
+            return _radius;
+        }
+    }
+
+    /// <summary>The batch this renderer went into last, and the list and list generation it belongs to.</summary>
+    internal DrawBatch? LastBatch { get; set; }
+
+    internal DrawList? LastList { get; set; }
+
+    internal int LastListGeneration { get; set; }
 
     /// <summary>
     /// Whether the object is active in the hierarchy, and the rigid body it rides on (its own or an ancestor's), both

@@ -12,6 +12,9 @@ public sealed class RenderWorld : IFrameSystem
     private readonly List<MeshRenderer> _renderers = [];
     private readonly Dictionary<Rigidbody, Matrix4x4> _deltas = [];
     private readonly Runtime _runtime;
+    private readonly List<MeshRenderer> _placed = [];
+    private bool _placedValid;
+    private int _placedAt;
 
     public RenderWorld(Runtime runtime)
     {
@@ -68,29 +71,41 @@ public sealed class RenderWorld : IFrameSystem
         _deltas.Clear();
         Frustum frustum = camera.GetFrustum();
         int hierarchy = _runtime.HierarchyVersion;
-        for (int i = 0; i < _renderers.Count; i++)
+        List<MeshRenderer> placed = PlacedRenderers(hierarchy);
+        for (int i = 0; i < placed.Count; i++)
         {
-            MeshRenderer r = _renderers[i];
+            MeshRenderer r = placed[i];
+            if (!r.Enabled || !r.Attached || !r.IsPlaced(hierarchy, out Rigidbody? body))
+            {
+                continue;
+            }
+
             Material? material = r.Material;
-            if (material is null || material.Color.A == 0 || !r.Enabled || !r.Attached || !r.IsPlaced(hierarchy, out Rigidbody? body))
+            if (material is null || material.Color.A == 0)
             {
                 continue;
             }
 
             list.Considered++;
             Matrix4x4 world = r.WorldMatrix;
+            BoundingSphere bounds;
             if (body is not null)
             {
                 world *= DeltaOf(body);
+                bounds = BoundsOf(r.Mesh, world);
+            }
+            else
+            {
+                bounds = new BoundingSphere(world.Translation, r.WorldRadius);
             }
 
-            if (!frustum.Intersects(BoundsOf(r.Mesh, world)))
+            if (!frustum.Intersects(bounds))
             {
                 continue;
             }
 
             list.Visible++;
-            list.Add(r.Mesh, material, world);
+            list.Add(r, material, world);
         }
 
         list.Finish();
@@ -137,6 +152,32 @@ public sealed class RenderWorld : IFrameSystem
         return null;
     }
 
+    /// <summary>
+    /// The renderers on objects active in the hierarchy, in registry order, gathered again only after the hierarchy
+    /// changed or a renderer came or went: a level keeps most of its objects switched off, and walking past those
+    /// every frame is most of what building the draw list costs.
+    /// </summary>
+    private List<MeshRenderer> PlacedRenderers(int hierarchy)
+    {
+        if (!_placedValid || _placedAt != hierarchy)
+        {
+            _placed.Clear();
+            for (int i = 0; i < _renderers.Count; i++)
+            {
+                MeshRenderer r = _renderers[i];
+                if (r.Attached && r.IsPlaced(hierarchy, out _))
+                {
+                    _placed.Add(r);
+                }
+            }
+
+            _placedAt = hierarchy;
+            _placedValid = true;
+        }
+
+        return _placed;
+    }
+
     private Matrix4x4 DeltaOf(Rigidbody body)
     {
         if (!_deltas.TryGetValue(body, out Matrix4x4 delta))
@@ -158,6 +199,7 @@ public sealed class RenderWorld : IFrameSystem
         {
             r.RegistryIndex = _renderers.Count;
             _renderers.Add(r);
+            _placedValid = false;
         }
     }
 
@@ -178,6 +220,7 @@ public sealed class RenderWorld : IFrameSystem
                 last.RegistryIndex = i;
                 _renderers.RemoveAt(_renderers.Count - 1);
                 r.RegistryIndex = -1;
+                _placedValid = false;
             }
         }
     }

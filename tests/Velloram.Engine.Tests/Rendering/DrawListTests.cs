@@ -124,6 +124,45 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_changed_look_or_switch_is_followed_by_the_next_build()
+    {
+        Camera cam = null!;
+        MeshRenderer r = null!;
+        (Runtime rt, _) = Scenes.Load(s =>
+        {
+            cam = s.CreateObject("Cam").AddComponent<Camera>();
+            r = Add(s, "Crate", new(0, 0, 10), PrimitiveMesh.Box, Yellow.Clone());
+        });
+
+        var list = new DrawList();
+        rt.Rendering().BuildDrawList(cam, list);
+        Assert.Equal(Yellow.Color, Assert.Single(list.Batches).Color);
+
+        r.Material!.Color = Grey.Color;
+        rt.Rendering().BuildDrawList(cam, list);
+        Assert.Equal(Grey.Color, Assert.Single(list.Batches).Color);
+
+        r.Material = new Material(Grey.Color, "asphalt");
+        r.Mesh = PrimitiveMesh.Cylinder;
+        r.Transform.LocalScale = new Vector3(40f, 1f, 1f);
+        rt.Rendering().BuildDrawList(cam, list);
+        DrawBatch batch = Assert.Single(list.Batches);
+        Assert.Equal((PrimitiveMesh.Cylinder, "asphalt"), (batch.Mesh, batch.Texture));
+
+        // Scaled wide, it reaches into view from off to the side.
+        r.Transform.LocalPosition = new Vector3(25f, 0f, 10f);
+        rt.Rendering().BuildDrawList(cam, list);
+        Assert.Single(list.Batches);
+
+        r.Enabled = false;
+        rt.Rendering().BuildDrawList(cam, list);
+        Assert.Empty(list.Batches);
+        r.Enabled = true;
+        rt.Rendering().BuildDrawList(cam, list);
+        Assert.Single(list.Batches);
+    }
+
+    [Fact]
     public void Transparent_batches_come_after_opaque_ones()
     {
         Camera cam = null!;

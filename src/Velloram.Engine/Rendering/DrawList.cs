@@ -41,10 +41,14 @@ public sealed class DrawList
 
     public int Visible { get; internal set; }
 
+    private int _generation;
+
     internal void Clear()
     {
         if (_batches.Count > 256)
         {
+            // Renderers' remembered batches may be gone with it.
+            _generation++;
             // Materials whose colour changes every frame would otherwise leave a batch behind each frame.
             _batches.RemoveAll(b => b.Transforms.Count == 0);
             _byKey.Clear();
@@ -64,7 +68,24 @@ public sealed class DrawList
         Visible = 0;
     }
 
-    internal void Add(PrimitiveMesh mesh, Material material, in Matrix4x4 world)
+    /// <summary>Adds <paramref name="renderer"/>'s placement to its batch: the one it went into last time when its look is unchanged.</summary>
+    internal void Add(MeshRenderer renderer, Material material, in Matrix4x4 world)
+    {
+        PrimitiveMesh mesh = renderer.Mesh;
+        DrawBatch? batch = renderer.LastBatch;
+        if (batch is null || renderer.LastList != this || renderer.LastListGeneration != _generation
+            || batch.Mesh != mesh || batch.Color != material.Color || !ReferenceEquals(batch.Texture, material.Texture))
+        {
+            batch = BatchFor(mesh, material);
+            renderer.LastBatch = batch;
+            renderer.LastList = this;
+            renderer.LastListGeneration = _generation;
+        }
+
+        batch.Transforms.Add(world);
+    }
+
+    private DrawBatch BatchFor(PrimitiveMesh mesh, Material material)
     {
         var key = (mesh, material.Color, material.Texture);
         if (!_byKey.TryGetValue(key, out DrawBatch? batch))
@@ -74,7 +95,7 @@ public sealed class DrawList
             _batches.Add(batch);
         }
 
-        batch.Transforms.Add(world);
+        return batch;
     }
 
     internal void Finish()

@@ -66,6 +66,13 @@ public sealed class MeshRenderer : ToggleComponent
 {
     private int _cachedVersion = -1;
     private Matrix4x4 _cachedWorld;
+    private bool _placed;
+    private int _placedAt;
+    private bool _activeInHierarchy;
+    private Rigidbody? _body;
+    private int _radiusVersion = -1;
+    private PrimitiveMesh _radiusMesh;
+    private float _radius;
 
     public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Box;
 
@@ -134,5 +141,48 @@ public sealed class MeshRenderer : ToggleComponent
 
             return _cachedWorld;
         }
+    }
+
+    /// <summary>The radius of the sphere around the mesh as placed by <see cref="WorldMatrix"/>, worked out again only when the transform or the mesh changed.</summary>
+    internal float WorldRadius
+    {
+        get
+        {
+            Matrix4x4 world = WorldMatrix;
+            if (_radiusVersion != _cachedVersion || _radiusMesh != Mesh)
+            {
+                _radius = RenderWorld.BoundsOf(Mesh, world).Radius;
+                _radiusVersion = _cachedVersion;
+                _radiusMesh = Mesh;
+            }
+
+            return _radius;
+        }
+    }
+
+    /// <summary>The batch this renderer went into last, and the list and list generation it belongs to.</summary>
+    internal DrawBatch? LastBatch { get; set; }
+
+    internal DrawList? LastList { get; set; }
+
+    internal int LastListGeneration { get; set; }
+
+    /// <summary>
+    /// Whether the object is active in the hierarchy, and the rigid body it rides on (its own or an ancestor's), both
+    /// looked up again only after the hierarchy changed (<paramref name="hierarchyVersion"/>): switching an object,
+    /// moving it to another parent, adding a component or destroying an object all bump that version.
+    /// </summary>
+    internal bool IsPlaced(int hierarchyVersion, out Rigidbody? body)
+    {
+        if (!_placed || _placedAt != hierarchyVersion)
+        {
+            _activeInHierarchy = SceneObject.ActiveInHierarchy;
+            _body = RenderWorld.BodyOf(SceneObject);
+            _placedAt = hierarchyVersion;
+            _placed = true;
+        }
+
+        body = _body;
+        return _activeInHierarchy;
     }
 }

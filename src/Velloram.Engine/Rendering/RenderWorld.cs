@@ -11,10 +11,15 @@ public sealed class RenderWorld : IFrameSystem
     private readonly List<Camera> _cameras = [];
     private readonly List<MeshRenderer> _renderers = [];
     private readonly Dictionary<Rigidbody, Matrix4x4> _deltas = [];
+    private readonly Runtime _runtime;
+    private readonly List<MeshRenderer> _placed = [];
+    private bool _placedValid;
+    private int _placedAt;
 
     public RenderWorld(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        _runtime = runtime;
         runtime.ComponentAdded += OnAdded;
         runtime.ComponentRemoved += OnRemoved;
     }
@@ -65,30 +70,42 @@ public sealed class RenderWorld : IFrameSystem
         list.Clear();
         _deltas.Clear();
         Frustum frustum = camera.GetFrustum();
-        for (int i = 0; i < _renderers.Count; i++)
+        int hierarchy = _runtime.HierarchyVersion;
+        List<MeshRenderer> placed = PlacedRenderers(hierarchy);
+        for (int i = 0; i < placed.Count; i++)
         {
-            MeshRenderer r = _renderers[i];
+            MeshRenderer r = placed[i];
+            if (!r.Enabled || !r.Attached || !r.IsPlaced(hierarchy, out Rigidbody? body))
+            {
+                continue;
+            }
+
             Material? material = r.Material;
-            if (material is null || material.Color.A == 0 || !r.IsActiveAndEnabled)
+            if (material is null || material.Color.A == 0)
             {
                 continue;
             }
 
             list.Considered++;
             Matrix4x4 world = r.WorldMatrix;
-            Rigidbody? body = BodyOf(r.SceneObject);
+            BoundingSphere bounds;
             if (body is not null)
             {
                 world *= DeltaOf(body);
+                bounds = BoundsOf(r.Mesh, world);
+            }
+            else
+            {
+                bounds = new BoundingSphere(world.Translation, r.WorldRadius);
             }
 
-            if (!frustum.Intersects(BoundsOf(r.Mesh, world)))
+            if (!frustum.Intersects(bounds))
             {
                 continue;
             }
 
             list.Visible++;
-            list.Add(r.Mesh, material, world);
+            list.Add(r, material, world);
         }
 
         list.Finish();
@@ -121,7 +138,7 @@ public sealed class RenderWorld : IFrameSystem
         return new BoundingSphere(world.Translation, 0.5f * MathF.Sqrt((x * x) + (y * y) + (z * z)));
     }
 
-    private static Rigidbody? BodyOf(SceneObject obj)
+    internal static Rigidbody? BodyOf(SceneObject obj)
     {
         for (Transform? t = obj.Transform; t is not null; t = t.Parent)
         {
@@ -133,6 +150,32 @@ public sealed class RenderWorld : IFrameSystem
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The renderers on objects active in the hierarchy, in registry order, gathered again only after the hierarchy
+    /// changed or a renderer came or went: a level keeps most of its objects switched off, and walking past those
+    /// every frame is most of what building the draw list costs.
+    /// </summary>
+    private List<MeshRenderer> PlacedRenderers(int hierarchy)
+    {
+        if (!_placedValid || _placedAt != hierarchy)
+        {
+            _placed.Clear();
+            for (int i = 0; i < _renderers.Count; i++)
+            {
+                MeshRenderer r = _renderers[i];
+                if (r.Attached && r.IsPlaced(hierarchy, out _))
+                {
+                    _placed.Add(r);
+                }
+            }
+
+            _placedAt = hierarchy;
+            _placedValid = true;
+        }
+
+        return _placed;
     }
 
     private Matrix4x4 DeltaOf(Rigidbody body)
@@ -156,6 +199,7 @@ public sealed class RenderWorld : IFrameSystem
         {
             r.RegistryIndex = _renderers.Count;
             _renderers.Add(r);
+            _placedValid = false;
         }
     }
 
@@ -176,6 +220,7 @@ public sealed class RenderWorld : IFrameSystem
                 last.RegistryIndex = i;
                 _renderers.RemoveAt(_renderers.Count - 1);
                 r.RegistryIndex = -1;
+                _placedValid = false;
             }
         }
     }

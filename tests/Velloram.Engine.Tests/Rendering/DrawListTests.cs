@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velloram.Engine;
 using Velloram.Engine.Tests.Core;
+using Velloram.Engine.Tests.Physics;
 
 namespace Velloram.Engine.Tests.Rendering;
 
@@ -73,6 +74,92 @@ public class DrawListTests
         parent.Transform.Position = new Vector3(0, 0, -30);
         rt.Rendering().BuildDrawList(cam, list);
         Assert.Empty(list.Batches);
+    }
+
+    [Fact]
+    public void The_list_follows_reparenting_onto_a_moving_body_and_switching_its_holder()
+    {
+        Camera cam = null!;
+        SceneObject mover = null!, crate = null!;
+        (Runtime rt, TestClock clock) = PhysicsFixture.Load(s =>
+        {
+            cam = s.CreateObject("Cam").AddComponent<Camera>();
+            mover = s.Box("Mover", new Vector3(0f, 0f, 20f), Vector3.One);
+            mover.Body(gravity: false, velocity: new Vector3(6f, 0f, 0f));
+            crate = Add(s, "Crate", new(0f, 2f, 20f), PrimitiveMesh.Box, Yellow).SceneObject;
+        });
+        using (rt)
+        {
+            // Frames of half a step, so the mover's drawn pose lags its simulated one by half a step.
+            clock.FrameTime = rt.Time.FixedDeltaTime / 2f;
+            clock.Step(21);
+            Rigidbody body = mover.GetComponent<Rigidbody>()!;
+            var list = new DrawList();
+            Vector3 Drawn()
+            {
+                rt.Rendering().BuildDrawList(cam, list);
+                return Assert.Single(Assert.Single(list.Batches).Transforms).Translation;
+            }
+
+            Assert.Equal(new Vector3(0f, 2f, 20f), Drawn());
+
+            // Carried by the mover: drawn as far behind its simulated place as the mover is.
+            crate.Transform.SetParent(mover.Transform);
+            Vector3 carried = Drawn();
+            float lag = body.InterpolatedPosition.X - mover.Transform.Position.X;
+            Assert.True(lag < -0.01f);
+            Assert.Equal(crate.Transform.Position.X + lag, carried.X, 4);
+
+            // Switching the holder off hides the crate, switching it on shows it again.
+            mover.SetActive(false);
+            rt.Rendering().BuildDrawList(cam, list);
+            Assert.Empty(list.Batches);
+            mover.SetActive(true);
+            Assert.Equal(carried, Drawn());
+
+            // Set down again: drawn where it is.
+            crate.Transform.SetParent(null);
+            Assert.Equal(crate.Transform.Position, Drawn());
+        }
+    }
+
+    [Fact]
+    public void A_changed_look_or_switch_is_followed_by_the_next_build()
+    {
+        Camera cam = null!;
+        MeshRenderer r = null!;
+        (Runtime rt, _) = Scenes.Load(s =>
+        {
+            cam = s.CreateObject("Cam").AddComponent<Camera>();
+            r = Add(s, "Crate", new(0, 0, 10), PrimitiveMesh.Box, Yellow.Clone());
+        });
+
+        var list = new DrawList();
+        rt.Rendering().BuildDrawList(cam, list);
+        Assert.Equal(Yellow.Color, Assert.Single(list.Batches).Color);
+
+        r.Material!.Color = Grey.Color;
+        rt.Rendering().BuildDrawList(cam, list);
+        Assert.Equal(Grey.Color, Assert.Single(list.Batches).Color);
+
+        r.Material = new Material(Grey.Color, "asphalt");
+        r.Mesh = PrimitiveMesh.Cylinder;
+        r.Transform.LocalScale = new Vector3(40f, 1f, 1f);
+        rt.Rendering().BuildDrawList(cam, list);
+        DrawBatch batch = Assert.Single(list.Batches);
+        Assert.Equal((PrimitiveMesh.Cylinder, "asphalt"), (batch.Mesh, batch.Texture));
+
+        // Scaled wide, it reaches into view from off to the side.
+        r.Transform.LocalPosition = new Vector3(25f, 0f, 10f);
+        rt.Rendering().BuildDrawList(cam, list);
+        Assert.Single(list.Batches);
+
+        r.Enabled = false;
+        rt.Rendering().BuildDrawList(cam, list);
+        Assert.Empty(list.Batches);
+        r.Enabled = true;
+        rt.Rendering().BuildDrawList(cam, list);
+        Assert.Single(list.Batches);
     }
 
     [Fact]

@@ -204,11 +204,9 @@ public sealed class SceneryTests : IDisposable
         Assert.Equal(new Vector4(0.25f, 0f, 1f, 1f), picker.color);
     }
 
-    [Fact]
-    public void Traffic_moves_only_while_seen_says_so_once_per_sighting_and_overrides_any_other_stop()
+    /// <summary>A square loop of waypoints 30 to 40 m ahead of a camera at the origin looking north.</summary>
+    private SceneObject TrafficLoop()
     {
-        SceneObject eye = Prop("Eye");
-        eye.AddComponent<Camera>();
         SceneObject loop = Prop("Loop");
         AIWayPoints points = loop.AddComponent<AIWayPoints>();
         foreach (Vector3 at in new Vector3[] { new(-5f, 0f, 30f), new(5f, 0f, 30f), new(5f, 0f, 40f), new(-5f, 0f, 40f) })
@@ -217,6 +215,16 @@ public sealed class SceneryTests : IDisposable
             w.Transform.Position = at;
             points.waypoints.Add(w.Transform);
         }
+
+        return loop;
+    }
+
+    [Fact]
+    public void Traffic_moves_only_while_seen_says_so_once_per_sighting_and_overrides_any_other_stop()
+    {
+        SceneObject eye = Prop("Eye");
+        eye.AddComponent<Camera>();
+        SceneObject loop = TrafficLoop();
 
         SceneObject car = Prop("Car");
         car.Transform.Position = new Vector3(-5f, 0f, 30f);
@@ -256,14 +264,7 @@ public sealed class SceneryTests : IDisposable
     {
         SceneObject eye = Prop("Eye");
         eye.AddComponent<Camera>();
-        SceneObject loop = Prop("Loop");
-        AIWayPoints points = loop.AddComponent<AIWayPoints>();
-        foreach (Vector3 at in new Vector3[] { new(-5f, 0f, 30f), new(5f, 0f, 30f), new(5f, 0f, 40f), new(-5f, 0f, 40f) })
-        {
-            SceneObject w = _scene.CreateObject("Waypoint", loop);
-            w.Transform.Position = at;
-            points.waypoints.Add(w.Transform);
-        }
+        SceneObject loop = TrafficLoop();
 
         // The first renderer (a part far behind the camera) is out of view, the second (the body) in view.
         SceneObject car = Prop("Car");

@@ -21,8 +21,6 @@ public sealed class Visibew : Behaviour
         // Looked up again whenever the hierarchy may have changed: the same answers as looking every frame.
         if (_shown is null || _mover is null || _foundAt != Runtime.HierarchyVersion)
         {
-            _shown = null;
-            _mover = null;
             _shown = SceneObject.GetComponentInChildren<MeshRenderer>() ?? throw new InvalidOperationException($"'{Name}' has no mesh renderer.");
             _mover = GetComponent<BezierMover>() ?? throw new InvalidOperationException($"'{Name}' has no path mover.");
             _foundAt = Runtime.HierarchyVersion;

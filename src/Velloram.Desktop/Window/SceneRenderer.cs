@@ -10,13 +10,14 @@ namespace Velloram.Desktop;
 
 /// <summary>
 /// Frame step 8 in the window: the sky, the 3D scene through the active camera (culled and batched by the engine's
-/// draw list, one instanced draw per mesh and colour), then the interface on top.
+/// draw list, one draw per mesh and kind of surface for every colour), then the interface on top.
 /// </summary>
 internal sealed class SceneRenderer : IFrameSystem, IDisposable
 {
     private static readonly LitShader.Surface[] Surfaces = Enum.GetValues<LitShader.Surface>();
 
     private readonly MeshLibrary _meshes = new();
+    private readonly WorldBatches _batches = new();
     private readonly LitShader[] _shaders = Surfaces.Select(s => new LitShader(s)).ToArray();
     private readonly Material[] _materials = new Material[Surfaces.Length];
     private readonly bool _lit;
@@ -56,7 +57,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     /// <summary>Whether the capture asked for was written (null before one was asked for).</summary>
     public bool? CaptureWritten { get; private set; }
 
-    /// <summary>Instanced draws of the last frame.</summary>
+    /// <summary>Scene draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
     public int LastVisible { get; private set; }
@@ -201,8 +202,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                             Lod lod = _lods[level];
                             if (lod.Count > 0)
                             {
-                                Raylib.DrawMeshInstanced(_meshes[mesh, level], _materials[(int)surface], lod.Instances, lod.Count);
-                                draws++;
+                                draws += _batches.Draw(mesh, level, (int)surface, lod.Instances, lod.Count, _materials[(int)surface], RaylibSpace.Point(eye));
                             }
                         }
                     }
@@ -237,7 +237,11 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         return draws;
     }
 
-    private static readonly LitShader.Surface[] OpaqueSurfaces = [LitShader.Surface.Plain, LitShader.Surface.Noise, LitShader.Surface.Drawn];
+    /// <summary>
+    /// The opaque programs in the order they draw: asphalt and dirt first, since they lie on top of the plain road beds
+    /// and grass, whose hidden pixels then fail the depth test instead of being shaded and painted over.
+    /// </summary>
+    private static readonly LitShader.Surface[] OpaqueSurfaces = [LitShader.Surface.Noise, LitShader.Surface.Drawn, LitShader.Surface.Plain];
 
     private static readonly LitShader.Surface[] AnySurface = [LitShader.Surface.Any];
 
@@ -346,6 +350,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _batches.Dispose();
         foreach (LitShader shader in _shaders)
         {
             shader.Dispose();

@@ -7,6 +7,7 @@ using Material = Raylib_cs.Material;
 namespace Velloram.Desktop.Tests;
 
 /// <summary>Copies of a primitive written out in world space and drawn as one mesh, in a small hidden window.</summary>
+[Collection(InProcessWindowCollection.Name)]
 public class WorldBatchesTests
 {
     private static readonly Color Red = new(220, 30, 30), Green = new(30, 220, 30);

@@ -17,7 +17,36 @@ public class WorldBatchesTests
     /// mesh holds spill into a second; a draw with more than before makes its mesh grow, and a smaller one after still draws.
     /// </summary>
     [WindowFact]
-    public void The_last_of_the_copies_shows_however_many_there_are()
+    public void The_last_of_the_copies_shows_however_many_there_are() => InWindow((shader, material, batches) =>
+    {
+        // 24 corners a box: 65 536 / 24 copies fit in one mesh, so 3000 take two.
+        foreach (int count in (int[])[1, 10, 3000, 10])
+        {
+            Matrix4x4[] copies = Copies(count, Matrix4x4.CreateScale(4f));
+            (int r, int g, int b) = Centre(shader, material, batches, copies, count, new Vector3(0f, 10f, 0.01f));
+            Assert.True(g > 100 && r < 80, $"{count} copies: the centre is ({r}, {g}, {b}), not the last copy's green");
+        }
+    });
+
+    /// <summary>
+    /// A box seen from each side in turn shows the face towards the eye: the triangles left out as turned away are
+    /// never the ones in view, whatever the box's turn and (uneven) scale.
+    /// </summary>
+    [WindowFact]
+    public void A_box_shows_its_near_face_from_every_side() => InWindow((shader, material, batches) =>
+    {
+        Matrix4x4 placement = Matrix4x4.CreateScale(3f, 5f, 4f) * Matrix4x4.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f);
+        Matrix4x4[] copies = Copies(1, placement);
+        Vector3[] eyes = [new(0f, 12f, 0.01f), new(0f, -12f, 0.01f), new(12f, 0f, 0f), new(-12f, 0f, 0f), new(0f, 0.01f, 12f), new(0f, 0.01f, -12f), new(7f, 7f, 7f)];
+        foreach (Vector3 eye in eyes)
+        {
+            (int r, int g, int b) = Centre(shader, material, batches, copies, 1, eye);
+            Assert.True(g > 40 && r < g, $"from {eye} the centre is ({r}, {g}, {b}): the box's near face is missing");
+        }
+    });
+
+    /// <summary>Runs <paramref name="test"/> with the plain scene program and fresh batches in a small hidden window.</summary>
+    private static void InWindow(Action<LitShader, Material, WorldBatches> test)
     {
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is not null)
         {
@@ -34,50 +63,7 @@ public class WorldBatchesTests
             Material material = Raylib.LoadMaterialDefault();
             material.Shader = shader.Shader;
             using var batches = new WorldBatches();
-
-            // 24 corners a box: 65 536 / 24 copies fit in one mesh, so 3000 take two.
-            foreach (int count in (int[])[1, 10, 3000, 10])
-            {
-                Matrix4x4[] copies = Copies(count, Matrix4x4.CreateScale(4f));
-                (int r, int g, int b) = Centre(shader, material, batches, copies, count, new Vector3(0f, 10f, 0.01f));
-                Assert.True(g > 100 && r < 80, $"{count} copies: the centre is ({r}, {g}, {b}), not the last copy's green");
-            }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
-
-    /// <summary>
-    /// A box seen from each side in turn shows the face towards the eye: the triangles left out as turned away are
-    /// never the ones in view, whatever the box's turn and (uneven) scale.
-    /// </summary>
-    [WindowFact]
-    public void A_box_shows_its_near_face_from_every_side()
-    {
-        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is not null)
-        {
-            return;
-        }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "batch test");
-        try
-        {
-            using var shader = new LitShader(LitShader.Surface.Plain);
-            Material material = Raylib.LoadMaterialDefault();
-            material.Shader = shader.Shader;
-            using var batches = new WorldBatches();
-            Matrix4x4 placement = Matrix4x4.CreateScale(3f, 5f, 4f) * Matrix4x4.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f);
-            Matrix4x4[] copies = Copies(1, placement);
-            Vector3[] eyes = [new(0f, 12f, 0.01f), new(0f, -12f, 0.01f), new(12f, 0f, 0f), new(-12f, 0f, 0f), new(0f, 0.01f, 12f), new(0f, 0.01f, -12f), new(7f, 7f, 7f)];
-            foreach (Vector3 eye in eyes)
-            {
-                (int r, int g, int b) = Centre(shader, material, batches, copies, 1, eye);
-                Assert.True(g > 40 && r < g, $"from {eye} the centre is ({r}, {g}, {b}): the box's near face is missing");
-            }
+            test(shader, material, batches);
         }
         finally
         {

@@ -28,6 +28,9 @@ public abstract class Behaviour : ToggleComponent
 
     internal bool Created { get; set; }
 
+    /// <summary>Where the runtime last found this behaviour in its pass order (checked before use: a hint only).</summary>
+    internal int PassIndex { get; set; } = -1;
+
     /// <summary>False when the type keeps the empty update step: a started one is passed over in the update pass.</summary>
     internal bool HasUpdate { get; }
 

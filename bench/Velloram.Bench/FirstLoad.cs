@@ -76,17 +76,7 @@ internal static class FirstLoad
     }
 
     /// <summary>One fresh process: its total, load, first step and JIT milliseconds and the count of methods it compiled.</summary>
-    private static double[] TimeOnce(string folder, int level)
-    {
-        var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(folder, Path.GetFileName(typeof(FirstLoad).Assembly.Location)));
-        info.ArgumentList.Add(Once);
-        info.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
-        using Process p = Process.Start(info) ?? throw new InvalidOperationException("could not start the bench again");
-        string output = p.StandardOutput.ReadToEnd().Trim();
-        p.WaitForExit();
-        return p.ExitCode == 0 ? [.. output.Split(' ').Select(f => double.Parse(f, CultureInfo.InvariantCulture))] : throw new InvalidOperationException($"the first load failed: {output}");
-    }
+    private static double[] TimeOnce(string folder, int level) => BenchProcess.RunAgain(folder, Once, level);
 
     /// <summary>
     /// In the fresh process: one timed first load, after the set-up the game's start makes before it loads a scene (the

@@ -134,19 +134,7 @@ internal static class FreshPlay
 
     private static Sample PlayOnce(string folder, int level)
     {
-        var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(folder, Path.GetFileName(typeof(FreshPlay).Assembly.Location)));
-        info.ArgumentList.Add(Once);
-        info.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
-        using Process p = Process.Start(info) ?? throw new InvalidOperationException("could not start the bench again");
-        string output = p.StandardOutput.ReadToEnd().Trim();
-        p.WaitForExit();
-        if (p.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"the play of level {level} failed: {output}");
-        }
-
-        double[] v = output.Split(' ').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+        double[] v = BenchProcess.RunAgain(folder, Once, level);
         return new Sample(v[0], v[1], v[2], v[3], v[4..]);
     }
 
@@ -159,12 +147,8 @@ internal static class FreshPlay
     public static void RunOnce(string[] args)
     {
         int level = int.Parse(args[0], CultureInfo.InvariantCulture);
-        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
-        StoredKeys.SetLevel(runtime.Store, level);
-        ConstructionScene.Register(runtime.Scenes);
-        runtime.Scenes.LoadScene(ConstructionScene.Name);
-        Autopilot.Autopilot pilot = Autopilot.Autopilot.For(runtime, level, null, linger: null);
-        runtime.AddSystem(FramePhase.Input, pilot);
+        (Runtime runtime, Autopilot.Autopilot pilot) = BenchProcess.AutopilotPlay(level);
+        using Runtime owned = runtime;
 
         long start = Stopwatch.GetTimestamp();
         runtime.Step(FrameTime);

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Velloram.Content.Construction;
 using Velloram.Engine;
 using Velloram.Game.State;
 

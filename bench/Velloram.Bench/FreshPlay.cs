@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Velloram.Content.Construction;
 using Velloram.Engine;
 using Velloram.Game.State;
 

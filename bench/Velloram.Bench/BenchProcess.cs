@@ -27,6 +27,31 @@ internal static class BenchProcess
             : throw new InvalidOperationException($"{mode} {level} failed: {output}");
     }
 
+    /// <summary>
+    /// A temporary copy of the bench's folder <paramref name="plain"/>, with every assembly of the game's build folder
+    /// <paramref name="game"/> (precompiled, as it ships) put over the bench's own IL-only copies of them.
+    /// </summary>
+    public static string PrecompiledCopy(string plain, string game, string prefix)
+    {
+        string copy = Directory.CreateTempSubdirectory(prefix).FullName;
+        foreach (string file in Directory.GetFiles(plain))
+        {
+            File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        }
+
+        string self = Path.GetFileName(typeof(BenchProcess).Assembly.Location);
+        foreach (string dll in Directory.GetFiles(game, "*.dll"))
+        {
+            string mine = Path.Combine(copy, Path.GetFileName(dll));
+            if (File.Exists(mine) && Path.GetFileName(dll) != self)
+            {
+                File.Copy(dll, mine, overwrite: true);
+            }
+        }
+
+        return copy;
+    }
+
     /// <summary>A fresh runtime with the "construction" scene loaded at <paramref name="level"/> and the autopilot at the wheel.</summary>
     public static (Runtime Runtime, Autopilot.Autopilot Pilot) AutopilotPlay(int level)
     {

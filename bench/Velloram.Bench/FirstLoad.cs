@@ -25,7 +25,7 @@ internal static class FirstLoad
         int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 15;
         int level = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
         string plain = AppContext.BaseDirectory;
-        string precompiled = PrecompiledCopy(plain);
+        string precompiled = BenchProcess.PrecompiledCopy(plain, Path.GetDirectoryName(StartupBench.FindProgram())!, "velloram-first-load-");
         try
         {
             var times = new Dictionary<string, List<double[]>> { ["precompiled (as shipped)"] = [], ["IL only"] = [] };
@@ -45,28 +45,6 @@ internal static class FirstLoad
         {
             Directory.Delete(precompiled, recursive: true);
         }
-    }
-
-    /// <summary>This program's folder copied, with every assembly the game's Release build precompiled put over its own.</summary>
-    private static string PrecompiledCopy(string plain)
-    {
-        string game = Path.GetDirectoryName(StartupBench.FindProgram())!;
-        string copy = Directory.CreateTempSubdirectory("velloram-first-load-").FullName;
-        foreach (string file in Directory.GetFiles(plain))
-        {
-            File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
-        }
-
-        foreach (string dll in Directory.GetFiles(game, "*.dll"))
-        {
-            string mine = Path.Combine(copy, Path.GetFileName(dll));
-            if (File.Exists(mine))
-            {
-                File.Copy(dll, mine, overwrite: true);
-            }
-        }
-
-        return copy;
     }
 
     private static double Median(List<double[]> runs, int part)

@@ -100,22 +100,7 @@ internal static class FreshPlay
     /// </summary>
     private static string PrecompiledCopy(string plain, string game)
     {
-        string copy = Directory.CreateTempSubdirectory("velloram-fresh-play-").FullName;
-        foreach (string file in Directory.GetFiles(plain))
-        {
-            File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
-        }
-
-        string self = Path.GetFileName(typeof(FreshPlay).Assembly.Location);
-        foreach (string dll in Directory.GetFiles(game, "*.dll"))
-        {
-            string mine = Path.Combine(copy, Path.GetFileName(dll));
-            if (File.Exists(mine) && Path.GetFileName(dll) != self)
-            {
-                File.Copy(dll, mine, overwrite: true);
-            }
-        }
-
+        string copy = BenchProcess.PrecompiledCopy(plain, game, "velloram-fresh-play-");
         string name = Path.GetFileNameWithoutExtension(typeof(FreshPlay).Assembly.Location) + ".runtimeconfig.json";
         string mineConfig = Path.Combine(copy, name);
         JsonNode own = JsonNode.Parse(File.ReadAllText(mineConfig))!;

@@ -17,12 +17,35 @@ internal sealed class UiPainter
     private static readonly float[] WheelSpokes = [90f, 210f, 330f];
 
     private readonly FontSet _fonts;
+    private uint _shapesOn;
+    private Font _textFont;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Wrapped> _wrapped = [];
 
     public UiPainter(FontSet fonts) => _fonts = fonts;
 
     /// <summary>Draws <paramref name="elements"/> in order, and a ring round <paramref name="focused"/> right after it.</summary>
+    /// <remarks>
+    /// Shapes are drawn with the white spot of the atlas the last text used, and thick lines as quads like the other
+    /// shapes, so that raylib's batch does not break the interface into a draw per switch between text and shapes:
+    /// the pixels are the same, and a software rasteriser pays for every draw.
+    /// </remarks>
     public void Draw(IReadOnlyList<UiElement> elements, CanvasLayout layout, Selectable? focused = null)
+    {
+        Texture2D shapes = Raylib.GetShapesTexture();
+        Rectangle shapesSpot = Raylib.GetShapesTextureRectangle();
+        _shapesOn = 0;
+        _textFont = _fonts.For(0f);
+        try
+        {
+            DrawAll(elements, layout, focused);
+        }
+        finally
+        {
+            Raylib.SetShapesTexture(shapes, shapesSpot);
+        }
+    }
+
+    private void DrawAll(IReadOnlyList<UiElement> elements, CanvasLayout layout, Selectable? focused)
     {
         Matrix3x2 toWindow = Matrix3x2.CreateScale(layout.Scale) * Matrix3x2.CreateTranslation(layout.Offset);
         for (int i = 0; i < elements.Count; i++)
@@ -31,6 +54,11 @@ internal sealed class UiPainter
             var f = e.FillsWindow && e.Size.X > 0f && e.Size.Y > 0f
                 ? new Frame(Matrix3x2.CreateScale(layout.WindowWidth / e.Size.X, layout.WindowHeight / e.Size.Y), e.Size)
                 : new Frame(e.CanvasTransform(layout) * toWindow, e.Size);
+            if (e is not Text)
+            {
+                ShapesLikeText();
+            }
+
             if (e == focused)
             {
                 DrawFocus(e, f, layout.Scale);
@@ -55,6 +83,54 @@ internal sealed class UiPainter
     }
 
     private static RColor R(Color c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>Points raylib's shapes at the white spot of the atlas the last text was drawn with, when it has one.</summary>
+    private void ShapesLikeText()
+    {
+        Texture2D atlas = _textFont.Texture;
+        if (_shapesOn != atlas.Id && _fonts.WhiteSpot(_textFont) is { } spot)
+        {
+            Raylib.SetShapesTexture(atlas, spot);
+            _shapesOn = atlas.Id;
+        }
+    }
+
+    /// <summary>
+    /// A thick line: the four corners raylib's DrawLineEx puts round it, drawn as one quad of the shapes texture. The
+    /// same pixels are covered; only the inner diagonal differs, and a flat colour does not show it.
+    /// </summary>
+    private static void Line(Vector2 from, Vector2 to, float thick, RColor color)
+    {
+        float dx = to.X - from.X, dy = to.Y - from.Y;
+        float length = MathF.Sqrt((dx * dx) + (dy * dy));
+        if (length <= 0f || thick <= 0f)
+        {
+            return;
+        }
+
+        float scale = thick / (2f * length);
+        var r = new Vector2(-scale * dy, scale * dx);
+        Texture2D texture = Raylib.GetShapesTexture();
+        Rectangle spot = Raylib.GetShapesTextureRectangle();
+        float u0 = spot.X / texture.Width, v0 = spot.Y / texture.Height;
+        float u1 = (spot.X + spot.Width) / texture.Width, v1 = (spot.Y + spot.Height) / texture.Height;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Corner(from - r, u0, v0);
+        Corner(from + r, u0, v1);
+        Corner(to + r, u1, v1);
+        Corner(to - r, u1, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 at, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(at.X, at.Y);
+    }
 
     /// <summary>The keyboard focus: a bright ring a little outside the button, drawn under it so its face stays readable.</summary>
     private static void DrawFocus(UiElement e, in Frame f, float scale)
@@ -145,7 +221,7 @@ internal sealed class UiPainter
                 {
                     float rad = a * MathF.PI / 180f;
                     Vector2 rim = f.At(0.5f + (0.42f * MathF.Cos(rad)), 0.5f + (0.42f * MathF.Sin(rad)));
-                    Raylib.DrawLineEx(centre, rim, r * 0.16f, c);
+                    Line(centre, rim, r * 0.16f, c);
                 }
 
                 Raylib.DrawCircleV(centre, r * 0.22f, c);
@@ -156,18 +232,18 @@ internal sealed class UiPainter
                 for (int i = 1; i <= 4; i++)
                 {
                     float y = i / 5f;
-                    Raylib.DrawLineEx(f.At(0.18f, y), f.At(0.82f, y), Math.Max(2f, f.Height * 0.035f), groove);
+                    Line(f.At(0.18f, y), f.At(0.82f, y), Math.Max(2f, f.Height * 0.035f), groove);
                 }
 
                 return true;
             case Sprites.Pause:
-                Raylib.DrawLineEx(f.At(0.36f, 0.22f), f.At(0.36f, 0.78f), f.Width * 0.16f, c);
-                Raylib.DrawLineEx(f.At(0.64f, 0.22f), f.At(0.64f, 0.78f), f.Width * 0.16f, c);
+                Line(f.At(0.36f, 0.22f), f.At(0.36f, 0.78f), f.Width * 0.16f, c);
+                Line(f.At(0.64f, 0.22f), f.At(0.64f, 0.78f), f.Width * 0.16f, c);
                 return true;
             case Sprites.Check:
                 float thick = Math.Max(2f, f.Width * 0.12f);
-                Raylib.DrawLineEx(f.At(0.18f, 0.52f), f.At(0.42f, 0.76f), thick, c);
-                Raylib.DrawLineEx(f.At(0.4f, 0.76f), f.At(0.84f, 0.26f), thick, c);
+                Line(f.At(0.18f, 0.52f), f.At(0.42f, 0.76f), thick, c);
+                Line(f.At(0.4f, 0.76f), f.At(0.84f, 0.26f), thick, c);
                 return true;
             case Sprites.Star:
                 for (int i = 0; i < 10; i++)
@@ -210,6 +286,7 @@ internal sealed class UiPainter
 
         float px = Math.Max(1f, t.FontSize * f.ScaleY);
         Font font = _fonts.For(px);
+        _textFont = font;
         float spacing = _fonts.Spacing * px;
         string value = t.Wrap ? WrapToWidth(t, f.Width, px) : t.Value;
         Vector2 size = _fonts.Measure(value, px);

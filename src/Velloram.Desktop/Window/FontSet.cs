@@ -28,8 +28,6 @@ internal sealed unsafe class FontSet : IDisposable
 
     private readonly Font _small;
     private readonly Font _large;
-    private readonly Rectangle? _smallWhite;
-    private readonly Rectangle? _largeWhite;
 
     /// <param name="path">The font file to load, as <see cref="FindSystemFont"/> found it (null: none).</param>
     public FontSet(Log log, string? path)
@@ -53,8 +51,6 @@ internal sealed unsafe class FontSet : IDisposable
             {
                 Raylib.SetTextureFilter(_small.Texture, TextureFilter.Bilinear);
                 Raylib.SetTextureFilter(_large.Texture, TextureFilter.Bilinear);
-                _smallWhite = MarkWhite(_small);
-                _largeWhite = MarkWhite(_large);
                 IsSystemFont = true;
                 Name = Path.GetFileName(path);
                 return;
@@ -84,44 +80,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>The atlas that stays sharp at <paramref name="pixelSize"/>.</summary>
     public Font For(float pixelSize) => pixelSize <= SmallSize * 1.1f ? _small : _large;
 
-    /// <summary>
-    /// A spot of opaque white pixels in <paramref name="font"/>'s atlas, for drawing shapes with that texture so that
-    /// they join the text in one draw; null when the atlas has none (the built-in font: shapes keep raylib's own).
-    /// </summary>
-    public Rectangle? WhiteSpot(in Font font) =>
-        !IsSystemFont ? null : font.Texture.Id == _small.Texture.Id ? _smallWhite : font.Texture.Id == _large.Texture.Id ? _largeWhite : null;
-
     public Vector2 Measure(string text, float pixelSize) => Raylib.MeasureTextEx(For(pixelSize), text, pixelSize, Spacing * pixelSize);
-
-    /// <summary>
-    /// Makes the 3x3 pixels in the atlas's bottom-right corner opaque white (raylib's atlas builder already leaves
-    /// them so) when no glyph's cut, with its padding and a pixel for the filter, reaches them; the middle pixel is
-    /// then a spot that samples as pure white under bilinear filtering.
-    /// </summary>
-    private static Rectangle? MarkWhite(Font font)
-    {
-        int w = font.Texture.Width, h = font.Texture.Height;
-        if (font.Texture.Format != PixelFormat.UncompressedGrayAlpha || w < 8 || h < 8 || font.Recs == null)
-        {
-            return null;
-        }
-
-        float reach = font.GlyphPadding + 1f;
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            Rectangle r = font.Recs[i];
-            if (r.X - reach < w && r.X + r.Width + reach > w - 3 && r.Y - reach < h && r.Y + r.Height + reach > h - 3)
-            {
-                return null;
-            }
-        }
-
-        // Grey and alpha, 255 each, for the nine pixels.
-        Span<byte> white = stackalloc byte[18];
-        white.Fill(255);
-        Raylib.UpdateTextureRec(font.Texture, new Rectangle(w - 3, h - 3, 3, 3), white);
-        return new Rectangle(w - 2, h - 2, 1, 1);
-    }
 
     /// <summary>Printable ASCII, Latin-1, Latin Extended-A and the symbols the game uses (dashes, quotes, euro, arrows, tick).</summary>
     public static int[] Codepoints()

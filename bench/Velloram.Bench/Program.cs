@@ -30,6 +30,12 @@ internal static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--window-shots")
+        {
+            WindowShots.Run(args[1..]);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "--first-load")
         {
             FirstLoad.Run(args[1..]);

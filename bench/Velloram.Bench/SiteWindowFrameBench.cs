@@ -92,6 +92,14 @@ internal sealed class WindowScene : IDisposable
 
     public string Describe => $"{_renderer.LastVisible} meshes visible, {_renderer.LastDrawCalls} draws";
 
+    /// <summary>Draws one more frame and writes it to <paramref name="path"/>.</summary>
+    public bool Capture(string path)
+    {
+        _renderer.CapturePath = path;
+        Frame();
+        return _renderer.CaptureWritten == true;
+    }
+
     public void Frame()
     {
         // What the window's input system does for the layout; the keys stay the scripted driver's.

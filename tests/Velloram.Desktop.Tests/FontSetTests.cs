@@ -5,7 +5,7 @@ using Image = Raylib_cs.Image;
 namespace Velloram.Desktop.Tests;
 
 /// <summary>The interface font's glyphs rasterised ahead, off the window's thread, against raylib's own loader.</summary>
-[Collection(InProcessWindow.Name)]
+[Collection(InProcessWindowCollection.Name)]
 public class FontSetTests
 {
     [WindowFact]

@@ -10,7 +10,7 @@ namespace Velloram.Desktop.Tests;
 /// The painter draws shapes and texts in runs, texts after the shapes of their run: a shape later in the draw order
 /// must still cover a text it overlaps, and a text must still cover the shapes before it.
 /// </summary>
-[Collection(InProcessWindow.Name)]
+[Collection(InProcessWindowCollection.Name)]
 public class UiPainterTests
 {
     private const int Width = 640;
@@ -122,11 +122,4 @@ public class UiPainterTests
 
         return (panel, white);
     }
-}
-
-/// <summary>Tests that open raylib's window inside the test process, which holds one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class InProcessWindow
-{
-    public const string Name = "raylib window in the test process";
 }

@@ -38,3 +38,13 @@ public sealed class XdotoolTheoryAttribute : TheoryAttribute
         }
     }
 }
+
+/// <summary>
+/// Tests that open raylib's one window inside the test process: raylib holds a single window per process, so they run
+/// one after another and beside nothing else.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class InProcessWindowCollection
+{
+    public const string Name = "in-process window";
+}

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Velloram.Desktop;
 
 /// <summary>
-/// The shader the scene draws with, in one program per kind of surface: instanced primitives, a directional sun with a
+/// The shader the scene draws with, in one program per kind of surface: primitives written out in world space, a directional sun with a
 /// sky-tinted ambient term, depth fog, and a few surface patterns made from the world position (so large plates tile
 /// without textures).
 /// </summary>
@@ -27,15 +27,15 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>
-    /// Each instance's colour and pattern ride in the placement matrix's bottom row, which an affine placement leaves
-    /// as (0, 0, 0, 1): red, green, blue, then pattern + alpha (whole part the pattern, fraction the alpha). So one draw
-    /// serves every colour of a mesh, and draw calls, which are what llvmpipe pays for, stay few.
+    /// Vertices arrive in world space (see <see cref="WorldBatches"/>) with their world normal and the look of the thing
+    /// they belong to: red, green, blue, then pattern + alpha (whole part the pattern, fraction the alpha), in the
+    /// tangent slot. So one draw serves every colour of a mesh, and draw calls, which are what llvmpipe pays for, stay few.
     /// </summary>
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -52,29 +52,22 @@ internal sealed class LitShader : IDisposable
         out float fragFog;
         void main()
         {
-            mat4 m = instanceTransform;
-            vec4 look = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
+            vec4 look = vertexTangent;
+            vec3 n = vertexNormal;
 
-            // Inverse-transpose of a rotation times a scale, without inverting: each axis over its length squared.
-            mat3 a = mat3(m);
-            vec3 s2 = vec3(dot(a[0], a[0]), dot(a[1], a[1]), dot(a[2], a[2]));
-            vec3 n = normalize(a * (vertexNormal / max(s2, vec3(1e-8))));
-
-            // Lit per vertex and coloured per instance: faces are flat, round shapes small, and every value a
+            // Lit per vertex and coloured per thing: faces are flat, round shapes small, and every value a
             // fragment interpolates costs a software rasteriser time at every pixel.
             float sun = max(dot(n, -sunDir), 0.0);
             vec3 sky = mix(vec3(0.55), skyColor, 0.5 + 0.5 * n.y);
             fragLight = ambient * sky * 1.35 + (1.0 - ambient) * sun * sunColor;
             #if SURFACE != 0
             vec3 an = abs(n);
-            fragUv = an.y > 0.6 ? world.xz : (an.x > an.z ? world.zy : world.xy);
+            fragUv = an.y > 0.6 ? vertexPosition.xz : (an.x > an.z ? vertexPosition.zy : vertexPosition.xy);
             #endif
             float pattern = floor(look.w);
             fragPattern = int(pattern);
             fragColor = vec4(look.rgb, look.w - pattern);
-            gl_Position = mvp * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
 
             // Fog by depth along the view, which is clip space's w: linear across a face, so it interpolates exactly.
             fragFog = (gl_Position.w - fogStart) / max(fogEnd - fogStart, 0.001);
@@ -169,7 +162,6 @@ internal sealed class LitShader : IDisposable
         }
 
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -177,7 +169,7 @@ internal sealed class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogStart = Raylib.GetShaderLocation(Shader, "fogStart");
         _fogEnd = Raylib.GetShaderLocation(Shader, "fogEnd");
-        IsValid = Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
+        IsValid = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] >= 0 && Shader.Locs[(int)ShaderLocationIndex.VertexTangent] >= 0;
     }
 
     public Shader Shader { get; }
@@ -197,7 +189,8 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogEnd, fogEnd, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Packs a colour (0-255 channels) and a pattern into the bottom row of a raylib-layout placement.</summary>
+    /// <summary>Packs a colour (0-255 channels) and a pattern into the bottom row of a raylib-layout placement, which an
+    /// affine placement leaves as (0, 0, 0, 1); <see cref="WorldBatches"/> hands it on to the vertices.</summary>
     public static Matrix4x4 WithLook(Matrix4x4 placement, Velloram.Engine.Color color, int pattern)
     {
         // raylib's layout is the transpose of the row-vector one: its bottom row is M41..M44 here.

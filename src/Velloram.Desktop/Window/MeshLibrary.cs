@@ -52,7 +52,16 @@ internal sealed class MeshLibrary : IDisposable
             uv[(i * 2) + 1] = g.TexCoords[i].Y;
         }
 
-        // Mirroring X turns the winding round; swapping two corners of each triangle turns it back.
+        MirroredIndices(g).CopyTo(ix);
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>The triangles of <paramref name="g"/> for its mirrored vertices: mirroring X turns the winding round, and
+    /// swapping two corners of each triangle turns it back.</summary>
+    public static ushort[] MirroredIndices(PrimitiveGeometry g)
+    {
+        var ix = new ushort[g.TriangleCount * 3];
         for (int t = 0; t < g.TriangleCount; t++)
         {
             ix[(t * 3) + 0] = g.Indices[(t * 3) + 0];
@@ -60,8 +69,7 @@ internal sealed class MeshLibrary : IDisposable
             ix[(t * 3) + 2] = g.Indices[(t * 3) + 1];
         }
 
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        return ix;
     }
 
     public void Dispose()

@@ -10,13 +10,14 @@ namespace Velloram.Desktop;
 
 /// <summary>
 /// Frame step 8 in the window: the sky, the 3D scene through the active camera (culled and batched by the engine's
-/// draw list, one instanced draw per mesh and colour), then the interface on top.
+/// draw list, one draw per mesh and kind of surface for every colour), then the interface on top.
 /// </summary>
 internal sealed class SceneRenderer : IFrameSystem, IDisposable
 {
     private static readonly LitShader.Surface[] Surfaces = Enum.GetValues<LitShader.Surface>();
 
     private readonly MeshLibrary _meshes = new();
+    private readonly WorldBatches _batches = new();
     private readonly LitShader[] _shaders = Surfaces.Select(s => new LitShader(s)).ToArray();
     private readonly Material[] _materials = new Material[Surfaces.Length];
     private readonly bool _lit;
@@ -24,7 +25,8 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     private readonly UiPainter _painter;
     private readonly DrawList _list = new();
     private Material _material;
-    private readonly Lod[] _lods = [new(), new(), new()];
+    /// <summary>The frame's instances by mesh, program and level of detail.</summary>
+    private readonly Lod[,,] _lods = NewLods();
 
     /// <param name="fontFile">The system font's file when it is being looked up already; else it is looked up here.</param>
     public SceneRenderer(Log log, Task<string?>? fontFile = null)
@@ -56,7 +58,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     /// <summary>Whether the capture asked for was written (null before one was asked for).</summary>
     public bool? CaptureWritten { get; private set; }
 
-    /// <summary>Instanced draws of the last frame.</summary>
+    /// <summary>Scene draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
     public int LastVisible { get; private set; }
@@ -173,7 +175,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             // One draw per mesh, kind of surface and level of detail (opaque first, then see-through), every colour in
             // it: see LitShader.
             int draws = 0;
-            float pixelsPerUnit = Raylib.GetScreenHeight() * 0.5f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+            Gather(eye, Raylib.GetScreenHeight() * 0.5f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
             for (int pass = 0; pass < 2; pass++)
             {
                 bool transparent = pass == 1;
@@ -195,14 +197,12 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                     // See-through things take the one program with every pattern, so they keep their farthest-first order.
                     foreach (LitShader.Surface surface in transparent ? AnySurface : OpaqueSurfaces)
                     {
-                        Gather(mesh, transparent, surface, eye, pixelsPerUnit);
                         for (int level = 0; level < PrimitiveGeometry.LevelCount; level++)
                         {
-                            Lod lod = _lods[level];
+                            Lod lod = _lods[(int)mesh, (int)surface, level];
                             if (lod.Count > 0)
                             {
-                                Raylib.DrawMeshInstanced(_meshes[mesh, level], _materials[(int)surface], lod.Instances, lod.Count);
-                                draws++;
+                                draws += _batches.Draw(mesh, level, (int)surface, lod.Instances, lod.Count, _materials[(int)surface], RaylibSpace.Point(eye));
                             }
                         }
                     }
@@ -237,7 +237,11 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         return draws;
     }
 
-    private static readonly LitShader.Surface[] OpaqueSurfaces = [LitShader.Surface.Plain, LitShader.Surface.Noise, LitShader.Surface.Drawn];
+    /// <summary>
+    /// The opaque programs in the order they draw: asphalt and dirt first, since they lie on top of the plain road beds
+    /// and grass, whose hidden pixels then fail the depth test instead of being shaded and painted over.
+    /// </summary>
+    private static readonly LitShader.Surface[] OpaqueSurfaces = [LitShader.Surface.Noise, LitShader.Surface.Drawn, LitShader.Surface.Plain];
 
     private static readonly LitShader.Surface[] AnySurface = [LitShader.Surface.Any];
 
@@ -245,31 +249,24 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     private static readonly PrimitiveMesh[] Meshes = [PrimitiveMesh.Box, PrimitiveMesh.Wedge, PrimitiveMesh.Cylinder, PrimitiveMesh.Sphere, PrimitiveMesh.Plane];
 
     /// <summary>
-    /// Sorts every visible instance of one mesh, transparency and kind of surface into the levels of detail by the size
-    /// it shows on screen, packed with its look, nearest first (farthest first for glass). Triangles are what a software
-    /// rasteriser pays for, so round things far away get fewer, and things smaller than a pixel are left out.
+    /// Sorts every visible instance into its mesh, program (see-through things all into <see cref="LitShader.Surface.Any"/>)
+    /// and level of detail by the size it shows on screen, packed with its look, nearest first (farthest first for glass).
+    /// Triangles are what a software rasteriser pays for, so round things far away get fewer, and things smaller than a
+    /// pixel are left out.
     /// </summary>
-    private void Gather(PrimitiveMesh mesh, bool transparent, LitShader.Surface surface, Vector3 eye, float pixelsPerUnit)
+    private void Gather(Vector3 eye, float pixelsPerUnit)
     {
         foreach (Lod lod in _lods)
         {
             lod.Count = 0;
         }
 
-        bool round = mesh is PrimitiveMesh.Cylinder or PrimitiveMesh.Sphere;
         foreach (DrawBatch batch in _list.Batches)
         {
-            if (batch.Mesh != mesh || batch.IsTransparent != transparent)
-            {
-                continue;
-            }
-
+            PrimitiveMesh mesh = batch.Mesh;
+            bool transparent = batch.IsTransparent, round = mesh is PrimitiveMesh.Cylinder or PrimitiveMesh.Sphere;
             int pattern = LitShader.PatternOf(batch.Texture);
-            if (!transparent && LitShader.SurfaceOf(pattern) != surface)
-            {
-                continue;
-            }
-
+            int surface = (int)(transparent ? LitShader.Surface.Any : LitShader.SurfaceOf(pattern));
             foreach (Matrix4x4 t in batch.Transforms)
             {
                 BoundingSphere bounds = RenderWorld.BoundsOf(mesh, t);
@@ -281,13 +278,16 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                 }
 
                 int level = !round || pixels > 36f ? 0 : pixels > 12f ? 1 : 2;
-                _lods[level].Add(LitShader.WithLook(RaylibSpace.Placement(t), batch.Color, pattern), transparent ? -distance : DistanceToBox(mesh, t, eye));
+                _lods[(int)mesh, surface, level].Add(LitShader.WithLook(RaylibSpace.Placement(t), batch.Color, pattern), transparent ? -distance : DistanceToBox(mesh, t, eye));
             }
         }
 
         foreach (Lod lod in _lods)
         {
-            Array.Sort(lod.Depths, lod.Instances, 0, lod.Count);
+            if (lod.Count > 1)
+            {
+                Array.Sort(lod.Depths, lod.Instances, 0, lod.Count);
+            }
         }
     }
 
@@ -322,11 +322,28 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     /// <summary>Radius in pixels below which a thing is not drawn at all.</summary>
     private const float SmallestPixels = 0.6f;
 
-    /// <summary>The instances of one level of detail for the draw being put together.</summary>
+    private static Lod[,,] NewLods()
+    {
+        var lods = new Lod[Enum.GetValues<PrimitiveMesh>().Length, Surfaces.Length, PrimitiveGeometry.LevelCount];
+        for (int m = 0; m < lods.GetLength(0); m++)
+        {
+            for (int s = 0; s < lods.GetLength(1); s++)
+            {
+                for (int l = 0; l < lods.GetLength(2); l++)
+                {
+                    lods[m, s, l] = new Lod();
+                }
+            }
+        }
+
+        return lods;
+    }
+
+    /// <summary>The instances of one mesh, program and level of detail for the frame being drawn.</summary>
     private sealed class Lod
     {
-        public Matrix4x4[] Instances = new Matrix4x4[256];
-        public float[] Depths = new float[256];
+        public Matrix4x4[] Instances = new Matrix4x4[16];
+        public float[] Depths = new float[16];
         public int Count;
 
         public void Add(in Matrix4x4 instance, float depth)
@@ -346,6 +363,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _batches.Dispose();
         foreach (LitShader shader in _shaders)
         {
             shader.Dispose();

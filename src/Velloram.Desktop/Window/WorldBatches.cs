@@ -1,0 +1,229 @@
+using System.Numerics;
+using Raylib_cs;
+using Velloram.Engine;
+using Material = Raylib_cs.Material;
+
+namespace Velloram.Desktop;
+
+/// <summary>
+/// Draws many placed copies of one primitive as a single mesh: their vertices are written out in world space (with the
+/// normal the scene shader would have worked out, and each copy's look) into a dynamic mesh, then drawn with one call.
+/// llvmpipe runs its vertex pipeline once per instance of an instanced draw, at a fixed cost of a microsecond or two,
+/// which for a few hundred small props is more than transforming their few thousand vertices here.
+/// </summary>
+internal sealed class WorldBatches : IDisposable
+{
+    /// <summary>Indices are 16-bit, so one mesh holds at most this many vertices.</summary>
+    private const int MaxVertices = ushort.MaxValue + 1;
+
+    /// <summary>The square of the sine of the angle past edge-on beyond which a triangle counts as turned away.</summary>
+    private const float EdgeOn = 1e-6f;
+
+    private readonly Shape[,] _shapes;
+    private readonly Dictionary<int, List<Chunk>> _slots = [];
+
+    /// <summary>One copy's distinct normals, turned into the world.</summary>
+    private readonly Vector3[] _turned;
+
+    public WorldBatches()
+    {
+        _shapes = new Shape[Enum.GetValues<PrimitiveMesh>().Length, PrimitiveGeometry.LevelCount];
+        foreach (PrimitiveMesh kind in Enum.GetValues<PrimitiveMesh>())
+        {
+            for (int level = 0; level < PrimitiveGeometry.LevelCount; level++)
+            {
+                _shapes[(int)kind, level] = new Shape(PrimitiveGeometry.Get(kind, level));
+            }
+        }
+
+        _turned = new Vector3[_shapes.Cast<Shape>().Max(s => s.Normals.Length)];
+    }
+
+    /// <summary>
+    /// Draws the first <paramref name="count"/> of <paramref name="placements"/> (raylib-layout placements carrying
+    /// their look in the bottom row, see <see cref="LitShader.WithLook"/>) in their order, so that what is drawn first
+    /// stays first, seen from <paramref name="eye"/> (in raylib's axes). <paramref name="slot"/> tells apart the draws of one frame: each has buffers of its own, so none is
+    /// rewritten while the rasteriser may still read it. Returns the number of draw calls made.
+    /// </summary>
+    public int Draw(PrimitiveMesh mesh, int level, int slot, Matrix4x4[] placements, int count, Material material, Vector3 eye)
+    {
+        Shape shape = _shapes[(int)mesh, level];
+        int perChunk = MaxVertices / shape.VertexCount;
+        int key = (((int)mesh * PrimitiveGeometry.LevelCount) + level) * 64 + slot;
+        if (!_slots.TryGetValue(key, out List<Chunk>? chunks))
+        {
+            chunks = [];
+            _slots.Add(key, chunks);
+        }
+
+        int draws = 0;
+        for (int first = 0, c = 0; first < count; first += perChunk, c++)
+        {
+            int n = Math.Min(perChunk, count - first);
+            if (c == chunks.Count)
+            {
+                chunks.Add(new Chunk(shape, n));
+            }
+            else if (chunks[c].Capacity < n)
+            {
+                chunks[c].Dispose();
+                chunks[c] = new Chunk(shape, n);
+            }
+
+            if (chunks[c].Draw(shape, placements.AsSpan(first, n), material, eye, _turned))
+            {
+                draws++;
+            }
+        }
+
+        return draws;
+    }
+
+    public void Dispose()
+    {
+        foreach (List<Chunk> chunks in _slots.Values)
+        {
+            foreach (Chunk chunk in chunks)
+            {
+                chunk.Dispose();
+            }
+        }
+
+        _slots.Clear();
+    }
+
+    /// <summary>A primitive in raylib's axes, as <see cref="MeshLibrary"/> uploads it, with its distinct normals listed once.</summary>
+    private sealed class Shape
+    {
+        public Shape(PrimitiveGeometry g)
+        {
+            VertexCount = g.Positions.Count;
+            Positions = new Vector3[VertexCount];
+            NormalOf = new int[VertexCount];
+            var normals = new List<Vector3>();
+            for (int i = 0; i < VertexCount; i++)
+            {
+                Positions[i] = RaylibSpace.Point(g.Positions[i]);
+                Vector3 n = RaylibSpace.Point(g.Normals[i]);
+                int at = normals.IndexOf(n);
+                if (at < 0)
+                {
+                    at = normals.Count;
+                    normals.Add(n);
+                }
+
+                NormalOf[i] = at;
+            }
+
+            Normals = [.. normals];
+            Indices = MeshLibrary.MirroredIndices(g);
+        }
+
+        public int VertexCount { get; }
+
+        public Vector3[] Positions { get; }
+
+        /// <summary>The distinct normals: a box has six for its 24 corners.</summary>
+        public Vector3[] Normals { get; }
+
+        /// <summary>Each vertex's place in <see cref="Normals"/>.</summary>
+        public int[] NormalOf { get; }
+
+        public ushort[] Indices { get; }
+    }
+
+    /// <summary>One dynamic mesh with room for a number of copies of a shape.</summary>
+    private sealed unsafe class Chunk : IDisposable
+    {
+        private Mesh _mesh;
+
+        public Chunk(Shape shape, int needed)
+        {
+            int most = MaxVertices / shape.VertexCount;
+            Capacity = Math.Min(most, Math.Max(16, (int)BitOperations.RoundUpToPowerOf2((uint)needed)));
+            _mesh = new Mesh { VertexCount = Capacity * shape.VertexCount, TriangleCount = Capacity * shape.Indices.Length / 3 };
+            _mesh.AllocVertices();
+            _mesh.AllocNormals();
+            _mesh.AllocTangents();
+            _mesh.AllocIndices();
+            Raylib.UploadMesh(ref _mesh, true);
+        }
+
+        public int Capacity { get; }
+
+        /// <summary>Writes the copies out and draws their triangles that face <paramref name="eye"/>; false when none does.</summary>
+        public bool Draw(Shape shape, ReadOnlySpan<Matrix4x4> placements, Material material, Vector3 eye, Vector3[] turned)
+        {
+            var positions = (Vector3*)_mesh.Vertices;
+            var normals = (Vector3*)_mesh.Normals;
+            var looks = (Vector4*)_mesh.Tangents;
+            ushort* indices = _mesh.Indices;
+            int v = 0, kept = 0;
+            ushort[] triangles = shape.Indices;
+            foreach (ref readonly Matrix4x4 m in placements)
+            {
+                // raylib's layout: the columns of the placement are (M11, M21, M31), ..., the translation (M14, M24, M34),
+                // and the bottom row carries the look. The normal is worked out as the scene shader did for an instance:
+                // each axis over its length squared, which inverts a rotation times a scale without a matrix inverse.
+                var x = new Vector3(m.M11, m.M21, m.M31);
+                var y = new Vector3(m.M12, m.M22, m.M32);
+                var z = new Vector3(m.M13, m.M23, m.M33);
+                var t = new Vector3(m.M14, m.M24, m.M34);
+                var look = new Vector4(m.M41, m.M42, m.M43, m.M44);
+                Vector3 nx = x / Math.Max(x.LengthSquared(), 1e-8f);
+                Vector3 ny = y / Math.Max(y.LengthSquared(), 1e-8f);
+                Vector3 nz = z / Math.Max(z.LengthSquared(), 1e-8f);
+                for (int i = 0; i < shape.Normals.Length; i++)
+                {
+                    Vector3 n = shape.Normals[i];
+                    turned[i] = Vector3.Normalize((nx * n.X) + (ny * n.Y) + (nz * n.Z));
+                }
+
+                int first = v;
+                for (int i = 0; i < shape.VertexCount; i++, v++)
+                {
+                    Vector3 p = shape.Positions[i];
+                    positions[v] = (x * p.X) + (y * p.Y) + (z * p.Z) + t;
+                    normals[v] = turned[shape.NormalOf[i]];
+                    looks[v] = look;
+                }
+
+                // The rasteriser would cull the triangles turned away from the eye only after it had fetched, shaded and
+                // set up each of them, at a cost like a drawn one's; about half of every closed shape. Only those clearly
+                // turned away are left out here: one seen edge-on is left to the rasteriser.
+                for (int i = 0; i < triangles.Length; i += 3)
+                {
+                    int a = first + triangles[i], b = first + triangles[i + 1], c = first + triangles[i + 2];
+                    Vector3 pa = positions[a];
+                    Vector3 normal = Vector3.Cross(positions[b] - pa, positions[c] - pa);
+                    Vector3 toEye = eye - pa;
+                    float facing = Vector3.Dot(normal, toEye);
+                    if (facing < 0f && facing * facing > EdgeOn * normal.LengthSquared() * toEye.LengthSquared())
+                    {
+                        continue;
+                    }
+
+                    indices[kept++] = (ushort)a;
+                    indices[kept++] = (ushort)b;
+                    indices[kept++] = (ushort)c;
+                }
+            }
+
+            if (kept == 0)
+            {
+                return false;
+            }
+
+            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, _mesh.Vertices, v * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexNormals, _mesh.Normals, v * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTangents, _mesh.Tangents, v * sizeof(Vector4), 0);
+            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexIndices, _mesh.Indices, kept * sizeof(ushort), 0);
+            Mesh drawn = _mesh;
+            drawn.TriangleCount = kept / 3;
+            Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
+            return true;
+        }
+
+        public void Dispose() => Raylib.UnloadMesh(_mesh);
+    }
+}

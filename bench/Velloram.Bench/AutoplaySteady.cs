@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Velloram.Content.Construction;
 using Velloram.Engine;
 using Velloram.Game.State;
 
@@ -73,12 +72,8 @@ internal static class AutoplaySteady
 
     private static long Play(int level, Result? into)
     {
-        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
-        StoredKeys.SetLevel(runtime.Store, level);
-        ConstructionScene.Register(runtime.Scenes);
-        runtime.Scenes.LoadScene(ConstructionScene.Name);
-        Autopilot.Autopilot pilot = Autopilot.Autopilot.For(runtime, level, null, linger: null);
-        runtime.AddSystem(FramePhase.Input, pilot);
+        (Runtime runtime, Autopilot.Autopilot pilot) = BenchProcess.AutopilotPlay(level);
+        using Runtime owned = runtime;
         long maxFrames = (long)(MaxGameSeconds / FrameTime);
 
         // The first frame builds the scene (the load waits for the frame's start): counted as a frame of the play, not timed.

@@ -42,6 +42,18 @@ internal static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--fresh-play")
+        {
+            FreshPlay.Run(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == FreshPlay.Once)
+        {
+            FreshPlay.RunOnce(args[1..]);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == FirstLoad.Once)
         {
             FirstLoad.RunOnce(args[1..]);

@@ -252,9 +252,10 @@ public sealed class Runtime : IDisposable
     /// One update or fixed-update pass over the behaviours in hierarchy order, as they stood when the pass began
     /// (callbacks that add or move objects only change the next pass). A behaviour takes part when it is active and
     /// enabled on an object not destroyed, and either has a step of this kind or has not started yet (it starts
-    /// here). The pass visits only the behaviours that took part when nothing had been switched since the list of
-    /// them was made; once a callback switches anything (an object, a behaviour, a parent), the rest of the pass
-    /// looks at every behaviour again, so a behaviour switched on mid-pass still runs in it.
+    /// here). The pass visits only the behaviours on the list of those that take part. When a callback switches
+    /// behaviours on or off, the list is brought up to date for them and the pass goes on along it; once a callback
+    /// changes the hierarchy (an object switched, added, moved or destroyed), the rest of the pass looks at every
+    /// behaviour again. Either way a behaviour switched on mid-pass still runs in it.
     /// </summary>
     private void RunPass(Lifecycle.Step step)
     {
@@ -263,11 +264,25 @@ public sealed class Runtime : IDisposable
         List<int> taking = TakingPart(order, fixedStep);
         long switches = Lifecycle.SwitchVersion;
         int next = 0;
-        for (int c = 0; c < taking.Count && Lifecycle.SwitchVersion == switches; c++)
+        int c = 0;
+        while (c < taking.Count)
         {
             int i = taking[c];
             Visit(order[i], step, fixedStep);
             next = i + 1;
+            c++;
+            if (Lifecycle.SwitchVersion != switches)
+            {
+                if (HierarchyPart(Lifecycle.SwitchVersion) != HierarchyPart(switches))
+                {
+                    break;
+                }
+
+                // Only behaviours were switched, so the order stands: the list, brought up to date, goes on from here.
+                taking = TakingPart(order, fixedStep);
+                switches = Lifecycle.SwitchVersion;
+                c = FirstAtOrAfter(taking, next);
+            }
         }
 
         if (Lifecycle.SwitchVersion != switches)
@@ -277,6 +292,15 @@ public sealed class Runtime : IDisposable
                 Visit(order[i], step, fixedStep);
             }
         }
+    }
+
+    private static int HierarchyPart(long switchVersion) => unchecked((int)(switchVersion >> 32));
+
+    /// <summary>The first place in the ascending <paramref name="indices"/> whose index is at least <paramref name="index"/>.</summary>
+    private static int FirstAtOrAfter(List<int> indices, int index)
+    {
+        int at = indices.BinarySearch(index);
+        return at >= 0 ? at : ~at;
     }
 
     private void Visit(Behaviour b, Lifecycle.Step step, bool fixedStep)
@@ -301,24 +325,63 @@ public sealed class Runtime : IDisposable
         ref PassCache cache = ref fixedStep ? ref _fixedPass : ref _updatePass;
         long switches = Lifecycle.SwitchVersion;
         int starts = Lifecycle.StartCount;
-        if (cache.Switches != switches || cache.Starts != starts || !ReferenceEquals(cache.Scene, Scenes.ActiveScene) || !ReferenceEquals(cache.Kept, Scenes.Kept))
+        bool sameBase = cache.Starts == starts && ReferenceEquals(cache.Scene, Scenes.ActiveScene) && ReferenceEquals(cache.Kept, Scenes.Kept);
+        if (sameBase && (cache.Switches == switches || PatchSwitched(ref cache, order, fixedStep, switches)))
         {
-            cache.Indices.Clear();
-            for (int i = 0; i < order.Count; i++)
-            {
-                if (TakesPart(order[i], fixedStep))
-                {
-                    cache.Indices.Add(i);
-                }
-            }
-
             cache.Switches = switches;
-            cache.Starts = starts;
-            cache.Scene = Scenes.ActiveScene;
-            cache.Kept = Scenes.Kept;
+            return cache.Indices;
         }
 
+        cache.Indices.Clear();
+        for (int i = 0; i < order.Count; i++)
+        {
+            Behaviour b = order[i];
+            b.PassIndex = i;
+            if (TakesPart(b, fixedStep))
+            {
+                cache.Indices.Add(i);
+            }
+        }
+
+        cache.Switches = switches;
+        cache.Starts = starts;
+        cache.Scene = Scenes.ActiveScene;
+        cache.Kept = Scenes.Kept;
         return cache.Indices;
+    }
+
+    /// <summary>
+    /// Brings the list up to date when, since it was made, behaviours were only switched on or off: the hierarchy, and
+    /// so the order, is as it was, and only the switched ones can have come in or gone out. False when that cannot be
+    /// told (the hierarchy changed, or more were switched than are remembered): the list is then made again.
+    /// </summary>
+    private bool PatchSwitched(ref PassCache cache, List<Behaviour> order, bool fixedStep, long switches)
+    {
+        if (HierarchyPart(cache.Switches) != HierarchyPart(switches))
+        {
+            return false;
+        }
+
+        for (int n = unchecked((int)cache.Switches); n != unchecked((int)switches); n++)
+        {
+            if (!Lifecycle.TryGetSwitched(n, out Behaviour? b) || (uint)b.PassIndex >= (uint)order.Count || !ReferenceEquals(order[b.PassIndex], b))
+            {
+                return false;
+            }
+
+            int at = cache.Indices.BinarySearch(b.PassIndex);
+            bool takes = TakesPart(b, fixedStep);
+            if (takes && at < 0)
+            {
+                cache.Indices.Insert(~at, b.PassIndex);
+            }
+            else if (!takes && at >= 0)
+            {
+                cache.Indices.RemoveAt(at);
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The behaviours to visit this pass; callbacks that change the hierarchy only change the next pass.</summary>

@@ -47,7 +47,12 @@ public static class HudBar
         counter.Game = gm;
         counter.Chip = task;
         counter.Display = Label(task, "TaskText", string.Empty, P(44f, 0f), P(200f, 48f), HudStyle.HeadingSize, HudStyle.Ink, TextAlignment.Left);
-        counter.Levels = [.. LevelTable.All.Select(l => (KindOf(l.WorkNoun), l.Work))];
+        counter.Levels = new (WorkKind Kind, int Work)[LevelTable.All.Length];
+        for (int i = 0; i < counter.Levels.Length; i++)
+        {
+            counter.Levels[i] = (KindOf(LevelTable.All[i].WorkNoun), LevelTable.All[i].Work);
+        }
+
         task.SetActive(false);
 
         // The pointer lives on the canvas, not on its own chip, so it keeps running while the chip is hidden.

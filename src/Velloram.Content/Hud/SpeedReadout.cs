@@ -15,8 +15,7 @@ public sealed class SpeedReadout : Behaviour
     private const int HighestCached = 400;
 
     /// <summary>Every reading a machine can show, made once, so that the readout allocates nothing while driving.</summary>
-    private static readonly string[] Texts = Enumerable.Range(LowestCached, HighestCached - LowestCached + 1)
-        .Select(v => v.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] Texts = MakeTexts();
 
     private int _shown = -1;
     private float _limitShown = -1f;
@@ -94,5 +93,16 @@ public sealed class SpeedReadout : Behaviour
             _limitShown = l;
             LimitDisplay.Value = l.ToString("0", CultureInfo.InvariantCulture);
         }
+    }
+
+    private static string[] MakeTexts()
+    {
+        var texts = new string[HighestCached - LowestCached + 1];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = (LowestCached + i).ToString(CultureInfo.InvariantCulture);
+        }
+
+        return texts;
     }
 }

@@ -21,7 +21,7 @@ public sealed class TargetPointer : Behaviour
     private const string FillSand = "L3FillSand";
 
     /// <summary>Every distance across the site, made once, so that the pointer allocates nothing while driving.</summary>
-    private static readonly string[] Metres = [.. Enumerable.Range(0, 3000).Select(m => string.Create(CultureInfo.InvariantCulture, $"{m} m"))];
+    private static readonly string[] Metres = MakeMetres();
 
     private readonly List<(SceneObject Zone, Collider Trigger)> _waypoints = [];
     private SceneObject? _finish;
@@ -180,5 +180,16 @@ public sealed class TargetPointer : Behaviour
         {
             Walk(o.GetChild(c));
         }
+    }
+
+    private static string[] MakeMetres()
+    {
+        var metres = new string[3000];
+        for (int m = 0; m < metres.Length; m++)
+        {
+            metres[m] = string.Create(CultureInfo.InvariantCulture, $"{m} m");
+        }
+
+        return metres;
     }
 }

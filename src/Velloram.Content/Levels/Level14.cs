@@ -20,13 +20,16 @@ public static class Level14
     }
 
     /// <summary>A zig-zag of rocks across the lanes, every few metres.</summary>
-    internal static IEnumerable<(float X, float Z)> Field(int count, float first, float last)
+    internal static (float X, float Z)[] Field(int count, float first, float last)
     {
         float[] lanes = [2.8f, -1.4f, 0.8f, -3.2f, 3.4f, -0.4f, 1.8f, -2.4f];
         float step = (last - first) / (count - 1);
+        var places = new (float X, float Z)[count];
         for (int i = 0; i < count; i++)
         {
-            yield return (lanes[i % lanes.Length], first + (i * step));
+            places[i] = (lanes[i % lanes.Length], first + (i * step));
         }
+
+        return places;
     }
 }

@@ -49,12 +49,11 @@ public sealed class LevelBuilder
     public SceneObject SandSpill(float z, float x = 0f, float width = 2f * LaneHalfWidth) => Zones.SandSpill(Site, Group, x, z, width);
 
     /// <summary>Rocks in a row of places, the size of each one read from its place.</summary>
-    public void Rocks(IEnumerable<(float X, float Z)> places)
+    public void Rocks(ReadOnlySpan<(float X, float Z)> places)
     {
-        int i = 0;
-        foreach ((float x, float z) in places)
+        for (int i = 0; i < places.Length; i++)
         {
-            Rock(x, z, i++ % 3 == 0 ? 1.3f : 1f);
+            Rock(places[i].X, places[i].Z, i % 3 == 0 ? 1.3f : 1f);
         }
     }
 

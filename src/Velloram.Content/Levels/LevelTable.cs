@@ -32,7 +32,16 @@ public static class LevelTable
     ];
 
     /// <summary>The allowed time of each level, entry i for level i + 1.</summary>
-    public static float[] Times() => [.. All.Select(l => l.Seconds)];
+    public static float[] Times()
+    {
+        var times = new float[All.Length];
+        for (int i = 0; i < times.Length; i++)
+        {
+            times[i] = All[i].Seconds;
+        }
+
+        return times;
+    }
 
     public static void Build(ConstructionSite site)
     {

@@ -20,7 +20,7 @@ public static class Yard
     private const float FenceHeight = 2f;
 
     /// <summary>Solid boxes of the yard: name, centre, size, look.</summary>
-    private static IEnumerable<(string Name, Vector3 Centre, Vector3 Size, Material Look)> Boxes(Palette p) =>
+    private static (string Name, Vector3 Centre, Vector3 Size, Material Look)[] Boxes(Palette p) =>
     [
         ("ShedA", V(124f, 3.5f, -58f), V(24f, 7f, 18f), p.ShedWall),
         ("ShedB", V(126f, 3f, 18f), V(18f, 6f, 14f), p.ShedWall),

@@ -15,12 +15,21 @@ public abstract class Behaviour : ToggleComponent
 
     protected Behaviour()
     {
-        (HasUpdate, HasFixedUpdate, HasCollisionEnter) = Steps.GetOrAdd(
-            GetType(),
-            static t => (Overrides(t, nameof(OnUpdate)), Overrides(t, nameof(OnFixedUpdate)), Overrides(t, nameof(OnCollisionEnter), typeof(Collision))));
+        Type type = GetType();
+        if (!Steps.TryGetValue(type, out (bool Update, bool FixedUpdate, bool CollisionEnter) steps))
+        {
+            // The delegates bind to this type's own overrides; reading where each is declared asks reflection about
+            // three methods, not about every method of the type.
+            steps = Steps.GetOrAdd(type, (Overrides(OnUpdate), Overrides(OnFixedUpdate), Overrides(OnCollisionEnter)));
+        }
+
+        (HasUpdate, HasFixedUpdate, HasCollisionEnter) = steps;
     }
 
     internal bool Created { get; set; }
+
+    /// <summary>Where the runtime last found this behaviour in its pass order (checked before use: a hint only).</summary>
+    internal int PassIndex { get; set; } = -1;
 
     /// <summary>False when the type keeps the empty update step: a started one is passed over in the update pass.</summary>
     internal bool HasUpdate { get; }
@@ -73,8 +82,7 @@ public abstract class Behaviour : ToggleComponent
     {
     }
 
-    private static bool Overrides(Type type, string step, params Type[] parameters) =>
-        type.GetMethod(step, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, parameters)?.DeclaringType != typeof(Behaviour);
+    private static bool Overrides(Delegate step) => step.Method.DeclaringType != typeof(Behaviour);
 
     internal void RunStep(Lifecycle.Step step)
     {

@@ -7,6 +7,9 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _pendingStart = [];
     private int _behaviourSwitches;
 
+    /// <summary>The behaviours switched last: the n-th switch is kept at n modulo the length until overwritten.</summary>
+    private readonly Behaviour?[] _recentSwitches = new Behaviour?[RecentSwitches];
+
     public Lifecycle(Runtime runtime) => _runtime = runtime;
 
     public event Action<Component>? ComponentAdded;
@@ -33,6 +36,20 @@ internal sealed class Lifecycle
 
     /// <summary>Bumped with the hierarchy version and whenever a behaviour is switched on or off: whatever can change which behaviours are active and enabled.</summary>
     public long SwitchVersion => ((long)HierarchyVersion << 32) | (uint)_behaviourSwitches;
+
+    /// <summary>How many of the last switches of behaviours <see cref="TryGetSwitched"/> can still tell.</summary>
+    public const int RecentSwitches = 32;
+
+    /// <summary>
+    /// The behaviour whose <see cref="Component.Enabled"/> switch was number <paramref name="n"/> (counted as in the
+    /// low half of <see cref="SwitchVersion"/>), while it is one of the last <see cref="RecentSwitches"/>.
+    /// </summary>
+    public bool TryGetSwitched(int n, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Behaviour? b)
+    {
+        uint age = unchecked((uint)(_behaviourSwitches - n));
+        b = age is >= 1 and <= RecentSwitches ? _recentSwitches[(uint)n % RecentSwitches] : null;
+        return b is not null;
+    }
 
     /// <summary>Start steps begun so far.</summary>
     public int StartCount { get; private set; }
@@ -107,6 +124,8 @@ internal sealed class Lifecycle
     {
         scene.IsLive = true;
         MarkHierarchyChanged();
+        // The new scene's passes start from a full list; the old scene's behaviours need not be kept for them.
+        Array.Clear(_recentSwitches);
         IReadOnlyList<SceneObject> roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
@@ -155,6 +174,7 @@ internal sealed class Lifecycle
 
     public void OnBehaviourEnabledChanged(Behaviour b)
     {
+        _recentSwitches[(uint)_behaviourSwitches % RecentSwitches] = b;
         _behaviourSwitches++;
         SceneObject obj = b.SceneObject;
         if (!obj.Scene.IsLive || !obj.ActiveInHierarchy || obj.IsDestroyed)

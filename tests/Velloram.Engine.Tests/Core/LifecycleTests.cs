@@ -222,6 +222,23 @@ public class StepSkippingTests
     {
     }
 
+    private sealed class Counted : Behaviour
+    {
+        public int Updates { get; private set; }
+
+        public int FixedTicks { get; private set; }
+
+        public Action? OnUpdateDo { get; set; }
+
+        protected override void OnUpdate()
+        {
+            Updates++;
+            OnUpdateDo?.Invoke();
+        }
+
+        protected override void OnFixedUpdate() => FixedTicks++;
+    }
+
     [Fact]
     public void A_behaviour_activated_during_the_update_pass_still_starts_in_that_pass_without_an_update_step()
     {
@@ -322,6 +339,94 @@ public class StepSkippingTests
             }
 
             Assert.Equal(updatesPerFrame, seen);
+        }
+    }
+
+    /// <summary>
+    /// A behaviour in the middle of the order switches others on and off during its update, frame after frame, on a
+    /// seeded plan: none, a few (some before it, some after, one of them thrice), or a burst of different ones, about
+    /// as many as the runtime remembers, or one or two more. Each behaviour must update in a frame exactly when it is on as the pass reaches it (those after the
+    /// switcher see this frame's switches, those before it the last frame's), and take its fixed steps exactly when
+    /// it was on after the last frame's update.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Behaviours_switched_again_and_again_run_exactly_while_on(int seed)
+    {
+        const int count = 40;
+        const int switcherAt = 15;
+        var rng = new Random(seed);
+        var counted = new Counted[count];
+        Counted always = null!;
+        bool[] state = [.. Enumerable.Range(0, count).Select(i => i % 3 != 0)];
+        var afterUpdate = new List<bool[]>();
+        void Switch()
+        {
+            int roll = rng.Next(10);
+            int switches = roll < 4 ? 0 : roll < 7 ? rng.Next(1, 4) : Lifecycle.RecentSwitches + rng.Next(-1, 3);
+            int[] which = [.. Enumerable.Range(0, count).OrderBy(_ => rng.Next())];
+            for (int k = 0; k < switches; k++)
+            {
+                int j = which[k];
+                counted[j].Enabled = state[j] = !state[j];
+                if (k == switches - 1 && switches > 1)
+                {
+                    counted[j].Enabled = state[j] = !state[j];
+                    counted[j].Enabled = state[j] = !state[j];
+                }
+            }
+        }
+
+        (Runtime rt, TestClock clock) = Scenes.Load(s =>
+        {
+            for (int j = 0; j < count; j++)
+            {
+                if (j == switcherAt)
+                {
+                    Counted switcher = s.CreateObject("Switcher").AddComponent<Counted>();
+                    switcher.OnUpdateDo = () =>
+                    {
+                        if (switcher.Updates > 2)
+                        {
+                            Switch();
+                        }
+
+                        afterUpdate.Add([.. state]);
+                    };
+                }
+
+                counted[j] = s.CreateObject($"C{j}").AddComponent<Counted>();
+            }
+
+            always = s.CreateObject("Always").AddComponent<Counted>();
+        });
+        using (rt)
+        {
+            clock.Step(2);
+            for (int j = 0; j < count; j++)
+            {
+                counted[j].Enabled = state[j];
+            }
+
+            afterUpdate[^1] = [.. state];
+            for (int frame = 0; frame < 120; frame++)
+            {
+                int[] updates = [.. counted.Select(c => c.Updates)];
+                int[] fixedTicks = [.. counted.Select(c => c.FixedTicks)];
+                int alwaysFixed = always.FixedTicks;
+                bool[] before = afterUpdate[^1];
+                clock.Step();
+                bool[] after = afterUpdate[^1];
+                int steps = always.FixedTicks - alwaysFixed;
+                for (int j = 0; j < count; j++)
+                {
+                    bool onWhenReached = j < switcherAt ? before[j] : after[j];
+                    Assert.True(counted[j].Updates - updates[j] == (onWhenReached ? 1 : 0), $"seed {seed}, frame {frame}, C{j}: updates");
+                    Assert.True(counted[j].FixedTicks - fixedTicks[j] == (before[j] ? steps : 0), $"seed {seed}, frame {frame}, C{j}: fixed steps");
+                }
+            }
         }
     }
 

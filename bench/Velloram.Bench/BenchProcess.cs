@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using System.Globalization;
+using Velloram.Content.Construction;
+using Velloram.Engine;
+using Velloram.Game.State;
+
+namespace Velloram.Bench;
+
+/// <summary>What the modes that play in fresh processes or fresh scenes share.</summary>
+internal static class BenchProcess
+{
+    /// <summary>
+    /// Runs the bench again from <paramref name="folder"/> in a fresh process, in <paramref name="mode"/> for
+    /// <paramref name="level"/>, and returns the numbers it printed on one line.
+    /// </summary>
+    public static double[] RunAgain(string folder, string mode, int level)
+    {
+        var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(folder, Path.GetFileName(typeof(BenchProcess).Assembly.Location)));
+        info.ArgumentList.Add(mode);
+        info.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
+        using Process p = Process.Start(info) ?? throw new InvalidOperationException("could not start the bench again");
+        string output = p.StandardOutput.ReadToEnd().Trim();
+        p.WaitForExit();
+        return p.ExitCode == 0
+            ? [.. output.Split(' ').Select(f => double.Parse(f, CultureInfo.InvariantCulture))]
+            : throw new InvalidOperationException($"{mode} {level} failed: {output}");
+    }
+
+    /// <summary>A fresh runtime with the "construction" scene loaded at <paramref name="level"/> and the autopilot at the wheel.</summary>
+    public static (Runtime Runtime, Autopilot.Autopilot Pilot) AutopilotPlay(int level)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        StoredKeys.SetLevel(runtime.Store, level);
+        ConstructionScene.Register(runtime.Scenes);
+        runtime.Scenes.LoadScene(ConstructionScene.Name);
+        Autopilot.Autopilot pilot = Autopilot.Autopilot.For(runtime, level, null, linger: null);
+        runtime.AddSystem(FramePhase.Input, pilot);
+        return (runtime, pilot);
+    }
+}

@@ -8,8 +8,8 @@ using RColor = Raylib_cs.Color;
 namespace Velloram.Desktop;
 
 /// <summary>
-/// Draws the interface on top of the scene, element by element in draw order, through the same canvas mapping the
-/// interface system hit-tests with. Plain elements are containers and draw nothing.
+/// Draws the interface on top of the scene in draw order (shapes and texts in runs, see <see cref="Draw"/>), through
+/// the same canvas mapping the interface system hit-tests with. Plain elements are containers and draw nothing.
 /// </summary>
 internal sealed class UiPainter
 {
@@ -17,44 +17,143 @@ internal sealed class UiPainter
     private static readonly float[] WheelSpokes = [90f, 210f, 330f];
 
     private readonly FontSet _fonts;
+    private readonly List<HeldShape> _shapes = [];
+    private readonly List<TextRun> _texts = [];
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Wrapped> _wrapped = [];
 
     public UiPainter(FontSet fonts) => _fonts = fonts;
 
     /// <summary>Draws <paramref name="elements"/> in order, and a ring round <paramref name="focused"/> right after it.</summary>
+    /// <remarks>
+    /// raylib's batch starts a new draw at every switch between the shapes' texture and a font's atlas, and a software
+    /// rasteriser pays for every draw. So shapes and texts are held back and drawn in runs, all shapes of a run before
+    /// all its texts. A text moves behind later shapes only when they cannot touch it: a shape whose box meets a held
+    /// text's box first draws the run before it. So every pixel gets its layers in the same order as element by element.
+    /// </remarks>
     public void Draw(IReadOnlyList<UiElement> elements, CanvasLayout layout, Selectable? focused = null)
     {
         Matrix3x2 toWindow = Matrix3x2.CreateScale(layout.Scale) * Matrix3x2.CreateTranslation(layout.Offset);
+        var window = new Box(Vector2.Zero, new Vector2(layout.WindowWidth, layout.WindowHeight));
         for (int i = 0; i < elements.Count; i++)
         {
             UiElement e = elements[i];
-            var f = e.FillsWindow && e.Size.X > 0f && e.Size.Y > 0f
+            bool fills = e.FillsWindow && e.Size.X > 0f && e.Size.Y > 0f;
+            var f = fills
                 ? new Frame(Matrix3x2.CreateScale(layout.WindowWidth / e.Size.X, layout.WindowHeight / e.Size.Y), e.Size)
                 : new Frame(e.CanvasTransform(layout) * toWindow, e.Size);
-            if (e == focused)
+            if (e is Text t)
             {
-                DrawFocus(e, f, layout.Scale);
+                if (LayOut(t, f) is { } run)
+                {
+                    _texts.Add(run);
+                }
+
+                continue;
             }
 
-            switch (e)
+            bool ring = e == focused;
+            Box box = fills ? window : ShapeBox(e, f, ring ? layout.Scale : 0f);
+            foreach (TextRun held in _texts)
             {
-                case Text t:
-                    DrawText(t, f);
+                if (held.Box.Meets(box))
+                {
+                    DrawHeld();
                     break;
+                }
+            }
+
+            _shapes.Add(new HeldShape(e, f, ring, layout.Scale));
+        }
+
+        DrawHeld();
+    }
+
+    /// <summary>The held shapes in order, then the held texts in order.</summary>
+    private void DrawHeld()
+    {
+        foreach (HeldShape h in _shapes)
+        {
+            if (h.Focused)
+            {
+                DrawFocus(h.Element, h.Frame, h.Scale);
+            }
+
+            switch (h.Element)
+            {
                 case Slider s:
-                    DrawSlider(s, f);
+                    DrawSlider(s, h.Frame);
                     break;
                 case Button b:
-                    DrawShape(b, f, b.CurrentColor, 1f);
+                    DrawShape(b, h.Frame, b.CurrentColor, 1f);
                     break;
                 case Image img:
-                    DrawShape(img, f, img.Color, img.FillAmount);
+                    DrawShape(img, h.Frame, img.Color, img.FillAmount);
                     break;
             }
         }
+
+        foreach (TextRun run in _texts)
+        {
+            DrawText(run);
+        }
+
+        _shapes.Clear();
+        _texts.Clear();
+    }
+
+    /// <summary>
+    /// A box round everything a shape can paint: its frame's corners, and a margin for outlines and thick lines, the
+    /// focus ring (<paramref name="focusScale"/> is 0 without one) and a slider's knob.
+    /// </summary>
+    private static Box ShapeBox(UiElement e, in Frame f, float focusScale)
+    {
+        float margin = 2f + (Math.Max(0f, e.OutlineWidth) * f.ScaleY) + (focusScale * 12f);
+        if (e is Slider)
+        {
+            margin += (f.Height * 0.5f) + 2f;
+        }
+
+        return Box.Round(f.At(0f, 0f), f.At(1f, 0f), f.At(0f, 1f), f.At(1f, 1f)).Grown(margin);
     }
 
     private static RColor R(Color c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>
+    /// A thick line: the four corners raylib's DrawLineEx puts round it, drawn as one quad of the shapes texture. The
+    /// same pixels are covered; only the inner diagonal differs, and a flat colour does not show it.
+    /// </summary>
+    private static void Line(Vector2 from, Vector2 to, float thick, RColor color)
+    {
+        float dx = to.X - from.X, dy = to.Y - from.Y;
+        float length = MathF.Sqrt((dx * dx) + (dy * dy));
+        if (length <= 0f || thick <= 0f)
+        {
+            return;
+        }
+
+        float scale = thick / (2f * length);
+        var r = new Vector2(-scale * dy, scale * dx);
+        Texture2D texture = Raylib.GetShapesTexture();
+        Rectangle spot = Raylib.GetShapesTextureRectangle();
+        float u0 = spot.X / texture.Width, v0 = spot.Y / texture.Height;
+        float u1 = (spot.X + spot.Width) / texture.Width, v1 = (spot.Y + spot.Height) / texture.Height;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Corner(from - r, u0, v0);
+        Corner(from + r, u0, v1);
+        Corner(to + r, u1, v1);
+        Corner(to - r, u1, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 at, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(at.X, at.Y);
+    }
 
     /// <summary>The keyboard focus: a bright ring a little outside the button, drawn under it so its face stays readable.</summary>
     private static void DrawFocus(UiElement e, in Frame f, float scale)
@@ -145,7 +244,7 @@ internal sealed class UiPainter
                 {
                     float rad = a * MathF.PI / 180f;
                     Vector2 rim = f.At(0.5f + (0.42f * MathF.Cos(rad)), 0.5f + (0.42f * MathF.Sin(rad)));
-                    Raylib.DrawLineEx(centre, rim, r * 0.16f, c);
+                    Line(centre, rim, r * 0.16f, c);
                 }
 
                 Raylib.DrawCircleV(centre, r * 0.22f, c);
@@ -156,18 +255,18 @@ internal sealed class UiPainter
                 for (int i = 1; i <= 4; i++)
                 {
                     float y = i / 5f;
-                    Raylib.DrawLineEx(f.At(0.18f, y), f.At(0.82f, y), Math.Max(2f, f.Height * 0.035f), groove);
+                    Line(f.At(0.18f, y), f.At(0.82f, y), Math.Max(2f, f.Height * 0.035f), groove);
                 }
 
                 return true;
             case Sprites.Pause:
-                Raylib.DrawLineEx(f.At(0.36f, 0.22f), f.At(0.36f, 0.78f), f.Width * 0.16f, c);
-                Raylib.DrawLineEx(f.At(0.64f, 0.22f), f.At(0.64f, 0.78f), f.Width * 0.16f, c);
+                Line(f.At(0.36f, 0.22f), f.At(0.36f, 0.78f), f.Width * 0.16f, c);
+                Line(f.At(0.64f, 0.22f), f.At(0.64f, 0.78f), f.Width * 0.16f, c);
                 return true;
             case Sprites.Check:
                 float thick = Math.Max(2f, f.Width * 0.12f);
-                Raylib.DrawLineEx(f.At(0.18f, 0.52f), f.At(0.42f, 0.76f), thick, c);
-                Raylib.DrawLineEx(f.At(0.4f, 0.76f), f.At(0.84f, 0.26f), thick, c);
+                Line(f.At(0.18f, 0.52f), f.At(0.42f, 0.76f), thick, c);
+                Line(f.At(0.4f, 0.76f), f.At(0.84f, 0.26f), thick, c);
                 return true;
             case Sprites.Star:
                 for (int i = 0; i < 10; i++)
@@ -201,11 +300,12 @@ internal sealed class UiPainter
         Raylib.DrawTriangle(a, b, c, color);
     }
 
-    private void DrawText(Text t, in Frame f)
+    /// <summary>Where and how a text is drawn, or null when it shows nothing.</summary>
+    private TextRun? LayOut(Text t, in Frame f)
     {
         if (string.IsNullOrEmpty(t.Value) || t.Color.A == 0)
         {
-            return;
+            return null;
         }
 
         float px = Math.Max(1f, t.FontSize * f.ScaleY);
@@ -228,14 +328,49 @@ internal sealed class UiPainter
 
         // The offset is worked out in window pixels along the element's own (possibly turned) axes.
         Vector2 offset = new((f.Width - size.X) * ax, (f.Height - size.Y) * ay);
-        Vector2 at = f.Origin + Vector2.Transform(offset, Matrix3x2.CreateRotation(f.AngleDegrees * MathF.PI / 180f));
-        if (t.Shadow)
+        var turn = Matrix3x2.CreateRotation(f.AngleDegrees * MathF.PI / 180f);
+        Vector2 at = f.Origin + Vector2.Transform(offset, turn);
+        float shadow = t.Shadow ? Math.Max(1f, px * 0.06f) : 0f;
+
+        // Glyph quads carry the atlas's padding, and a glyph may reach past its advance or below the line: a generous
+        // margin round the measured size.
+        float margin = 2f + shadow + (px * 0.5f) + (font.GlyphPadding * px / Math.Max(1, font.BaseSize));
+        Box box = Box.Round(
+            at,
+            at + Vector2.TransformNormal(new Vector2(size.X, 0f), turn),
+            at + Vector2.TransformNormal(new Vector2(0f, size.Y), turn),
+            at + Vector2.TransformNormal(size, turn)).Grown(margin);
+        return new TextRun(font, value, at, px, spacing, f.AngleDegrees, R(t.Color), shadow, (int)(t.Color.A * 0.55f), box);
+    }
+
+    private static void DrawText(in TextRun run)
+    {
+        if (run.Shadow > 0f)
         {
-            float d = Math.Max(1f, px * 0.06f);
-            Raylib.DrawTextPro(font, value, at + new Vector2(d, d), Vector2.Zero, f.AngleDegrees, px, spacing, new RColor(0, 0, 0, (int)(t.Color.A * 0.55f)));
+            Raylib.DrawTextPro(run.Font, run.Value, run.At + new Vector2(run.Shadow, run.Shadow), Vector2.Zero, run.Angle, run.Pixels, run.Spacing, new RColor(0, 0, 0, run.ShadowAlpha));
         }
 
-        Raylib.DrawTextPro(font, value, at, Vector2.Zero, f.AngleDegrees, px, spacing, R(t.Color));
+        Raylib.DrawTextPro(run.Font, run.Value, run.At, Vector2.Zero, run.Angle, run.Pixels, run.Spacing, run.Color);
+    }
+
+    /// <summary>A text laid out and waiting to be drawn.</summary>
+    private readonly record struct TextRun(
+        Font Font, string Value, Vector2 At, float Pixels, float Spacing, float Angle, RColor Color, float Shadow, int ShadowAlpha, Box Box);
+
+    /// <summary>A shape waiting to be drawn, with the focus ring under it when it has the focus.</summary>
+    private readonly record struct HeldShape(UiElement Element, Frame Frame, bool Focused, float Scale);
+
+    /// <summary>An upright box in window pixels.</summary>
+    private readonly record struct Box(Vector2 Min, Vector2 Max)
+    {
+        public static Box Round(Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
+            new(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+
+        public Box Grown(float by) => new(Min - new Vector2(by), Max + new Vector2(by));
+
+        /// <summary>Whether the boxes overlap or touch.</summary>
+        public bool Meets(in Box other) =>
+            !(other.Min.X > Max.X || other.Max.X < Min.X || other.Min.Y > Max.Y || other.Max.Y < Min.Y);
     }
 
     /// <summary>The text broken to the element's width in the font in use, worked out again only when the text, width or size changes.</summary>

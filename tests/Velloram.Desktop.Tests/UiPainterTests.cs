@@ -1,0 +1,125 @@
+using System.Numerics;
+using Raylib_cs;
+using Velloram.Engine;
+using Color = Velloram.Engine.Color;
+using Image = Velloram.Engine.Image;
+
+namespace Velloram.Desktop.Tests;
+
+/// <summary>
+/// The painter draws shapes and texts in runs, texts after the shapes of their run: a shape later in the draw order
+/// must still cover a text it overlaps, and a text must still cover the shapes before it.
+/// </summary>
+[Collection(InProcessWindowCollection.Name)]
+public class UiPainterTests
+{
+    private const int Width = 640;
+    private const int Height = 360;
+
+    [WindowFact]
+    public void A_later_shape_covers_a_text_under_it_and_a_text_covers_the_shape_before_it()
+    {
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is not null)
+        {
+            return;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Width, Height, "painter test");
+        try
+        {
+            var runtime = new Runtime(new RuntimeOptions { Seed = 5 });
+            runtime.Scenes.Register("painter", s =>
+            {
+                // Left: a white text with a red panel drawn after it, over it. Right: a blue panel, then a white text on it.
+                Words(s, "Hidden", new Vector2(80f, 200f));
+                Panel(s, "Cover", new Vector2(60f, 180f), new Color(200, 0, 0));
+                Panel(s, "Under", new Vector2(700f, 180f), new Color(0, 0, 200));
+                Words(s, "Shown", new Vector2(720f, 200f));
+            });
+            runtime.Scenes.LoadScene("painter");
+            new TestClock(runtime).Step(2);
+            UiSystem ui = runtime.Ui();
+            ui.Refresh();
+
+            using var fonts = new FontSet(new Log(), FontSet.FindSystemFont());
+            var painter = new UiPainter(fonts);
+            RenderTexture2D target = Raylib.LoadRenderTexture(Width, Height);
+            try
+            {
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                painter.Draw(ui.Drawn, new CanvasLayout(Width, Height));
+                Raylib.EndTextureMode();
+
+                Raylib_cs.Image shot = Raylib.LoadImageFromTexture(target.Texture);
+                try
+                {
+                    // Render textures come out upside down; the canvas is 1280x720 drawn at half size.
+                    (int red, int white) left = Count(shot, 30, 90, 230, 140);
+                    (int blue, int white) right = Count(shot, 350, 90, 550, 140);
+                    Assert.Equal(0, left.white);
+                    Assert.True(left.red > 5000, $"the cover panel shows {left.red} red pixels");
+                    Assert.True(right.white > 100, $"the text on the blue panel shows {right.white} white pixels");
+                    Assert.True(right.blue > 3000, $"the blue panel shows {right.blue} pixels");
+                }
+                finally
+                {
+                    Raylib.UnloadImage(shot);
+                }
+            }
+            finally
+            {
+                Raylib.UnloadRenderTexture(target);
+                runtime.Dispose();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void Words(Scene s, string name, Vector2 at)
+    {
+        Text t = s.CreateObject(name).AddComponent<Text>();
+        t.Value = "MMMM WWWW";
+        t.FontSize = 56f;
+        t.Color = Color.White;
+        t.Position = at;
+        t.Size = new Vector2(360f, 60f);
+    }
+
+    private static void Panel(Scene s, string name, Vector2 at, Color color)
+    {
+        Image img = s.CreateObject(name).AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = 12f;
+        img.Position = at;
+        img.Size = new Vector2(400f, 100f);
+    }
+
+    /// <summary>Pixels of the panel's colour (strongly red or blue) and near-white ones, in a window-space box.</summary>
+    private static (int Panel, int White) Count(Raylib_cs.Image shot, int x0, int y0, int x1, int y1)
+    {
+        int panel = 0, white = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                Raylib_cs.Color c = Raylib.GetImageColor(shot, x, Height - 1 - y);
+                if (c.R > 200 && c.G > 200 && c.B > 200)
+                {
+                    white++;
+                }
+                else if ((c.R > 150 && c.G < 40 && c.B < 40) || (c.B > 150 && c.R < 40 && c.G < 40))
+                {
+                    panel++;
+                }
+            }
+        }
+
+        return (panel, white);
+    }
+}

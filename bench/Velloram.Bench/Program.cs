@@ -4,59 +4,25 @@ namespace Velloram.Bench;
 
 internal static class Program
 {
+    /// <summary>The plain modes, by their first argument; anything else goes to BenchmarkDotNet.</summary>
+    private static readonly Dictionary<string, Action<string[]>> Modes = new()
+    {
+        ["--allocations"] = AllocationCount.Run,
+        ["--fingerprint"] = _ => Fingerprint.Run(),
+        ["--autoplay-steady"] = AutoplaySteady.Run,
+        ["--window-ratio"] = WindowRatio.Run,
+        ["--window-shots"] = WindowShots.Run,
+        ["--first-load"] = FirstLoad.Run,
+        ["--fresh-play"] = FreshPlay.Run,
+        [FreshPlay.Once] = FreshPlay.RunOnce,
+        [FirstLoad.Once] = FirstLoad.RunOnce,
+    };
+
     private static void Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--allocations")
+        if (args.Length > 0 && Modes.TryGetValue(args[0], out Action<string[]>? mode))
         {
-            AllocationCount.Run(args[1..]);
-            return;
-        }
-
-        if (args.Length > 0 && args[0] == "--fingerprint")
-        {
-            Fingerprint.Run();
-            return;
-        }
-
-        if (args.Length > 0 && args[0] == "--autoplay-steady")
-        {
-            AutoplaySteady.Run(args[1..]);
-            return;
-        }
-
-        if (args.Length > 0 && args[0] == "--window-ratio")
-        {
-            WindowRatio.Run(args[1..]);
-            return;
-        }
-
-        if (args.Length > 0 && args[0] == "--window-shots")
-        {
-            WindowShots.Run(args[1..]);
-            return;
-        }
-
-        if (args.Length > 0 && args[0] == "--first-load")
-        {
-            FirstLoad.Run(args[1..]);
-            return;
-        }
-
-        if (args.Length > 0 && args[0] == "--fresh-play")
-        {
-            FreshPlay.Run(args[1..]);
-            return;
-        }
-
-        if (args.Length > 0 && args[0] == FreshPlay.Once)
-        {
-            FreshPlay.RunOnce(args[1..]);
-            return;
-        }
-
-        if (args.Length > 0 && args[0] == FirstLoad.Once)
-        {
-            FirstLoad.RunOnce(args[1..]);
+            mode(args[1..]);
             return;
         }
 

@@ -16,7 +16,8 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
 {
     private static readonly LitShader.Surface[] Surfaces = Enum.GetValues<LitShader.Surface>();
 
-    private readonly MeshLibrary _meshes = new();
+    /// <summary>The primitives on the GPU for the unlit fallback only; the lit scene draws through <see cref="WorldBatches"/>.</summary>
+    private MeshLibrary? _meshes;
     private readonly WorldBatches _batches = new();
     private readonly LitShader[] _shaders = Surfaces.Select(s => new LitShader(s)).ToArray();
     private readonly Material[] _materials = new Material[Surfaces.Length];
@@ -202,7 +203,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                             Lod lod = _lods[(int)mesh, (int)surface, level];
                             if (lod.Count > 0)
                             {
-                                draws += _batches.Draw(mesh, level, (int)surface, lod.Instances, lod.Count, _materials[(int)surface], RaylibSpace.Point(eye));
+                                draws += _batches.Draw(mesh, level, (int)surface, lod.Instances, lod.Count, _materials[(int)surface], view.Position);
                             }
                         }
                     }
@@ -223,13 +224,14 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     /// <summary>Without the scene shader there is no instancing: one plain draw per mesh, raylib's own shading.</summary>
     private unsafe int DrawUnlit()
     {
+        MeshLibrary meshes = _meshes ??= new MeshLibrary();
         int draws = 0;
         foreach (DrawBatch batch in _list.Batches)
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = R(batch.Color);
             foreach (Matrix4x4 t in batch.Transforms)
             {
-                Raylib.DrawMesh(_meshes[batch.Mesh], _material, RaylibSpace.Placement(t));
+                Raylib.DrawMesh(meshes[batch.Mesh], _material, RaylibSpace.Placement(t));
                 draws++;
             }
         }
@@ -362,7 +364,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
 
     public void Dispose()
     {
-        _meshes.Dispose();
+        _meshes?.Dispose();
         _batches.Dispose();
         foreach (LitShader shader in _shaders)
         {

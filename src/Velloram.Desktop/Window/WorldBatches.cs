@@ -20,7 +20,7 @@ internal sealed class WorldBatches : IDisposable
     private const float EdgeOn = 1e-6f;
 
     private readonly Shape[,] _shapes;
-    private readonly Dictionary<int, List<Chunk>> _slots = [];
+    private readonly Dictionary<(PrimitiveMesh Mesh, int Level, int Slot), List<Chunk>> _slots = [];
 
     /// <summary>One copy's distinct normals, turned into the world.</summary>
     private readonly Vector3[] _turned;
@@ -49,11 +49,10 @@ internal sealed class WorldBatches : IDisposable
     {
         Shape shape = _shapes[(int)mesh, level];
         int perChunk = MaxVertices / shape.VertexCount;
-        int key = (((int)mesh * PrimitiveGeometry.LevelCount) + level) * 64 + slot;
-        if (!_slots.TryGetValue(key, out List<Chunk>? chunks))
+        if (!_slots.TryGetValue((mesh, level, slot), out List<Chunk>? chunks))
         {
             chunks = [];
-            _slots.Add(key, chunks);
+            _slots.Add((mesh, level, slot), chunks);
         }
 
         int draws = 0;

@@ -6,57 +6,47 @@ namespace Velloram.Desktop.Tests;
 
 /// <summary>The interface font's glyphs rasterised ahead, off the window's thread, against raylib's own loader.</summary>
 [Collection(InProcessWindowCollection.Name)]
-public class FontSetTests
+public class FontSetTests(InProcessWindow window)
 {
     [WindowFact]
     public unsafe void Atlases_made_ahead_are_the_fonts_raylibs_loader_makes()
     {
         string? path = FontSet.FindSystemFont();
-        if (path is null || DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is not null)
+        if (path is null || !window.IsOpen)
         {
             return;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "font test");
-        try
+        Assert.True(Raylib.IsWindowReady());
+        using var loaded = new FontSet(new Log(), path);
+        Assert.Equal(path, FontSet.FindAndPrepare());
+        using var prepared = new FontSet(new Log(), path);
+        Assert.False(loaded.FromPreparedAtlases);
+        Assert.True(prepared.FromPreparedAtlases);
+        Assert.True(prepared.IsSystemFont);
+        foreach (float size in (float[])[40, 96])
         {
-            Assert.True(Raylib.IsWindowReady());
-            using var loaded = new FontSet(new Log(), path);
-            Assert.Equal(path, FontSet.FindAndPrepare());
-            using var prepared = new FontSet(new Log(), path);
-            Assert.False(loaded.FromPreparedAtlases);
-            Assert.True(prepared.FromPreparedAtlases);
-            Assert.True(prepared.IsSystemFont);
-            foreach (float size in (float[])[40, 96])
+            Font a = loaded.For(size), b = prepared.For(size);
+            Assert.Equal((a.BaseSize, a.GlyphCount, a.GlyphPadding), (b.BaseSize, b.GlyphCount, b.GlyphPadding));
+            for (int i = 0; i < a.GlyphCount; i++)
             {
-                Font a = loaded.For(size), b = prepared.For(size);
-                Assert.Equal((a.BaseSize, a.GlyphCount, a.GlyphPadding), (b.BaseSize, b.GlyphCount, b.GlyphPadding));
-                for (int i = 0; i < a.GlyphCount; i++)
-                {
-                    GlyphInfo g = a.Glyphs[i], h = b.Glyphs[i];
-                    Assert.Equal((g.Value, g.OffsetX, g.OffsetY, g.AdvanceX), (h.Value, h.OffsetX, h.OffsetY, h.AdvanceX));
-                    Assert.Equal(a.Recs[i], b.Recs[i]);
-                    Assert.Equal(Pixels(g.Image), Pixels(h.Image));
-                }
-
-                Assert.Equal((a.Texture.Width, a.Texture.Height, a.Texture.Format), (b.Texture.Width, b.Texture.Height, b.Texture.Format));
-                Image ta = Raylib.LoadImageFromTexture(a.Texture), tb = Raylib.LoadImageFromTexture(b.Texture);
-                try
-                {
-                    Assert.Equal(Pixels(ta), Pixels(tb));
-                }
-                finally
-                {
-                    Raylib.UnloadImage(ta);
-                    Raylib.UnloadImage(tb);
-                }
+                GlyphInfo g = a.Glyphs[i], h = b.Glyphs[i];
+                Assert.Equal((g.Value, g.OffsetX, g.OffsetY, g.AdvanceX), (h.Value, h.OffsetX, h.OffsetY, h.AdvanceX));
+                Assert.Equal(a.Recs[i], b.Recs[i]);
+                Assert.Equal(Pixels(g.Image), Pixels(h.Image));
             }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
+
+            Assert.Equal((a.Texture.Width, a.Texture.Height, a.Texture.Format), (b.Texture.Width, b.Texture.Height, b.Texture.Format));
+            Image ta = Raylib.LoadImageFromTexture(a.Texture), tb = Raylib.LoadImageFromTexture(b.Texture);
+            try
+            {
+                Assert.Equal(Pixels(ta), Pixels(tb));
+            }
+            finally
+            {
+                Raylib.UnloadImage(ta);
+                Raylib.UnloadImage(tb);
+            }
         }
     }
 

@@ -11,7 +11,7 @@ namespace Velloram.Desktop.Tests;
 /// must still cover a text it overlaps, and a text must still cover the shapes before it.
 /// </summary>
 [Collection(InProcessWindowCollection.Name)]
-public class UiPainterTests
+public class UiPainterTests(InProcessWindow window)
 {
     private const int Width = 640;
     private const int Height = 360;
@@ -19,65 +19,55 @@ public class UiPainterTests
     [WindowFact]
     public void A_later_shape_covers_a_text_under_it_and_a_text_covers_the_shape_before_it()
     {
-        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is not null)
+        if (!window.IsOpen)
         {
             return;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "painter test");
+        var runtime = new Runtime(new RuntimeOptions { Seed = 5 });
+        runtime.Scenes.Register("painter", s =>
+        {
+            // Left: a white text with a red panel drawn after it, over it. Right: a blue panel, then a white text on it.
+            Words(s, "Hidden", new Vector2(80f, 200f));
+            Panel(s, "Cover", new Vector2(60f, 180f), new Color(200, 0, 0));
+            Panel(s, "Under", new Vector2(700f, 180f), new Color(0, 0, 200));
+            Words(s, "Shown", new Vector2(720f, 200f));
+        });
+        runtime.Scenes.LoadScene("painter");
+        new TestClock(runtime).Step(2);
+        UiSystem ui = runtime.Ui();
+        ui.Refresh();
+
+        using var fonts = new FontSet(new Log(), FontSet.FindSystemFont());
+        var painter = new UiPainter(fonts);
+        RenderTexture2D target = Raylib.LoadRenderTexture(Width, Height);
         try
         {
-            var runtime = new Runtime(new RuntimeOptions { Seed = 5 });
-            runtime.Scenes.Register("painter", s =>
-            {
-                // Left: a white text with a red panel drawn after it, over it. Right: a blue panel, then a white text on it.
-                Words(s, "Hidden", new Vector2(80f, 200f));
-                Panel(s, "Cover", new Vector2(60f, 180f), new Color(200, 0, 0));
-                Panel(s, "Under", new Vector2(700f, 180f), new Color(0, 0, 200));
-                Words(s, "Shown", new Vector2(720f, 200f));
-            });
-            runtime.Scenes.LoadScene("painter");
-            new TestClock(runtime).Step(2);
-            UiSystem ui = runtime.Ui();
-            ui.Refresh();
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            painter.Draw(ui.Drawn, new CanvasLayout(Width, Height));
+            Raylib.EndTextureMode();
 
-            using var fonts = new FontSet(new Log(), FontSet.FindSystemFont());
-            var painter = new UiPainter(fonts);
-            RenderTexture2D target = Raylib.LoadRenderTexture(Width, Height);
+            Raylib_cs.Image shot = Raylib.LoadImageFromTexture(target.Texture);
             try
             {
-                Raylib.BeginTextureMode(target);
-                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-                painter.Draw(ui.Drawn, new CanvasLayout(Width, Height));
-                Raylib.EndTextureMode();
-
-                Raylib_cs.Image shot = Raylib.LoadImageFromTexture(target.Texture);
-                try
-                {
-                    // Render textures come out upside down; the canvas is 1280x720 drawn at half size.
-                    (int red, int white) left = Count(shot, 30, 90, 230, 140);
-                    (int blue, int white) right = Count(shot, 350, 90, 550, 140);
-                    Assert.Equal(0, left.white);
-                    Assert.True(left.red > 5000, $"the cover panel shows {left.red} red pixels");
-                    Assert.True(right.white > 100, $"the text on the blue panel shows {right.white} white pixels");
-                    Assert.True(right.blue > 3000, $"the blue panel shows {right.blue} pixels");
-                }
-                finally
-                {
-                    Raylib.UnloadImage(shot);
-                }
+                // Render textures come out upside down; the canvas is 1280x720 drawn at half size.
+                (int red, int white) left = Count(shot, 30, 90, 230, 140);
+                (int blue, int white) right = Count(shot, 350, 90, 550, 140);
+                Assert.Equal(0, left.white);
+                Assert.True(left.red > 5000, $"the cover panel shows {left.red} red pixels");
+                Assert.True(right.white > 100, $"the text on the blue panel shows {right.white} white pixels");
+                Assert.True(right.blue > 3000, $"the blue panel shows {right.blue} pixels");
             }
             finally
             {
-                Raylib.UnloadRenderTexture(target);
-                runtime.Dispose();
+                Raylib.UnloadImage(shot);
             }
         }
         finally
         {
-            Raylib.CloseWindow();
+            Raylib.UnloadRenderTexture(target);
+            runtime.Dispose();
         }
     }
 

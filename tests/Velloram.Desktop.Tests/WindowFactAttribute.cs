@@ -40,11 +40,42 @@ public sealed class XdotoolTheoryAttribute : TheoryAttribute
 }
 
 /// <summary>
-/// Tests that open raylib's one window inside the test process: raylib holds a single window per process, so they run
-/// one after another and beside nothing else.
+/// Tests that draw in raylib's one window inside the test process: raylib holds a single window per process, so they
+/// run one after another and beside nothing else, and share one window, opened once for them all (opening and closing
+/// it again and again in one process is not something GLFW and Mesa take well).
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class InProcessWindowCollection
+public sealed class InProcessWindowCollection : ICollectionFixture<InProcessWindow>
 {
     public const string Name = "in-process window";
+}
+
+/// <summary>A small hidden window for the in-process window tests, when there is a display to open it on.</summary>
+public sealed class InProcessWindow : IDisposable
+{
+    public InProcessWindow()
+    {
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is not null)
+        {
+            return;
+        }
+
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.InitWindow(Size, Size, "in-process window test");
+        IsOpen = Raylib_cs.Raylib.IsWindowReady();
+    }
+
+    /// <summary>Width and height of the window, in pixels.</summary>
+    public const int Size = 64;
+
+    public bool IsOpen { get; }
+
+    public void Dispose()
+    {
+        if (IsOpen)
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
 }

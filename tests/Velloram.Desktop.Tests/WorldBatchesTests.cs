@@ -8,7 +8,7 @@ namespace Velloram.Desktop.Tests;
 
 /// <summary>Copies of a primitive written out in world space and drawn as one mesh, in a small hidden window.</summary>
 [Collection(InProcessWindowCollection.Name)]
-public class WorldBatchesTests
+public class WorldBatchesTests(InProcessWindow window)
 {
     private static readonly Color Red = new(220, 30, 30), Green = new(30, 220, 30);
 
@@ -45,30 +45,20 @@ public class WorldBatchesTests
         }
     });
 
-    /// <summary>Runs <paramref name="test"/> with the plain scene program and fresh batches in a small hidden window.</summary>
-    private static void InWindow(Action<LitShader, Material, WorldBatches> test)
+    /// <summary>Runs <paramref name="test"/> with the plain scene program and fresh batches in the shared hidden window.</summary>
+    private void InWindow(Action<LitShader, Material, WorldBatches> test)
     {
-        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is not null)
+        if (!window.IsOpen)
         {
             return;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "batch test");
-        try
-        {
-            using var shader = new LitShader(LitShader.Surface.Plain);
-            Assert.True(shader.IsValid);
-            Material material = Raylib.LoadMaterialDefault();
-            material.Shader = shader.Shader;
-            using var batches = new WorldBatches();
-            test(shader, material, batches);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        using var shader = new LitShader(LitShader.Surface.Plain);
+        Assert.True(shader.IsValid);
+        Material material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        using var batches = new WorldBatches();
+        test(shader, material, batches);
     }
 
     /// <summary><paramref name="count"/> copies of a placement, red but the last, green, in raylib's layout with their look.</summary>

@@ -33,9 +33,7 @@ public class RenderFrameBench
         DemoScene.Register(_runtime.Scenes);
         RenderBenchScene.Register(_runtime, "site1500", 1500);
         RenderBenchScene.Register(_runtime, "crowd1500", 1500, inView: true);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Velloram bench");
-        Raylib.SetTargetFPS(0);
+        WindowScene.OpenWindow(1280, 720);
         _renderer = new SceneRenderer(_runtime.Log);
         _runtime.AddSystem(FramePhase.Render, _renderer);
         _runtime.Scenes.LoadScene(Scene == "demo" ? DemoScene.Name : Scene);

@@ -80,11 +80,9 @@ internal sealed class WindowScene : IDisposable
 
     public static void OpenWindow(int width, int height)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            throw new InvalidOperationException("Window benchmarks need a display: run them under xvfb-run -a -s \"-screen 0 1920x1080x24\".");
-        }
-
+        // Held while the window opens, as the game does.
+        using DisplayProbe.Connection? display = DisplayProbe.Open(Environment.GetEnvironmentVariable("DISPLAY"), out string? problem)
+            ?? throw new InvalidOperationException($"Window benchmarks need a display ({problem}): run them under xvfb-run -a -s \"-screen 0 1920x1080x24\".");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "Velloram bench");
         Raylib.SetTargetFPS(0);

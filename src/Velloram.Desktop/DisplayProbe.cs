@@ -5,17 +5,91 @@ using System.Runtime.InteropServices;
 namespace Velloram.Desktop;
 
 /// <summary>
-/// Whether an X display answers before the window library tries it: that library dies natively, without an
-/// exception, when it cannot open one.
+/// Whether an X display takes this program as a client before the window library tries it: that library dies
+/// natively, without an exception, when it cannot open one. The connection made to find out is held until the window
+/// is up: an X server resets when its last client leaves and turns new clients away while it does, so a display
+/// checked and let go could be resetting just when the window library connects.
 /// </summary>
 /// <remarks>
-/// The local socket is tried with the C library's own calls: the framework's socket classes cost tens of
+/// The local socket is tried first with the C library's own calls: the framework's socket classes cost tens of
 /// milliseconds to set up on the first use, and this check lies on the way to the window.
 /// </remarks>
 internal static partial class DisplayProbe
 {
-    /// <summary>Null when <paramref name="display"/> accepts a connection, else why not, in a few words.</summary>
-    public static string? Problem(string? display)
+    /// <summary>How long a display whose socket answers may go on turning clients away (a reset takes tens of milliseconds).</summary>
+    internal static readonly TimeSpan ResetAllowance = TimeSpan.FromSeconds(2);
+
+    /// <summary>The pause between two tries while the display turns clients away.</summary>
+    internal static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(10);
+
+    private const string X11 = "libX11.so.6";
+
+    /// <summary>
+    /// A connection to <paramref name="display"/>, held until disposed; or null, with why not in a few words in
+    /// <paramref name="problem"/>.
+    /// </summary>
+    public static Connection? Open(string? display, out string? problem) =>
+        Open(display, out problem, XOpenDisplay, d => XCloseDisplay(d), Thread.Sleep);
+
+    /// <summary><see cref="Open(string?, out string?)"/> with the client library's open and close calls and the pause given.</summary>
+    internal static Connection? Open(string? display, out string? problem, Func<string, IntPtr> open, Action<IntPtr> close, Action<TimeSpan> pause)
+    {
+        problem = Problem(display);
+        if (problem is not null)
+        {
+            return null;
+        }
+
+        try
+        {
+            int tries = (int)Math.Ceiling(ResetAllowance / RetryPause) + 1;
+            for (int i = 0; i < tries; i++)
+            {
+                if (i > 0)
+                {
+                    pause(RetryPause);
+                }
+
+                IntPtr connection = open(display!);
+                if (connection != IntPtr.Zero)
+                {
+                    return new Connection(connection, close);
+                }
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            problem = $"the X client library ({X11}) is missing";
+            return null;
+        }
+
+        problem = $"display {display} answers but turns this program away; is XAUTHORITY right?";
+        return null;
+    }
+
+    /// <summary>A client connection to an X display, closed on dispose.</summary>
+    internal sealed class Connection(IntPtr display, Action<IntPtr> close) : IDisposable
+    {
+        private IntPtr _display = display;
+
+        public void Dispose()
+        {
+            IntPtr open = Interlocked.Exchange(ref _display, IntPtr.Zero);
+            if (open != IntPtr.Zero)
+            {
+                close(open);
+            }
+        }
+    }
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport(X11)]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    /// <summary>Null when something listens on <paramref name="display"/>'s socket, else why not, in a few words.</summary>
+    private static string? Problem(string? display)
     {
         if (string.IsNullOrWhiteSpace(display))
         {

@@ -30,7 +30,10 @@ internal static class Program
             return ExitCodes.BadCommandLine;
         }
 
-        if (!options.Headless && DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is string why)
+        // Held until the window has its own connection (see DisplayProbe).
+        string? why = null;
+        using DisplayProbe.Connection? display = options.Headless ? null : DisplayProbe.Open(Environment.GetEnvironmentVariable("DISPLAY"), out why);
+        if (!options.Headless && display is null)
         {
             SafeConsole.Error($"velloram: no display to open a window on ({why}); run with --headless, or under xvfb-run.");
             return ExitCodes.NoDisplay;
@@ -46,7 +49,7 @@ internal static class Program
         StartupProfile.Start(place, options.Headless);
         try
         {
-            return Play(options, place);
+            return Play(options, place, display);
         }
         finally
         {
@@ -56,7 +59,7 @@ internal static class Program
         }
     }
 
-    private static int Play(Options options, DataDirectories.Place place)
+    private static int Play(Options options, DataDirectories.Place place, DisplayProbe.Connection? display)
     {
         string dataDir = Path.GetDirectoryName(place.Store ?? ".") ?? ".";
         if (place.Store is not null)
@@ -84,6 +87,7 @@ internal static class Program
         try
         {
             int? failed = OpenWindow(options, out Task<string?> fontFile);
+            display?.Dispose();
             Startup game = preparing.GetAwaiter().GetResult();
             return failed ?? game.ExitCode(RunWindow(options, game.Runtime, dataDir, fontFile, game.Pilot));
         }

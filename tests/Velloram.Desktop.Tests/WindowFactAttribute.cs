@@ -27,6 +27,18 @@ public sealed class XdotoolFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A test that starts an X server of its own (<see cref="WindowSession"/>) and needs no program window: skipped where Xvfb is missing.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (!ProgramRunner.OnPath("Xvfb"))
+        {
+            Skip = "needs Xvfb to start a display of its own (apt-get install xvfb)";
+        }
+    }
+}
+
 /// <summary>A table of window tests, each case on a private X server of its own.</summary>
 public sealed class XdotoolTheoryAttribute : TheoryAttribute
 {
@@ -55,7 +67,10 @@ public sealed class InProcessWindow : IDisposable
 {
     public InProcessWindow()
     {
-        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is not null)
+        // As the program does: the display is held while the window opens, since one that is resetting after its last
+        // client left (another test's window) would make the window library die with the test host.
+        using DisplayProbe.Connection? display = DisplayProbe.Open(Environment.GetEnvironmentVariable("DISPLAY"), out _);
+        if (display is null)
         {
             return;
         }

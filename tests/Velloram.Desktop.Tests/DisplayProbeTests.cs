@@ -1,0 +1,133 @@
+using System.Net.Sockets;
+
+namespace Velloram.Desktop.Tests;
+
+/// <summary>
+/// The display is checked by becoming its client, and a display that turns clients away for a while (an X server
+/// resetting after its last client left) is tried again rather than given up on or handed to the window library.
+/// </summary>
+public class DisplayProbeTests
+{
+    private const nint Handle = 42;
+
+    /// <summary>
+    /// A display whose socket answers and whose server turns the first <c>refusals</c> clients away (-1: all of them):
+    /// a fake socket on an abstract name, so nothing is left on disk, with the client library's open call faked.
+    /// </summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    [InlineData(150, true)]
+    [InlineData(-1, false)]
+    public void A_display_that_turns_clients_away_for_a_while_is_tried_again_within_a_bound(int refusals, bool held)
+    {
+        using var listener = FakeDisplaySocket(out string display);
+        int opens = 0, closes = 0;
+        var pauses = new List<TimeSpan>();
+        DisplayProbe.Connection? connection = DisplayProbe.Open(
+            display,
+            out string? problem,
+            name =>
+            {
+                Assert.Equal(display, name);
+                opens++;
+                return refusals >= 0 && opens > refusals ? Handle : 0;
+            },
+            handle =>
+            {
+                Assert.Equal(Handle, handle);
+                closes++;
+            },
+            pauses.Add);
+
+        int maxTries = (int)Math.Ceiling(DisplayProbe.ResetAllowance / DisplayProbe.RetryPause) + 1;
+        if (held)
+        {
+            Assert.NotNull(connection);
+            Assert.Null(problem);
+            Assert.Equal(refusals, pauses.Count);
+            connection.Dispose();
+            connection.Dispose();
+            Assert.Equal(1, closes);
+        }
+        else
+        {
+            Assert.Null(connection);
+            Assert.Equal($"display {display} answers but turns this program away; is XAUTHORITY right?", problem);
+            Assert.Equal(maxTries - 1, pauses.Count);
+            Assert.Equal(DisplayProbe.ResetAllowance, pauses.Aggregate(TimeSpan.Zero, (a, b) => a + b));
+        }
+
+        Assert.All(pauses, p => Assert.Equal(DisplayProbe.RetryPause, p));
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData("nonsense", "DISPLAY 'nonsense' is not of the form [host]:number")]
+    [InlineData(":64999", "nothing answers on display :64999")]
+    public void A_display_nothing_listens_on_is_refused_without_trying_the_client_library(string? display, string problem)
+    {
+        Assert.Null(DisplayProbe.Open(display, out string? why, _ => throw new InvalidOperationException("tried"), _ => { }, _ => { }));
+        Assert.Equal(problem, why);
+    }
+
+    [Fact]
+    public void A_missing_client_library_is_the_problem_given()
+    {
+        using var listener = FakeDisplaySocket(out string display);
+        Assert.Null(DisplayProbe.Open(display, out string? why, _ => throw new DllNotFoundException("libX11.so.6"), _ => { }, _ => { }));
+        Assert.Equal("the X client library (libX11.so.6) is missing", why);
+    }
+
+    /// <summary>
+    /// A real server resets each time its last client leaves, and drops the clients that connect meanwhile. With a
+    /// second client coming and going beside it, a display checked again and again now and then hits such a moment,
+    /// and must still be opened every time.
+    /// </summary>
+    [XvfbFact]
+    public void A_display_whose_other_client_comes_and_goes_is_opened_every_time()
+    {
+        using var session = new WindowSession(64, 64);
+        using var done = new CancellationTokenSource();
+        Task other = Task.Run(() =>
+        {
+            while (!done.IsCancellationRequested)
+            {
+                DisplayProbe.Open(session.Display, out _)?.Dispose();
+            }
+        });
+        try
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                using DisplayProbe.Connection? connection = DisplayProbe.Open(session.Display, out string? problem);
+                Assert.True(connection is not null, $"try {i}: {problem}");
+            }
+        }
+        finally
+        {
+            done.Cancel();
+            other.Wait();
+        }
+    }
+
+    /// <summary>Listens on the abstract socket of a free display number, as an X server does, and names the display.</summary>
+    private static Socket FakeDisplaySocket(out string display)
+    {
+        for (int number = 60000 + Random.Shared.Next(4000); ; number++)
+        {
+            var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            try
+            {
+                socket.Bind(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{number}"));
+                socket.Listen(8);
+                display = $":{number}";
+                return socket;
+            }
+            catch (SocketException)
+            {
+                socket.Dispose();
+            }
+        }
+    }
+}

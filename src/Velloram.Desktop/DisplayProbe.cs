@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
+using Velloram.Engine;
 
 namespace Velloram.Desktop;
 
 /// <summary>
 /// Whether an X display takes this program as a client before the window library tries it: that library dies
 /// natively, without an exception, when it cannot open one. The connection made to find out is held until the window
-/// is up: an X server resets when its last client leaves and turns new clients away while it does, so a display
+/// is up: an X server resets when its last client leaves and drops the clients that connect meanwhile, so a display
 /// checked and let go could be resetting just when the window library connects.
 /// </summary>
 /// <remarks>
@@ -16,23 +17,29 @@ namespace Velloram.Desktop;
 /// </remarks>
 internal static partial class DisplayProbe
 {
-    /// <summary>How long a display whose socket answers may go on turning clients away (a reset takes tens of milliseconds).</summary>
+    /// <summary>How long a display whose socket answers may go on dropping new clients (a reset takes tens of milliseconds).</summary>
     internal static readonly TimeSpan ResetAllowance = TimeSpan.FromSeconds(2);
 
-    /// <summary>The pause between two tries while the display turns clients away.</summary>
+    /// <summary>The pause between two tries while the display drops new clients.</summary>
     internal static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(10);
 
     private const string X11 = "libX11.so.6";
+
+    private static readonly Lock s_capturing = new();
 
     /// <summary>
     /// A connection to <paramref name="display"/>, held until disposed; or null, with why not in a few words in
     /// <paramref name="problem"/>.
     /// </summary>
     public static Connection? Open(string? display, out string? problem) =>
-        Open(display, out problem, XOpenDisplay, d => XCloseDisplay(d), Thread.Sleep);
+        Open(display, out problem, OpenClient, d => XCloseDisplay(d), Thread.Sleep);
 
-    /// <summary><see cref="Open(string?, out string?)"/> with the client library's open and close calls and the pause given.</summary>
-    internal static Connection? Open(string? display, out string? problem, Func<string, IntPtr> open, Action<IntPtr> close, Action<TimeSpan> pause)
+    /// <summary>
+    /// <see cref="Open(string?, out string?)"/> with the client library's calls and the pause given: <paramref name="open"/>
+    /// gives a connection, or none and the server's reason for turning the client away, or none and no reason when the
+    /// connection was dropped before the server answered.
+    /// </summary>
+    internal static Connection? Open(string? display, out string? problem, Func<string, (IntPtr Display, string? Refusal)> open, Action<IntPtr> close, Action<TimeSpan> pause)
     {
         problem = Problem(display);
         if (problem is not null)
@@ -50,10 +57,16 @@ internal static partial class DisplayProbe
                     pause(RetryPause);
                 }
 
-                IntPtr connection = open(display!);
+                (IntPtr connection, string? refusal) = open(display!);
                 if (connection != IntPtr.Zero)
                 {
                     return new Connection(connection, close);
+                }
+
+                if (refusal is not null)
+                {
+                    problem = $"display {display} refused the connection: {LogText.Field(refusal, 200)}";
+                    return null;
                 }
             }
         }
@@ -63,7 +76,7 @@ internal static partial class DisplayProbe
             return null;
         }
 
-        problem = $"display {display} answers but turns this program away; is XAUTHORITY right?";
+        problem = $"display {display} answers but drops every connection";
         return null;
     }
 
@@ -82,11 +95,130 @@ internal static partial class DisplayProbe
         }
     }
 
+    /// <summary>
+    /// Opens a client connection. The client library writes a server's reason for refusing a client to standard error
+    /// (and writes nothing when the connection is merely dropped), so standard error is caught in a pipe meanwhile: the
+    /// reason comes back to the caller instead of once per try on the terminal.
+    /// </summary>
+    private static (IntPtr Display, string? Refusal) OpenClient(string display)
+    {
+        IntPtr connection;
+        string? said;
+
+        // Standard error is the process's own: one capture at a time.
+        lock (s_capturing)
+        {
+            using ErrorCapture? capture = ErrorCapture.Start();
+            connection = XOpenDisplay(display);
+            said = capture?.Finish();
+        }
+
+        if (connection != IntPtr.Zero)
+        {
+            if (said is not null)
+            {
+                SafeConsole.Error(said);
+            }
+
+            return (connection, null);
+        }
+
+        return (IntPtr.Zero, said);
+    }
+
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
 
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(IntPtr display);
+
+    /// <summary>Standard error (file descriptor 2) sent to a pipe until <see cref="Finish"/>, and then put back.</summary>
+    private sealed unsafe partial class ErrorCapture : IDisposable
+    {
+        private const int StandardError = 2;
+        private const int PipeFlags = 0x80000 | 0x800; // O_CLOEXEC | O_NONBLOCK
+        private int _saved;
+        private int _reader;
+
+        private ErrorCapture(int saved, int reader)
+        {
+            _saved = saved;
+            _reader = reader;
+        }
+
+        /// <summary>Starts catching standard error, or gives null (and catches nothing) where that cannot be done.</summary>
+        public static ErrorCapture? Start()
+        {
+            int* ends = stackalloc int[2];
+            if (Pipe2(ends, PipeFlags) != 0)
+            {
+                return null;
+            }
+
+            int saved = Dup(StandardError);
+            if (saved < 0 || Dup2(ends[1], StandardError) < 0)
+            {
+                _ = Close(ends[0]);
+                _ = Close(ends[1]);
+                if (saved >= 0)
+                {
+                    _ = Close(saved);
+                }
+
+                return null;
+            }
+
+            _ = Close(ends[1]);
+            return new ErrorCapture(saved, ends[0]);
+        }
+
+        /// <summary>Puts standard error back and gives what was written meanwhile, trimmed, or null for nothing.</summary>
+        public string? Finish()
+        {
+            Restore();
+            byte* buffer = stackalloc byte[4096];
+            nint read = Read(_reader, buffer, 4096);
+            _ = Close(_reader);
+            _reader = -1;
+            string text = read > 0 ? System.Text.Encoding.UTF8.GetString(buffer, (int)read).Trim() : "";
+            return text.Length > 0 ? text : null;
+        }
+
+        public void Dispose()
+        {
+            Restore();
+            if (_reader >= 0)
+            {
+                _ = Close(_reader);
+                _reader = -1;
+            }
+        }
+
+        private void Restore()
+        {
+            if (_saved >= 0)
+            {
+                _ = Dup2(_saved, StandardError);
+                _ = Close(_saved);
+                _saved = -1;
+            }
+        }
+
+        [LibraryImport("libc", EntryPoint = "pipe2")]
+        private static partial int Pipe2(int* ends, int flags);
+
+        [LibraryImport("libc", EntryPoint = "dup")]
+        private static partial int Dup(int fd);
+
+        [LibraryImport("libc", EntryPoint = "dup2")]
+        private static partial int Dup2(int fd, int target);
+
+        [LibraryImport("libc", EntryPoint = "read")]
+        private static partial nint Read(int fd, byte* buffer, nint count);
+
+        [LibraryImport("libc", EntryPoint = "close")]
+        private static partial int Close(int fd);
+    }
 
     /// <summary>Null when something listens on <paramref name="display"/>'s socket, else why not, in a few words.</summary>
     private static string? Problem(string? display)

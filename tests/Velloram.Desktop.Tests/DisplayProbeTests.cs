@@ -11,15 +11,18 @@ public class DisplayProbeTests
     private const nint Handle = 42;
 
     /// <summary>
-    /// A display whose socket answers and whose server turns the first <c>refusals</c> clients away (-1: all of them):
-    /// a fake socket on an abstract name, so nothing is left on disk, with the client library's open call faked.
+    /// A display whose socket answers (a fake socket on an abstract name, so nothing is left on disk) and whose server,
+    /// through the faked client library, drops the first <c>drops</c> clients (-1: all of them) before it answers, or
+    /// answers with a refusal.
     /// </summary>
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(3, true)]
-    [InlineData(150, true)]
-    [InlineData(-1, false)]
-    public void A_display_that_turns_clients_away_for_a_while_is_tried_again_within_a_bound(int refusals, bool held)
+    [InlineData(0, null, true)]
+    [InlineData(3, null, true)]
+    [InlineData(150, null, true)]
+    [InlineData(-1, null, false)]
+    [InlineData(0, "Authorization required, but no authorization protocol specified", false)]
+    [InlineData(2, "No protocol specified\nsecond line", false)]
+    public void A_display_that_drops_clients_for_a_while_is_tried_again_within_a_bound_and_a_refusal_is_final(int drops, string? refusal, bool held)
     {
         using var listener = FakeDisplaySocket(out string display);
         int opens = 0, closes = 0;
@@ -31,7 +34,8 @@ public class DisplayProbeTests
             {
                 Assert.Equal(display, name);
                 opens++;
-                return refusals >= 0 && opens > refusals ? Handle : 0;
+                bool answers = drops >= 0 && opens > drops;
+                return answers ? (refusal is null ? Handle : 0, refusal) : (0, null);
             },
             handle =>
             {
@@ -41,24 +45,30 @@ public class DisplayProbeTests
             pauses.Add);
 
         int maxTries = (int)Math.Ceiling(DisplayProbe.ResetAllowance / DisplayProbe.RetryPause) + 1;
+        Assert.All(pauses, p => Assert.Equal(DisplayProbe.RetryPause, p));
         if (held)
         {
             Assert.NotNull(connection);
             Assert.Null(problem);
-            Assert.Equal(refusals, pauses.Count);
+            Assert.Equal(drops, pauses.Count);
             connection.Dispose();
             connection.Dispose();
             Assert.Equal(1, closes);
         }
+        else if (refusal is not null)
+        {
+            Assert.Null(connection);
+            Assert.StartsWith($"display {display} refused the connection: {refusal.Split('\n')[0]}", problem, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', problem!);
+            Assert.Equal(drops, pauses.Count);
+        }
         else
         {
             Assert.Null(connection);
-            Assert.Equal($"display {display} answers but turns this program away; is XAUTHORITY right?", problem);
+            Assert.Equal($"display {display} answers but drops every connection", problem);
             Assert.Equal(maxTries - 1, pauses.Count);
             Assert.Equal(DisplayProbe.ResetAllowance, pauses.Aggregate(TimeSpan.Zero, (a, b) => a + b));
         }
-
-        Assert.All(pauses, p => Assert.Equal(DisplayProbe.RetryPause, p));
     }
 
     [Theory]

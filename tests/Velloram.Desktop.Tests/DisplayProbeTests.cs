@@ -89,6 +89,41 @@ public class DisplayProbeTests
         Assert.Equal("the X client library (libX11.so.6) is missing", why);
     }
 
+    /// <summary>Listens on the abstract socket of a free display number, as an X server does, and names the display.</summary>
+    private static Socket FakeDisplaySocket(out string display)
+    {
+        for (int number = 60000 + Random.Shared.Next(4000); ; number++)
+        {
+            var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            try
+            {
+                socket.Bind(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{number}"));
+                socket.Listen(8);
+                display = $":{number}";
+                return socket;
+            }
+            catch (SocketException)
+            {
+                socket.Dispose();
+            }
+        }
+    }
+}
+
+/// <summary>
+/// Opening a client connection catches the test host's standard error for a moment, so these run beside nothing that
+/// writes there.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class StandardErrorCollection
+{
+    public const string Name = "standard error";
+}
+
+/// <summary>The check against a real X server of the test's own.</summary>
+[Collection(StandardErrorCollection.Name)]
+public class DisplayProbeServerTests
+{
     /// <summary>
     /// A real server resets each time its last client leaves, and drops the clients that connect meanwhile. With a
     /// second client coming and going beside it, a display checked again and again now and then hits such a moment,
@@ -118,26 +153,6 @@ public class DisplayProbeTests
         {
             done.Cancel();
             other.Wait();
-        }
-    }
-
-    /// <summary>Listens on the abstract socket of a free display number, as an X server does, and names the display.</summary>
-    private static Socket FakeDisplaySocket(out string display)
-    {
-        for (int number = 60000 + Random.Shared.Next(4000); ; number++)
-        {
-            var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            try
-            {
-                socket.Bind(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{number}"));
-                socket.Listen(8);
-                display = $":{number}";
-                return socket;
-            }
-            catch (SocketException)
-            {
-                socket.Dispose();
-            }
         }
     }
 }

@@ -31,8 +31,19 @@ internal static partial class DisplayProbe
     /// A connection to <paramref name="display"/>, held until disposed; or null, with why not in a few words in
     /// <paramref name="problem"/>.
     /// </summary>
-    public static Connection? Open(string? display, out string? problem) =>
-        Open(display, out problem, OpenClient, d => XCloseDisplay(d), Thread.Sleep);
+    public static Connection? Open(string? display, out string? problem)
+    {
+        Connection? connection = Open(display, out problem, OpenClient, d => XCloseDisplay(d), Thread.Sleep);
+        if (connection is not null && !connection.Has("GLX"))
+        {
+            // The window library needs OpenGL through the server, and dies natively without it too.
+            connection.Dispose();
+            problem = $"display {display} has no OpenGL: its X server lacks the GLX extension";
+            return null;
+        }
+
+        return connection;
+    }
 
     /// <summary>
     /// <see cref="Open(string?, out string?)"/> with the client library's calls and the pause given: <paramref name="open"/>
@@ -85,6 +96,9 @@ internal static partial class DisplayProbe
     {
         private IntPtr _display = display;
 
+        /// <summary>Whether the server has the extension <paramref name="name"/>; false once disposed.</summary>
+        public bool Has(string name) => _display != IntPtr.Zero && XQueryExtension(_display, name, out _, out _, out _);
+
         public void Dispose()
         {
             IntPtr open = Interlocked.Exchange(ref _display, IntPtr.Zero);
@@ -131,6 +145,10 @@ internal static partial class DisplayProbe
 
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     /// <summary>Standard error (file descriptor 2) sent to a pipe until <see cref="Finish"/>, and then put back.</summary>
     private sealed unsafe partial class ErrorCapture : IDisposable

@@ -124,6 +124,15 @@ public sealed class StandardErrorCollection
 [Collection(StandardErrorCollection.Name)]
 public class DisplayProbeServerTests
 {
+    /// <summary>A server without OpenGL would make the window library die as a missing display does.</summary>
+    [XvfbFact]
+    public void A_display_without_opengl_is_refused_with_the_reason()
+    {
+        using var session = new WindowSession(64, 64, "-extension", "GLX");
+        Assert.Null(DisplayProbe.Open(session.Display, out string? problem));
+        Assert.Equal($"display {session.Display} has no OpenGL: its X server lacks the GLX extension", problem);
+    }
+
     /// <summary>
     /// A real server resets each time its last client leaves, and drops the clients that connect meanwhile. With a
     /// second client coming and going beside it, a display checked again and again now and then hits such a moment,

@@ -27,8 +27,11 @@ internal sealed class WindowSession : IDisposable
     private readonly StringBuilder _serverErrors = new();
     private RunningProgram? _program;
 
-    /// <summary>Starts the X server with one screen of the given size and waits until it takes connections.</summary>
-    public WindowSession(int width = 1280, int height = 720)
+    /// <summary>
+    /// Starts the X server with one screen of the given size (and <paramref name="serverArgs"/> after its own) and waits
+    /// until it takes connections.
+    /// </summary>
+    public WindowSession(int width = 1280, int height = 720, params string[] serverArgs)
     {
         var psi = new ProcessStartInfo("Xvfb")
         {
@@ -36,7 +39,7 @@ internal sealed class WindowSession : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+        foreach (string a in (string[])["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", .. serverArgs])
         {
             psi.ArgumentList.Add(a);
         }

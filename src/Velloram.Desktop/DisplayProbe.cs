@@ -23,8 +23,6 @@ internal static partial class DisplayProbe
     /// <summary>The pause between two tries while the display drops new clients.</summary>
     internal static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(10);
 
-    private const string X11 = "libX11.so.6";
-
     private static readonly Lock s_capturing = new();
 
     /// <summary>
@@ -33,7 +31,7 @@ internal static partial class DisplayProbe
     /// </summary>
     public static Connection? Open(string? display, out string? problem)
     {
-        Connection? connection = Open(display, out problem, OpenClient, d => XCloseDisplay(d), Thread.Sleep);
+        Connection? connection = Open(display, out problem, OpenClient, d => Xlib.XCloseDisplay(d), Thread.Sleep);
         if (connection is not null && !connection.Has("GLX"))
         {
             // The window library needs OpenGL through the server, and dies natively without it too.
@@ -83,7 +81,7 @@ internal static partial class DisplayProbe
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            problem = $"the X client library ({X11}) is missing";
+            problem = $"the X client library ({Xlib.Library}) is missing";
             return null;
         }
 
@@ -97,7 +95,7 @@ internal static partial class DisplayProbe
         private IntPtr _display = display;
 
         /// <summary>Whether the server has the extension <paramref name="name"/>; false once disposed.</summary>
-        public bool Has(string name) => _display != IntPtr.Zero && XQueryExtension(_display, name, out _, out _, out _);
+        public bool Has(string name) => _display != IntPtr.Zero && Xlib.XQueryExtension(_display, name, out _, out _, out _);
 
         public void Dispose()
         {
@@ -123,7 +121,7 @@ internal static partial class DisplayProbe
         lock (s_capturing)
         {
             using ErrorCapture? capture = ErrorCapture.Start();
-            connection = XOpenDisplay(display);
+            connection = Xlib.XOpenDisplay(display);
             said = capture?.Finish();
         }
 
@@ -139,16 +137,6 @@ internal static partial class DisplayProbe
 
         return (IntPtr.Zero, said);
     }
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static partial bool XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     /// <summary>Standard error (file descriptor 2) sent to a pipe until <see cref="Finish"/>, and then put back.</summary>
     private sealed unsafe partial class ErrorCapture : IDisposable

@@ -11,7 +11,7 @@ namespace Velloram.Desktop;
 /// </summary>
 internal sealed partial class X11Clicks
 {
-    private const string X11 = "libX11.so.6";
+    private const string X11 = Xlib.Library;
     private const string Xi = "libXi.so.6";
     private const int GenericEvent = 35;
     private const int XIRawButtonPress = 15;
@@ -41,16 +41,16 @@ internal sealed partial class X11Clicks
 
         try
         {
-            IntPtr display = XOpenDisplay(displayName);
+            IntPtr display = Xlib.XOpenDisplay(displayName);
             if (display == IntPtr.Zero)
             {
                 return null;
             }
 
             int major = 2, minor = 2;
-            if (!XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0)
+            if (!Xlib.XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                XCloseDisplay(display);
+                Xlib.XCloseDisplay(display);
                 return null;
             }
 
@@ -62,7 +62,7 @@ internal sealed partial class X11Clicks
                 var em = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = mask.Length, Mask = pin.AddrOfPinnedObject() };
                 if (XISelectEvents(display, XDefaultRootWindow(display), ref em, 1) != 0)
                 {
-                    XCloseDisplay(display);
+                    Xlib.XCloseDisplay(display);
                     return null;
                 }
             }
@@ -121,18 +121,8 @@ internal sealed partial class X11Clicks
         public IntPtr Mask;
     }
 
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
-
     [LibraryImport(X11)]
     private static partial IntPtr XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static partial bool XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [LibraryImport(X11)]
     private static partial int XFlush(IntPtr display);

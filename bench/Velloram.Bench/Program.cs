@@ -14,6 +14,7 @@ internal static class Program
         ["--window-shots"] = WindowShots.Run,
         ["--first-load"] = FirstLoad.Run,
         ["--fresh-play"] = FreshPlay.Run,
+        ["--program-play"] = ProgramPlay.Run,
         [FreshPlay.Once] = FreshPlay.RunOnce,
         [FirstLoad.Once] = FirstLoad.RunOnce,
     };

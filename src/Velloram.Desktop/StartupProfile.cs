@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Velloram.Desktop;
@@ -37,6 +38,12 @@ internal static class StartupProfile
     /// </summary>
     public static void Start(DataDirectories.Place place, bool headless)
     {
+        // A native build compiles nothing at run time: there is nothing to record or to compile ahead.
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            return;
+        }
+
         string? dir = place.Log is null ? null : Path.GetDirectoryName(place.Log);
         if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir))
         {

@@ -39,7 +39,8 @@ internal static class ProgramRunner
     /// Starts the program with <paramref name="args"/> (a --data-dir is added, a fresh one unless given, and unless
     /// <paramref name="addDataDir"/> is false); a variable set to null in <paramref name="environment"/> is removed
     /// from the program's environment. A <paramref name="prefix"/> (a shell, a user switch) runs the program through
-    /// that command; it runs in <paramref name="workingDirectory"/>, else in the data directory.
+    /// that command; it runs in <paramref name="workingDirectory"/>, else in the data directory. A
+    /// <paramref name="program"/> runs instead of the built one (a published, native game).
     /// </summary>
     public static RunningProgram Start(
         IEnumerable<string> args,
@@ -47,10 +48,12 @@ internal static class ProgramRunner
         IDictionary<string, string?>? environment = null,
         IReadOnlyList<string>? prefix = null,
         bool addDataDir = true,
-        string? workingDirectory = null)
+        string? workingDirectory = null,
+        string? program = null)
     {
         dataDir ??= TempDir();
-        var psi = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : DotnetHost()) { WorkingDirectory = workingDirectory ?? dataDir };
+        string first = program ?? DotnetHost();
+        var psi = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : first) { WorkingDirectory = workingDirectory ?? dataDir };
         if (prefix is { Count: > 0 })
         {
             foreach (string word in prefix.Skip(1))
@@ -58,10 +61,14 @@ internal static class ProgramRunner
                 psi.ArgumentList.Add(word);
             }
 
-            psi.ArgumentList.Add(DotnetHost());
+            psi.ArgumentList.Add(first);
         }
 
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "velloram.dll"));
+        if (program is null)
+        {
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "velloram.dll"));
+        }
+
         foreach (string a in args)
         {
             psi.ArgumentList.Add(a);
@@ -100,9 +107,10 @@ internal static class ProgramRunner
         TimeSpan? timeout = null,
         IReadOnlyList<string>? prefix = null,
         bool addDataDir = true,
-        string? workingDirectory = null)
+        string? workingDirectory = null,
+        string? program = null)
     {
-        using RunningProgram p = Start(args, dataDir, environment, prefix, addDataDir, workingDirectory);
+        using RunningProgram p = Start(args, dataDir, environment, prefix, addDataDir, workingDirectory, program);
         whileRunning?.Invoke(p.Process);
         return p.WaitForExit(timeout);
     }

@@ -1,0 +1,77 @@
+namespace Velloram.Desktop.Tests;
+
+/// <summary>
+/// The game as it is handed out: <c>dotnet publish -c Release</c> makes one native program. Publishing compiles the
+/// whole game with every core, so this runs beside nothing else.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PublishCollection
+{
+    public const string Name = "publish";
+}
+
+/// <summary>A test that publishes the native game: skipped where there is no C toolchain to link it with.</summary>
+public sealed class ToolchainFactAttribute : FactAttribute
+{
+    public ToolchainFactAttribute()
+    {
+        if (!ProgramRunner.OnPath("clang") && !ProgramRunner.OnPath("gcc"))
+        {
+            Skip = "needs a C toolchain to link the native game (apt-get install gcc)";
+        }
+    }
+}
+
+[Collection(PublishCollection.Name)]
+public sealed class PublishedGameTests
+{
+    private static readonly TimeSpan Play = TimeSpan.FromMinutes(2);
+
+    [ToolchainFact]
+    public void Publishing_makes_one_native_program_that_plays_as_the_built_game_does()
+    {
+        string work = ProgramRunner.TempDir();
+        string output = Path.Combine(work, "game");
+        ProgramRunner.Tool(
+            "dotnet",
+            [
+                "publish", Path.Combine(Checkout(), "src", "Velloram.Desktop"), "-c", "Release", "-o", output,
+                // Its own build folders, so the checkout's builds are left alone; no build server stays behind.
+                "--artifacts-path", Path.Combine(work, "build"), "--disable-build-servers", "-nodeReuse:false",
+            ],
+            environment: new Dictionary<string, string> { ["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1", ["DOTNET_NOLOGO"] = "1" },
+            timeout: TimeSpan.FromMinutes(10));
+
+        // The program and the native libraries it loads: no assembly, no runtime to install.
+        Assert.Equal(["libe_sqlite3.so", "libraylib.so", "velloram"], Directory.GetFiles(output).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        string program = Path.Combine(output, "velloram");
+
+        // A seeded level plays the same, frame for frame, as in the built game: the same summary and the same log.
+        string[] args = ["--headless", "--autoplay", "--level", "3", "--seed", "5"];
+        ProgramRunner.Result native = ProgramRunner.Run(args, program: program, timeout: Play);
+        ProgramRunner.Result built = ProgramRunner.Run(args, timeout: Play);
+        Assert.True(native.ExitCode == 0, native.Out + native.Err);
+        Assert.Contains("level 3: complete", native.Out, StringComparison.Ordinal);
+        Assert.Equal(built.Out, native.Out);
+        Assert.Equal(built.Log, native.Log);
+
+        // A mistake on the command line gets its line and the usage, and exit 2, as in the built game.
+        ProgramRunner.Result wrong = ProgramRunner.Run(["--level", "99"], program: program, timeout: Play);
+        Assert.Equal(2, wrong.ExitCode);
+        Assert.StartsWith("velloram: --level wants a whole number", wrong.Err, StringComparison.Ordinal);
+        Assert.Equal(ProgramRunner.Run(["--level", "99"], timeout: Play).Err, wrong.Err);
+    }
+
+    private static string Checkout()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Velloram.sln")))
+            {
+                return d.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("the tests run from inside the checkout");
+    }
+}

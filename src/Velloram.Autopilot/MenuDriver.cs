@@ -6,7 +6,7 @@ namespace Velloram.Autopilot;
 
 /// <summary>
 /// Plays the whole game from the loading screen as a person would: PLAY, the first level that is open and not yet
-/// finished (its button shows no tick), CONTINUE, ENTER; then the level, with the level player; NEXT after a win
+/// finished (its button shows no tick; the first open level when all have one), CONTINUE, ENTER; then the level, with the level player; NEXT after a win
 /// (RETRY after a loss); and so on until the last level is won. It sees only the screen and acts only by clicks
 /// through its <see cref="BotInput"/>, waiting a moment on each screen before it clicks.
 /// </summary>
@@ -77,26 +77,47 @@ public sealed class MenuDriver : IAutoplay
         }
     }
 
-    /// <summary>The first open level without a tick; its button is clicked first, then CONTINUE.</summary>
+    /// <summary>
+    /// The first open level without a tick; its button is clicked first, then CONTINUE. Once every open level has its
+    /// tick (a profile that has been through the game), the open levels are played again in order: the first open
+    /// one after the level played last, else the first.
+    /// </summary>
     private string? PickLevel(Runtime runtime)
     {
+        int first = 0, after = 0;
         for (int level = 1; level <= LastLevel; level++)
         {
             string name = LevelGrid.ButtonName(level);
-            if (_view.ButtonAt(name) is { } at && runtime.Find(name)?.FindChild("Completed") is { ActiveSelf: false })
+            if (_view.ButtonAt(name) is null)
             {
-                if (Level != level)
-                {
-                    Level = level;
-                    _input.Click(at);
-                    runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Autopilot: picks level {level} in the menu"));
-                }
+                continue;
+            }
 
-                return "LevelContinueButton";
+            first = first == 0 ? level : first;
+            after = after == 0 && level > Level ? level : after;
+            if (runtime.Find(name)?.FindChild("Completed") is { ActiveSelf: false })
+            {
+                return Pick(runtime, level, again: false);
             }
         }
 
-        return null;
+        int replay = after != 0 ? after : first;
+        return replay == 0 ? null : Pick(runtime, replay, again: true);
+    }
+
+    private string Pick(Runtime runtime, int level, bool again)
+    {
+        if (Level != level && _view.ButtonAt(LevelGrid.ButtonName(level)) is { } at)
+        {
+            Level = level;
+            _input.Click(at);
+            string number = level.ToString(CultureInfo.InvariantCulture);
+            runtime.Log.Info(again
+                ? $"Autopilot: every open level has its tick; picks level {number} in the menu to play them again"
+                : $"Autopilot: picks level {number} in the menu");
+        }
+
+        return "LevelContinueButton";
     }
 
     private void Play(Runtime runtime, Scene scene)

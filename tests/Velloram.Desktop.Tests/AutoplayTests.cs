@@ -88,6 +88,28 @@ public partial class AutoplayTests
         Assert.Equal(20, Count(r.Log, "Autopilot: picks level"));
     }
 
+    [Fact]
+    public void On_a_profile_with_every_level_won_the_autopilot_plays_them_again_in_order()
+    {
+        string dir = ProgramRunner.TempDir();
+        using (var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(dir, "store.db"), Pooling = false }.ToString()))
+        {
+            c.Open();
+            using SqliteCommand q = c.CreateCommand();
+            q.CommandText = "CREATE TABLE prefs(key TEXT PRIMARY KEY, int_value INTEGER, str_value TEXT);"
+                + string.Concat(Enumerable.Range(1, 20).Select(l => $"INSERT INTO prefs(key, int_value) VALUES ('LevelC{l.ToString(CultureInfo.InvariantCulture)}', 1);"));
+            q.ExecuteNonQuery();
+        }
+
+        // Long enough for the first level and a little of the second.
+        ProgramRunner.Result r = ProgramRunner.Run(["--headless", "--autoplay", "--seed", "11", "--seconds", "40"], dir, timeout: TimeSpan.FromMinutes(2));
+
+        Assert.StartsWith("level 1: complete", Summary().Match(r.Out).Value, StringComparison.Ordinal);
+        Assert.Equal(1, Count(r.Log, "picks level 1 in the menu to play them again"));
+        Assert.Equal(1, Count(r.Log, "picks level 2 in the menu to play them again"));
+        Assert.All(Enumerable.Range(1, 20), l => Assert.Equal(1, Stored(dir, $"LevelC{l.ToString(CultureInfo.InvariantCulture)}")));
+    }
+
     private static int Count(string log, string text) => log.Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
 
     /// <summary>One level per mistake, each where the level has the hazard, and the cause the failed panel shows.</summary>

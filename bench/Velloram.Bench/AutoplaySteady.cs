@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Velloram.Engine;
-using Velloram.Game.State;
 
 namespace Velloram.Bench;
 
@@ -29,9 +28,7 @@ internal static class AutoplaySteady
 
     public static void Run(string[] args)
     {
-        int[] levels = args.Length == 0 ? [3, 6, 13]
-            : args[0] == "all" ? Enumerable.Range(1, StoredKeys.LastLevel).ToArray()
-            : args[0].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        int[] levels = BenchProcess.Levels(args, [3, 6, 13]);
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
         var results = levels.ToDictionary(l => l, _ => new Result());
         // Warm-up: every level once, then round after round until enough frames ran for the compiled code to settle.

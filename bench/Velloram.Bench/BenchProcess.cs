@@ -52,6 +52,19 @@ internal static class BenchProcess
         return copy;
     }
 
+    /// <summary>The levels a mode's first argument names, <c>all</c> or a comma list; <paramref name="otherwise"/> without one.</summary>
+    public static int[] Levels(string[] args, int[] otherwise) =>
+        args.Length == 0 ? otherwise
+            : args[0] == "all" ? Enumerable.Range(1, StoredKeys.LastLevel).ToArray()
+            : args[0].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>The middle of <paramref name="values"/> (the upper middle of an even count); NaN for none.</summary>
+    public static double Median(IEnumerable<double> values)
+    {
+        double[] sorted = [.. values.Order()];
+        return sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
+    }
+
     /// <summary>A fresh runtime with the "construction" scene loaded at <paramref name="level"/> and the autopilot at the wheel.</summary>
     public static (Runtime Runtime, Autopilot.Autopilot Pilot) AutopilotPlay(int level)
     {

@@ -47,11 +47,7 @@ internal static class FirstLoad
         }
     }
 
-    private static double Median(List<double[]> runs, int part)
-    {
-        double[] values = [.. runs.Select(r => r[part]).Order()];
-        return values[values.Length / 2];
-    }
+    private static double Median(List<double[]> runs, int part) => BenchProcess.Median(runs.Select(r => r[part]));
 
     /// <summary>One fresh process: its total, load, first step and JIT milliseconds and the count of methods it compiled.</summary>
     private static double[] TimeOnce(string folder, int level) => BenchProcess.RunAgain(folder, Once, level);

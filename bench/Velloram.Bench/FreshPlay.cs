@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Velloram.Engine;
-using Velloram.Game.State;
 
 namespace Velloram.Bench;
 
@@ -29,9 +28,7 @@ internal static class FreshPlay
 
     public static void Run(string[] args)
     {
-        int[] levels = args.Length == 0 ? [3, 6, 8, 13]
-            : args[0] == "all" ? Enumerable.Range(1, StoredKeys.LastLevel).ToArray()
-            : args[0].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        int[] levels = BenchProcess.Levels(args, [3, 6, 8, 13]);
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
         string[] games = args.Length > 2 ? args[2..] : [Path.GetDirectoryName(StartupBench.FindProgram())!];
         string[] copies = games.Select(g => PrecompiledCopy(AppContext.BaseDirectory, g)).ToArray();
@@ -66,14 +63,14 @@ internal static class FreshPlay
                 for (int g = 0; g < games.Length; g++)
                 {
                     List<Sample> s = runs[(g, level)];
-                    double first = Median(s.Select(x => x.FirstFrameMs));
-                    double play = Median(s.Select(x => x.PlayMs));
+                    double first = BenchProcess.Median(s.Select(x => x.FirstFrameMs));
+                    double play = BenchProcess.Median(s.Select(x => x.PlayMs));
                     double seconds = s[0].GameSeconds;
-                    double compiled = Median(s.Select(x => x.Compiled));
+                    double compiled = BenchProcess.Median(s.Select(x => x.Compiled));
                     double minute = play / seconds * 60;
                     perMinute[g] += minute;
                     int stretches = s.Min(x => x.StretchMs.Length);
-                    string curve = string.Join(" ", Enumerable.Range(0, stretches).Select(i => Median(s.Select(x => x.StretchMs[i])).ToString("0", CultureInfo.InvariantCulture)));
+                    string curve = string.Join(" ", Enumerable.Range(0, stretches).Select(i => BenchProcess.Median(s.Select(x => x.StretchMs[i])).ToString("0", CultureInfo.InvariantCulture)));
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"{level,5}  {g + 1,6}  {first,14:0.0}  {play,7:0.0}  {seconds,6:0.0}  {minute,11:0.0}  {seconds * 1000 / play,10:0}x  {compiled,13:0}  {curve}"));
                 }
@@ -159,12 +156,6 @@ internal static class FreshPlay
         double play = Stopwatch.GetElapsedTime(playStart).TotalMilliseconds;
         compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
         Console.WriteLine(string.Join(' ', new[] { firstFrame, play, frames * (double)FrameTime, compiled }.Concat(stretches).Select(x => x.ToString("0.000", CultureInfo.InvariantCulture))));
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        double[] sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
     }
 
     private readonly record struct Sample(double FirstFrameMs, double PlayMs, double GameSeconds, double Compiled, double[] StretchMs);

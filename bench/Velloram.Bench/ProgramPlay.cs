@@ -18,8 +18,7 @@ internal static partial class ProgramPlay
 {
     public static void Run(string[] args)
     {
-        int[] levels = args.Length == 0 || args[0] == "all" ? Enumerable.Range(1, StoredKeys.LastLevel).ToArray()
-            : args[0].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        int[] levels = BenchProcess.Levels(args, [.. Enumerable.Range(1, StoredKeys.LastLevel)]);
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
         string[] programs = args.Length > 2 ? args[2..].Select(Path.GetFullPath).ToArray() : [StartupBench.FindProgram()];
         foreach (string p in programs.Where(p => !File.Exists(p)))
@@ -60,7 +59,7 @@ internal static partial class ProgramPlay
             var row = new List<string>();
             for (int p = 0; p < programs.Length; p++)
             {
-                double whole = Median(plays[(p, level)]), start = Median(starts[(p, level)]), play = Math.Max(whole - start, 0.001);
+                double whole = BenchProcess.Median(plays[(p, level)]), start = BenchProcess.Median(starts[(p, level)]), play = Math.Max(whole - start, 0.001);
                 totals[p, 0] += whole;
                 totals[p, 1] += play;
                 row.Add(string.Create(CultureInfo.InvariantCulture, $"{whole,12:0.0}  {start,8:0.0}  {play,7:0.0}  {seconds * 1000 / play,5:0}x  {seconds * 1000 / whole,6:0}x"));
@@ -89,12 +88,8 @@ internal static partial class ProgramPlay
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (string a in (string[])["--headless", "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", data])
-            {
-                info.ArgumentList.Add(a);
-            }
-
-            foreach (string a in play ? (string[])["--autoplay"] : ["--frames", "1"])
+            string[] run = play ? ["--autoplay"] : ["--frames", "1"];
+            foreach (string a in (string[])["--headless", "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", data, .. run])
             {
                 info.ArgumentList.Add(a);
             }
@@ -128,12 +123,6 @@ internal static partial class ProgramPlay
         }
 
         list.Add(value);
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
     }
 
     [GeneratedRegex(@"ran \d+ frames \(([0-9.]+) s of game time\) headless")]

@@ -38,11 +38,11 @@ internal static class WindowRatio
                 }
             }
 
-            double empty = Median(times[0]);
+            double empty = BenchProcess.Median(times[0]);
             Console.WriteLine($"window frame, {size}, {rounds} interleaved rounds (median ms, ratio to the empty window)");
             for (int i = 0; i < Levels.Length; i++)
             {
-                double m = Median(times[i]);
+                double m = BenchProcess.Median(times[i]);
                 string name = Levels[i] == 0 ? "empty" : $"level {Levels[i]}";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-9} {m,8:0.00} ms  {m / empty,5:0.00}x  ({scenes[i].Describe})"));
             }
@@ -56,11 +56,5 @@ internal static class WindowRatio
 
             Raylib.CloseWindow();
         }
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values.Count == 0 ? double.NaN : values[values.Count / 2];
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Velloram.Content.Loading;
 using Velloram.Engine;
 
@@ -6,7 +7,7 @@ namespace Velloram.Autopilot;
 
 /// <summary>
 /// Plays the whole game from the loading screen as a person would: PLAY, the first level that is open and not yet
-/// finished (its button shows no tick; the first open level when all have one), CONTINUE, ENTER; then the level, with the level player; NEXT after a win
+/// finished (its button shows no tick), CONTINUE, ENTER; then the level, with the level player; NEXT after a win
 /// (RETRY after a loss); and so on until the last level is won. It sees only the screen and acts only by clicks
 /// through its <see cref="BotInput"/>, waiting a moment on each screen before it clicks.
 /// </summary>
@@ -84,30 +85,33 @@ public sealed class MenuDriver : IAutoplay
     /// </summary>
     private string? PickLevel(Runtime runtime)
     {
-        int first = 0, after = 0;
+        (int Level, Vector2 At)? first = null, after = null;
         for (int level = 1; level <= LastLevel; level++)
         {
             string name = LevelGrid.ButtonName(level);
-            if (_view.ButtonAt(name) is null)
+            if (_view.ButtonAt(name) is not { } at)
             {
                 continue;
             }
 
-            first = first == 0 ? level : first;
-            after = after == 0 && level > Level ? level : after;
+            first ??= (level, at);
+            if (level > Level)
+            {
+                after ??= (level, at);
+            }
+
             if (runtime.Find(name)?.FindChild("Completed") is { ActiveSelf: false })
             {
-                return Pick(runtime, level, again: false);
+                return Pick(runtime, level, at, again: false);
             }
         }
 
-        int replay = after != 0 ? after : first;
-        return replay == 0 ? null : Pick(runtime, replay, again: true);
+        return (after ?? first) is { } replay ? Pick(runtime, replay.Level, replay.At, again: true) : null;
     }
 
-    private string Pick(Runtime runtime, int level, bool again)
+    private string Pick(Runtime runtime, int level, Vector2 at, bool again)
     {
-        if (Level != level && _view.ButtonAt(LevelGrid.ButtonName(level)) is { } at)
+        if (Level != level)
         {
             Level = level;
             _input.Click(at);

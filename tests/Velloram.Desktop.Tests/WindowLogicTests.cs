@@ -25,10 +25,17 @@ public class WindowLogicTests
         Assert.Equal((int)Engine.GamepadAxis.Count, KeyMap.PadAxes.Count);
     }
 
+    /// <summary>The stick's dead zone, the only one between the pad and the driving: centred inside, no jump at its edge, full travel kept.</summary>
     [Theory]
     [InlineData(Engine.GamepadAxis.LeftX, 0.05f, 0f)] // resting stick
-    [InlineData(Engine.GamepadAxis.LeftX, -1f, -1f)]
+    [InlineData(Engine.GamepadAxis.LeftX, -0.119f, 0f)] // a worn pad's rest, just inside
+    [InlineData(Engine.GamepadAxis.LeftX, 0.12f, 0f)] // the edge itself
+    [InlineData(Engine.GamepadAxis.LeftX, 0.13f, 0.0114f)] // just past it: barely off centre, no jump
+    [InlineData(Engine.GamepadAxis.LeftY, -0.34f, -0.25f)]
     [InlineData(Engine.GamepadAxis.LeftX, 0.56f, 0.5f)]
+    [InlineData(Engine.GamepadAxis.RightY, 0.78f, 0.75f)]
+    [InlineData(Engine.GamepadAxis.LeftX, -1f, -1f)]
+    [InlineData(Engine.GamepadAxis.LeftX, 1f, 1f)]
     [InlineData(Engine.GamepadAxis.RightTrigger, -1f, 0f)] // released trigger
     [InlineData(Engine.GamepadAxis.RightTrigger, 1f, 1f)]
     [InlineData(Engine.GamepadAxis.LeftTrigger, 0f, 0.5f)]

@@ -1,4 +1,4 @@
-using Velloram.Engine;
+using Velloram.Engine.Input;
 
 namespace Velloram.Vehicles;
 

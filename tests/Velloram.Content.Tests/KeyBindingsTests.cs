@@ -1,4 +1,10 @@
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Input;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Storage;
+using Velloram.Engine.UI;
 using Velloram.Game.State;
 using Velloram.Vehicles;
 

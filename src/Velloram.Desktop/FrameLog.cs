@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Velloram.Engine.Logging;
 
 namespace Velloram.Desktop;
 
@@ -112,7 +113,7 @@ internal sealed class FrameLog : IDisposable
         Dispose();
         if (_failed)
         {
-            warn($"velloram: the frame log '{Velloram.Engine.LogText.Field(_path, 200)}' could not be written to the end.");
+            warn($"velloram: the frame log '{LogText.Field(_path, 200)}' could not be written to the end.");
         }
     }
 
@@ -163,7 +164,7 @@ internal sealed class FrameLog : IDisposable
     }
 
     private static string Reason(string path, Exception e) =>
-        $"the frame log '{Velloram.Engine.LogText.Field(path, 200)}' cannot be written ({Velloram.Engine.LogText.Field(e.Message, 200)}); playing without it.";
+        $"the frame log '{LogText.Field(path, 200)}' cannot be written ({LogText.Field(e.Message, 200)}); playing without it.";
 
     private static int Write(Span<byte> to, long value) =>
         value.TryFormat(to, out int written, default, CultureInfo.InvariantCulture) ? written : 0;

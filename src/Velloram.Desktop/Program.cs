@@ -9,6 +9,7 @@ using Velloram.Desktop.Window;
 using Velloram.Engine;
 using Velloram.Engine.Hosting;
 using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
 using Velloram.Engine.Storage;
 using Velloram.Game.State;
 

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Velloram.Desktop.Host;
 using Velloram.Engine;
 using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Desktop.Window;
 

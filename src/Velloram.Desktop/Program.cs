@@ -1,6 +1,6 @@
 using System.Globalization;
 using Velloram.Content.Construction;
-using Velloram.Content.Demo;
+using Velloram.Demo;
 using Velloram.Content.Hud;
 using Velloram.Content.Loading;
 using Velloram.Desktop.Host;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Velloram.Content.Construction;
-using Velloram.Content.Demo;
+using Velloram.Demo;
 using Velloram.Content.Hud;
 using Velloram.Content.Loading;
 using Velloram.Desktop.Host;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velloram.Content.Hud;
 using Velloram.Engine;
 using Velloram.Game.Play;
+using Velloram.Game.World;
 
 namespace Velloram.Content.Tests;
 

@@ -3,6 +3,7 @@ using Velloram.Content.Construction;
 using Velloram.Content.Levels;
 using Velloram.Engine;
 using Velloram.Game.Play;
+using Velloram.Game.World;
 using Velloram.Vehicles;
 using static Velloram.Content.Building.Build;
 
@@ -16,8 +17,6 @@ namespace Velloram.Content.Machines;
 /// </summary>
 public static class DrivableMachines
 {
-    public const string PlayerTag = "Player";
-
     public static void Build(ConstructionSite site)
     {
         Palette p = site.Paint;
@@ -42,7 +41,7 @@ public static class DrivableMachines
 
     private static SceneObject Rig(SceneObject machine, MachineTuning tuning, SpawnPoint parked)
     {
-        machine.Tag = PlayerTag;
+        machine.Tag = SceneTags.Player;
         machine.Transform.LocalPosition = parked.Position;
         machine.Transform.LocalEulerAngles = V(0f, parked.Yaw, 0f);
 

@@ -1,6 +1,7 @@
 using Velloram.Content.Building;
 using Velloram.Content.Construction;
 using Velloram.Engine;
+using Velloram.Game.World;
 using static Velloram.Content.Building.Build;
 using static Velloram.Content.Site.SiteLayout;
 
@@ -52,7 +53,7 @@ public static class Streams
     /// <summary>One tile of failing water between <paramref name="west"/> and <paramref name="east"/>.</summary>
     public static SceneObject Tile(ConstructionSite site, SceneObject parent, float west, float east, float south, float north)
     {
-        SceneObject tile = Water(parent, "TileWater", west, east, south, north, site.Paint);
+        SceneObject tile = Water(parent, ZoneNames.TileWater, west, east, south, north, site.Paint);
         BoxCollider trigger = tile.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
 

@@ -11,8 +11,6 @@ namespace Velloram.Game.World;
 public sealed class hitBar : Behaviour
 #pragma warning restore IDE1006
 {
-    public const string PlayerTag = "Player";
-
     /// <summary>Hits that are counted before the next one fails the level.</summary>
     public const int CountedHits = 3;
 
@@ -20,7 +18,7 @@ public sealed class hitBar : Behaviour
 
     internal static void Hit(SceneObject other)
     {
-        if (!other.CompareTag(PlayerTag))
+        if (!other.CompareTag(SceneTags.Player))
         {
             return;
         }

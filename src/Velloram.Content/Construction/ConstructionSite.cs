@@ -1,6 +1,8 @@
 using Velloram.Content.Building;
 using Velloram.Content.Levels;
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.Play;
 
 namespace Velloram.Content.Construction;

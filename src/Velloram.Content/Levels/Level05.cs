@@ -2,6 +2,7 @@ using Velloram.Content.Building;
 using Velloram.Content.Routes;
 using Velloram.Content.Site;
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
 using Velloram.Game.World;
 using static Velloram.Content.Building.Build;

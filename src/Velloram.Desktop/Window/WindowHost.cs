@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Velloram.Desktop.Host;
 using Velloram.Engine;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
 
-namespace Velloram.Desktop;
+namespace Velloram.Desktop.Window;
 
 /// <summary>The window's frame loop: measured frame times into the runtime, drawing and sound through its systems.</summary>
 internal static class WindowHost
@@ -61,6 +64,7 @@ internal static class WindowHost
 
         var timing = new FrameTiming();
         long frames = 0;
+        using FrameLog? frameLog = Program.OpenFrameLog(options);
         try
         {
             using var renderer = new SceneRenderer(runtime.Log, fontFile);
@@ -110,8 +114,14 @@ internal static class WindowHost
                     nextShot += options.ScreenshotEvery ?? double.PositiveInfinity;
                 }
 
+                Scene scene = runtime.Scenes.ActiveScene;
                 runtime.Step(dt);
                 frames++;
+                frameLog?.Frame(
+                    timing.LastInterval * 1000.0,
+                    (clock.Elapsed.TotalSeconds - frameStart) * 1000.0,
+                    renderer.LastDrawCalls,
+                    runtime.Scenes.ActiveScene != scene);
                 if (frames == 1)
                 {
                     SafeConsole.Out(ReadyLine);
@@ -133,9 +143,11 @@ internal static class WindowHost
                 }
             }
 
+            frameLog?.Finish(SafeConsole.Error);
             SafeConsole.Out(string.Create(
                 CultureInfo.InvariantCulture,
                 $"velloram: drew {frames} frames ({runtime.Time.UnscaledTime:0.0} s), median frame {timing.MedianMilliseconds:0.00} ms, " +
+                $"p99 {timing.PercentileMilliseconds(99):0.00} ms, max {timing.MaxMilliseconds:0.00} ms, " +
                 $"{renderer.LastVisible} meshes in {renderer.LastDrawCalls} draws"));
             return code;
         }

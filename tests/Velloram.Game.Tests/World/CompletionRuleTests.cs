@@ -1,5 +1,7 @@
 using Velloram.Content.Levels;
 using Velloram.Engine;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
 using Velloram.Game.World;
 

@@ -108,13 +108,47 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
-    /// <summary>Runs wmctrl on the private display (the window manager's side of a window: close, state).</summary>
-    public string Wmctrl(params string[] args) =>
-        ProgramRunner.Tool("wmctrl", args, new Dictionary<string, string> { ["DISPLAY"] = Display });
+    /// <summary>Runs an X tool (wmctrl, xprop, xwininfo, xmessage) on the private display to its end; returns its output.</summary>
+    public string Tool(string tool, params string[] args) =>
+        ProgramRunner.Tool(tool, args, new Dictionary<string, string> { ["DISPLAY"] = Display });
 
-    /// <summary>The window's _NET_WM_STATE atoms as xprop prints them (empty when none is set).</summary>
-    public string WindowState(string window) =>
-        ProgramRunner.Tool("xprop", ["-id", window, "_NET_WM_STATE"], new Dictionary<string, string> { ["DISPLAY"] = Display });
+    /// <summary>Starts an X program (another window to switch to) on the private display; the caller ends it.</summary>
+    public Process StartClient(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["DISPLAY"] = Display;
+        Process p = Process.Start(psi)!;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    /// <summary>The window's _NET_WM_STATE atoms as xprop prints them (no atom named when none is set).</summary>
+    public string WindowState(string window) => Tool("xprop", "-id", window, "_NET_WM_STATE");
+
+    /// <summary>The window's size in pixels, as the X server has it.</summary>
+    public (int Width, int Height) WindowSize(string window)
+    {
+        string info = Tool("xwininfo", "-id", window);
+        int Field(string name) => int.Parse(
+            info.Split('\n').First(l => l.Trim().StartsWith(name + ":", StringComparison.Ordinal)).Split(':')[1].Trim(),
+            System.Globalization.CultureInfo.InvariantCulture);
+        return (Field("Width"), Field("Height"));
+    }
+
+    /// <summary>The top-level windows from the bottom of the stack to its top, as the window manager keeps them.</summary>
+    public IReadOnlyList<long> Stacking()
+    {
+        string line = Tool("xprop", "-root", "_NET_CLIENT_LIST_STACKING");
+        int hash = line.IndexOf('#', StringComparison.Ordinal);
+        return hash < 0 ? [] : line[(hash + 1)..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Select(w => Convert.ToInt64(w, 16)).ToList();
+    }
 
     private bool Answers(string tool, params string[] args)
     {

@@ -43,7 +43,7 @@ internal static class WindowHost
         Raylib.SetTargetFPS(0);
         if (options.Fullscreen)
         {
-            Raylib.ToggleBorderlessWindowed();
+            Fullscreen.Set(true);
         }
 
         return null;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Velloram.Engine;
+using Velloram.Engine.Input;
+using Velloram.Engine.UI;
 
 namespace Velloram.Vehicles;
 

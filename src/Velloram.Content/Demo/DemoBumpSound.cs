@@ -1,4 +1,7 @@
 using Velloram.Engine;
+using Velloram.Engine.Audio;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Content.Demo;
 

@@ -1,5 +1,12 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Audio;
+using Velloram.Engine.Geometry;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 
 namespace Velloram.Content.Demo;
 

@@ -1,5 +1,7 @@
-using Velloram.Vehicles;
 using Velloram.Engine;
+using Velloram.Engine.Audio;
+using Velloram.Engine.Scenes;
+using Velloram.Vehicles;
 
 namespace Velloram.Content.Demo;
 

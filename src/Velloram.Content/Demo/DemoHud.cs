@@ -1,5 +1,9 @@
 using System.Globalization;
 using Velloram.Engine;
+using Velloram.Engine.Input;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Vehicles;
 
 namespace Velloram.Content.Demo;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Vehicles;
 
 namespace Velloram.Content.Demo;

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Audio;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 using Velloram.Vehicles;
 
 namespace Velloram.Content.Demo;

@@ -1,4 +1,10 @@
 using Velloram.Engine;
+using Velloram.Engine.Audio;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Vehicles;
 
 namespace Velloram.Content.Demo;

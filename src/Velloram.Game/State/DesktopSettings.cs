@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Velloram.Engine;
+using Velloram.Engine.Audio;
+using Velloram.Engine.Storage;
 
 namespace Velloram.Game.State;
 

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Velloram.Engine;
+using Velloram.Engine.Input;
 
 namespace Velloram.Game.State;
 

@@ -1,5 +1,7 @@
 using Microsoft.Data.Sqlite;
-using Velloram.Engine;
+using Velloram.Desktop.Window;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Storage;
 using Velloram.Game.State;
 
 namespace Velloram.Desktop.Tests;

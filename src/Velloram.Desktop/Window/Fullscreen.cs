@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Velloram.Desktop;
+namespace Velloram.Desktop.Window;
 
 /// <summary>
 /// Real fullscreen: the window library's monitor mode at the monitor's own size, which asks the window manager for

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Velloram.Desktop.Host;
 using Velloram.Engine;
 using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Desktop.Window;
 
@@ -66,6 +67,7 @@ internal static class WindowHost
 
         var timing = new FrameTiming();
         long frames = 0;
+        using FrameLog? frameLog = Program.OpenFrameLog(options);
         try
         {
             using var renderer = new SceneRenderer(runtime.Log, fontFile);
@@ -116,9 +118,15 @@ internal static class WindowHost
                     nextShot += options.ScreenshotEvery ?? double.PositiveInfinity;
                 }
 
+                Scene scene = runtime.Scenes.ActiveScene;
                 runtime.Step(dt);
                 close.Check();
                 frames++;
+                frameLog?.Frame(
+                    timing.LastInterval * 1000.0,
+                    (clock.Elapsed.TotalSeconds - frameStart) * 1000.0,
+                    renderer.LastDrawCalls,
+                    runtime.Scenes.ActiveScene != scene);
                 if (frames == 1)
                 {
                     SafeConsole.Out(ReadyLine);
@@ -145,9 +153,11 @@ internal static class WindowHost
                 }
             }
 
+            frameLog?.Finish(SafeConsole.Error);
             SafeConsole.Out(string.Create(
                 CultureInfo.InvariantCulture,
                 $"velloram: drew {frames} frames ({runtime.Time.UnscaledTime:0.0} s), median frame {timing.MedianMilliseconds:0.00} ms, " +
+                $"p99 {timing.PercentileMilliseconds(99):0.00} ms, max {timing.MaxMilliseconds:0.00} ms, " +
                 $"{renderer.LastVisible} meshes in {renderer.LastDrawCalls} draws"));
             return code;
         }

@@ -19,6 +19,9 @@ internal static class WindowHost
     /// </summary>
     public const string ReadyLine = "velloram: window ready, first frame drawn";
 
+    /// <summary>Logged when the window manager's close request ends the run.</summary>
+    public const string ClosedLine = "Window: close requested by the window manager; the game ends as QUIT ends it.";
+
     /// <summary>
     /// Opens the window on this thread, which then owns its GL context: null when it is open, else the exit code.
     /// Meanwhile the system's font is looked up (a child process) and its glyphs are rasterised, ready for the renderer.
@@ -43,7 +46,7 @@ internal static class WindowHost
         Raylib.SetTargetFPS(0);
         if (options.Fullscreen)
         {
-            Raylib.ToggleBorderlessWindowed();
+            Fullscreen.Set(true);
         }
 
         return null;
@@ -87,7 +90,8 @@ internal static class WindowHost
             int shots = 0;
             bool finalPlanned = false;
             var clock = Stopwatch.StartNew();
-            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            var close = new CloseWatch();
+            while (!close.Requested && !runtime.QuitRequested)
             {
                 if (options.Frames is long maxFrames && frames >= maxFrames)
                 {
@@ -116,6 +120,7 @@ internal static class WindowHost
 
                 Scene scene = runtime.Scenes.ActiveScene;
                 runtime.Step(dt);
+                close.Check();
                 frames++;
                 frameLog?.Frame(
                     timing.LastInterval * 1000.0,
@@ -128,7 +133,12 @@ internal static class WindowHost
                     StartupProfile.Finish();
                 }
 
-                Pace(input, clock, frameStart + FrameTiming.Nominal);
+                Pace(input, close, clock, frameStart + FrameTiming.Nominal);
+            }
+
+            if (close.Requested)
+            {
+                runtime.Log.Info(ClosedLine);
             }
 
             int code = ExitCodes.Ok;
@@ -164,10 +174,10 @@ internal static class WindowHost
     /// Waits until <paramref name="until"/>, polling input every couple of milliseconds and noting each press, so a
     /// click or a key tap that begins and ends between two frames still reaches the game.
     /// </summary>
-    private static void Pace(WindowInput input, Stopwatch clock, double until)
+    private static void Pace(WindowInput input, CloseWatch close, Stopwatch clock, double until)
     {
         input.Pump();
-        while (true)
+        while (!close.Requested)
         {
             double left = until - clock.Elapsed.TotalSeconds;
             if (left <= 0)
@@ -177,8 +187,21 @@ internal static class WindowHost
 
             Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollSlice)));
             Raylib.PollInputEvents();
+            close.Check();
             input.Pump();
         }
+    }
+
+    /// <summary>
+    /// The window manager's close request (the title bar's close button, a task switcher's close): raylib keeps it only
+    /// until the next poll, so it is read after every poll and held here. The loop then ends as the game's own QUIT
+    /// ends it: the store has every write already, the summary follows, the exit code is 0.
+    /// </summary>
+    private sealed class CloseWatch
+    {
+        public bool Requested { get; private set; }
+
+        public void Check() => Requested |= Raylib.WindowShouldClose();
     }
 
     /// <summary>"shot.png" with a number: "shot-0003.png".</summary>

@@ -15,6 +15,9 @@ internal static class Program
         ["--first-load"] = FirstLoad.Run,
         ["--fresh-play"] = FreshPlay.Run,
         ["--program-play"] = ProgramPlay.Run,
+        ["--frame-stats"] = FrameStats.Run,
+        ["--cpu-states"] = CpuStates.Run,
+        [CpuStates.EmptyWindow] = CpuStates.RunEmptyWindow,
         [FreshPlay.Once] = FreshPlay.RunOnce,
         [FirstLoad.Once] = FirstLoad.RunOnce,
     };

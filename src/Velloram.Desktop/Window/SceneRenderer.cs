@@ -63,6 +63,18 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     /// <summary>Whether the capture asked for was written (null before one was asked for).</summary>
     public bool? CaptureWritten { get; private set; }
 
+    /// <summary>
+    /// When set, the scene is drawn from this eye (the replay viewer's own cameras) instead of the active camera's,
+    /// which is left as it is: what the game's cameras see stays the game's.
+    /// </summary>
+    public (Vector3 Eye, Quaternion Rotation)? ViewOverride { get; set; }
+
+    /// <summary>Called with the visible draw list before it is drawn, to add see-through things of the window's own (the ghost).</summary>
+    public Action<DrawList>? AddToScene { get; set; }
+
+    /// <summary>Drawn over the interface with the window's width and height, before the frame is shown or captured.</summary>
+    public Action<int, int>? Overlay { get; set; }
+
     /// <summary>Scene draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -87,13 +99,23 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             Camera? cam = world.ActiveCamera;
             if (cam is not null)
             {
-                Matrix4x4 pose = RenderWorld.DrawnWorldMatrix(cam.SceneObject);
-                DrawSky(cam, pose, settings, w, h, ui.Layout);
-                DrawScene(world, cam, pose, settings);
+                if (ViewOverride is { } view)
+                {
+                    Matrix4x4 pose = Matrix4x4.CreateFromQuaternion(view.Rotation) * Matrix4x4.CreateTranslation(view.Eye);
+                    Raylib.ClearBackground(R(settings.SkyColor));
+                    DrawScene(world, cam, pose, settings, new Frustum(view.Eye, view.Rotation, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip));
+                }
+                else
+                {
+                    Matrix4x4 pose = RenderWorld.DrawnWorldMatrix(cam.SceneObject);
+                    DrawSky(cam, pose, settings, w, h, ui.Layout);
+                    DrawScene(world, cam, pose, settings, null);
+                }
             }
 
             ui.Refresh();
             _painter.Draw(ui.Drawn, ui.Layout, ui.Focused);
+            Overlay?.Invoke(w, h);
             if (CapturePath is { } path)
             {
                 CapturePath = null;
@@ -135,7 +157,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 
-    private unsafe void DrawScene(RenderWorld world, Camera cam, in Matrix4x4 pose, RenderSettings settings)
+    private unsafe void DrawScene(RenderWorld world, Camera cam, in Matrix4x4 pose, RenderSettings settings, Frustum? frustum)
     {
         Vector3 eye = pose.Translation;
         Vector3 forward = Vector3.Normalize(new Vector3(pose.M31, pose.M32, pose.M33));
@@ -149,7 +171,8 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             Projection = CameraProjection.Perspective,
         };
 
-        world.BuildDrawList(cam, _list);
+        world.BuildDrawList(cam, _list, frustum);
+        AddToScene?.Invoke(_list);
         LastVisible = _list.Visible;
 
         float fogEnd = Math.Min(settings.FogEnd, cam.FarClip);

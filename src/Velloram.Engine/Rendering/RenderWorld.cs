@@ -64,14 +64,17 @@ public sealed class RenderWorld : IFrameSystem
         return false;
     }
 
-    /// <summary>Fills <paramref name="list"/> with the drawn renderers that <paramref name="camera"/> sees, batched by mesh and material.</summary>
-    public void BuildDrawList(Camera camera, DrawList list)
+    /// <summary>
+    /// Fills <paramref name="list"/> with the drawn renderers that <paramref name="camera"/> sees (or, given, that
+    /// <paramref name="view"/> holds), batched by mesh and material.
+    /// </summary>
+    public void BuildDrawList(Camera camera, DrawList list, Frustum? view = null)
     {
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(list);
         list.Clear();
         _deltas.Clear();
-        Frustum frustum = camera.GetFrustum();
+        Frustum frustum = view ?? camera.GetFrustum();
         int hierarchy = _runtime.HierarchyVersion;
         List<MeshRenderer> placed = PlacedRenderers(hierarchy);
         for (int i = 0; i < placed.Count; i++)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Velloram.Engine;
 
 namespace Velloram.Vehicles;
@@ -29,7 +28,6 @@ public sealed class DrivingInput
     private const float StickDeadZone = 0.15f;
     private const float TiltDeadZone = 0.04f;
 
-    private static readonly ConditionalWeakTable<Runtime, DrivingInput> Inputs = new();
     private readonly Runtime _runtime;
     private readonly List<IDrivingControl> _controls = [];
     private float _lastTilt;
@@ -94,7 +92,7 @@ public sealed class DrivingInput
     public static DrivingInput For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return Inputs.GetValue(runtime, static r => new DrivingInput(r));
+        return runtime.Services.GetOrAdd(static r => new DrivingInput(r));
     }
 
     /// <summary>An on-screen control that is showing adds itself here; hidden, it leaves.</summary>
@@ -170,7 +168,7 @@ public sealed class DrivingInput
             c.Add(_controls[i].Read());
         }
 
-        if (InputSettings.Instance.TiltSteering && MathF.Abs(c.Steer) < 0.01f && MathF.Abs(_keySteer) < 0.01f)
+        if (InputSettings.For(_runtime).TiltSteering && MathF.Abs(c.Steer) < 0.01f && MathF.Abs(_keySteer) < 0.01f)
         {
             c.Add(new DrivingCommand(Tilt(input), 0f, 0f, false));
         }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Velloram.Engine;
 
 namespace Velloram.Vehicles;
@@ -10,13 +9,12 @@ namespace Velloram.Vehicles;
 /// </summary>
 internal sealed class VehicleSystem
 {
-    private static readonly ConditionalWeakTable<Runtime, VehicleSystem> Systems = new();
     private readonly List<VehicleController> _controllers = [];
     private readonly List<VehicleController> _pass = [];
 
     private VehicleSystem(Runtime runtime) => runtime.Physics.BeforeStep += Step;
 
-    public static VehicleSystem For(Runtime runtime) => Systems.GetValue(runtime, static r => new VehicleSystem(r));
+    public static VehicleSystem For(Runtime runtime) => runtime.Services.GetOrAdd(static r => new VehicleSystem(r));
 
     public void Add(VehicleController controller)
     {

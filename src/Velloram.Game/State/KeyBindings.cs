@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Velloram.Engine;
 
 namespace Velloram.Game.State;
@@ -31,7 +30,6 @@ public sealed class KeyBindings
     public const string PadPrefix = "BindPad";
     public const int Slots = 2;
 
-    private static readonly ConditionalWeakTable<Runtime, KeyBindings> All = new();
 
     /// <summary>Per action: the keys the game reads for it (the first is its main key) and its pad button.</summary>
     private static readonly Dictionary<InputAction, (Key[] Read, Key[] Default, GamepadButton? Pad)> Table = new()
@@ -87,7 +85,7 @@ public sealed class KeyBindings
     public static KeyBindings For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return All.GetValue(runtime, static r => new KeyBindings(r));
+        return runtime.Services.GetOrAdd(static r => new KeyBindings(r));
     }
 
     public static string KeyName(InputAction action, int slot) => $"{KeyPrefix}{action}{slot + 1}";

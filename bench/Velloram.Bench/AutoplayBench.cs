@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Velloram.Content.Construction;
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
 using Velloram.Game.State;
 
 namespace Velloram.Bench;

@@ -1,6 +1,7 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Bench;
 

@@ -3,6 +3,12 @@ using System.Text;
 using Velloram.Content.Construction;
 using Velloram.Content.Loading;
 using Velloram.Engine;
+using Velloram.Engine.Input;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Storage;
+using Velloram.Engine.UI;
 using Velloram.Game.State;
 
 namespace Velloram.Bench;

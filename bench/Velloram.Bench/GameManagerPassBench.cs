@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Velloram.Engine;
+using Velloram.Engine.Storage;
 using Velloram.Game.Play;
 using Velloram.Game.State;
 using Velloram.Game.World;

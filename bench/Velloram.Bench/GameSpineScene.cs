@@ -1,6 +1,10 @@
 using System.Numerics;
 using System.Reflection;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.Play;
 using Velloram.Game.World;
 using Velloram.Vehicles;

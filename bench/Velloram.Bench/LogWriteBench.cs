@@ -1,6 +1,7 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Velloram.Engine;
+using Velloram.Engine.Logging;
 
 namespace Velloram.Bench;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Velloram.Engine;
+using Velloram.Engine.Input;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
 using Velloram.Vehicles;
 
 namespace Velloram.Bench;

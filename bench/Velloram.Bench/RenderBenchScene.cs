@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Bench;
 

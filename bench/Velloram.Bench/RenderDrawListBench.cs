@@ -1,7 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Velloram.Content.Demo;
+using Velloram.Demo;
 using Velloram.Desktop;
+using Velloram.Desktop.Window;
 using Velloram.Engine;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Bench;
 

@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Raylib_cs;
 using Velloram.Desktop;
+using Velloram.Desktop.Window;
 using Velloram.Engine;
+using Velloram.Engine.UI;
 
 namespace Velloram.Bench;
 

@@ -51,7 +51,7 @@ public class StartupBench
     public void Headless() => Start("velloram: ran 1 frames", "--headless");
 
     [Benchmark]
-    public void Window() => Start(Velloram.Desktop.WindowHost.ReadyLine, "--width", "1280", "--height", "720");
+    public void Window() => Start(Velloram.Desktop.Window.WindowHost.ReadyLine, "--width", "1280", "--height", "720");
 
     [GlobalCleanup]
     public void Cleanup()

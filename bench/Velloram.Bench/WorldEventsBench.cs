@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Velloram.Content.Construction;
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
 using Velloram.Game.World;
 
 namespace Velloram.Bench;

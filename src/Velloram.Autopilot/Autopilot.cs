@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velloram.Content.Routes;
 using Velloram.Engine;
+using Velloram.Engine.UI;
 
 namespace Velloram.Autopilot;
 

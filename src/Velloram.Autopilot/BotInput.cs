@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Input;
+using Velloram.Engine.UI;
 using Velloram.Vehicles;
 
 namespace Velloram.Autopilot;

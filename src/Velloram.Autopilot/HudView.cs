@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Velloram.Content.Hud;
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Vehicles;
 
 namespace Velloram.Autopilot;

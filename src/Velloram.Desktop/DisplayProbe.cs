@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Velloram.Engine;
+using Velloram.Engine.Logging;
 
 namespace Velloram.Desktop;
 

@@ -1,7 +1,8 @@
 using Raylib_cs;
 using Velloram.Engine;
-using EngineButton = Velloram.Engine.GamepadButton;
-using EngineAxis = Velloram.Engine.GamepadAxis;
+using Velloram.Engine.Input;
+using EngineButton = Velloram.Engine.Input.GamepadButton;
+using EngineAxis = Velloram.Engine.Input.GamepadAxis;
 using PadButton = Raylib_cs.GamepadButton;
 using PadAxis = Raylib_cs.GamepadAxis;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velloram.Desktop.Window;
 
 namespace Velloram.Desktop;
 
@@ -118,5 +119,5 @@ internal sealed record Options
             : throw new FormatException($"{option} wants a number of seconds, not '{Shown(v)}'");
 
     /// <summary>A word from the command line as it may be echoed: escaped, and cut when long.</summary>
-    private static string Shown(string word) => Velloram.Engine.LogText.Field(word, 60);
+    private static string Shown(string word) => Velloram.Engine.Logging.LogText.Field(word, 60);
 }

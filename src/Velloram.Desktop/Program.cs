@@ -1,9 +1,14 @@
 using System.Globalization;
 using Velloram.Content.Construction;
-using Velloram.Content.Demo;
+using Velloram.Demo;
 using Velloram.Content.Hud;
 using Velloram.Content.Loading;
+using Velloram.Desktop.Host;
+using Velloram.Desktop.Window;
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Storage;
 using Velloram.Game.State;
 
 namespace Velloram.Desktop;

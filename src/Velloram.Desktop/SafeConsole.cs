@@ -1,4 +1,5 @@
 using Velloram.Engine;
+using Velloram.Engine.Logging;
 
 namespace Velloram.Desktop;
 

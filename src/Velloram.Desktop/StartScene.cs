@@ -1,6 +1,7 @@
 using Velloram.Content.Construction;
-using Velloram.Content.Demo;
+using Velloram.Demo;
 using Velloram.Content.Loading;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Desktop;
 

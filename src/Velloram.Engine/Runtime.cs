@@ -1,4 +1,15 @@
 using System.Collections.Concurrent;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Audio;
+using Velloram.Engine.HostBridge;
+using Velloram.Engine.Input;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Storage;
+using Velloram.Engine.Time;
+using Velloram.Engine.UI;
 
 namespace Velloram.Engine;
 

@@ -3,6 +3,8 @@ using Velloram.Autopilot;
 using Velloram.Content.Levels;
 using Velloram.Content.Routes;
 using Velloram.Engine;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
 using Velloram.Vehicles;
 using Xunit.Abstractions;
 

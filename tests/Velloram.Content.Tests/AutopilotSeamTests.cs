@@ -3,6 +3,7 @@ using System.Reflection;
 using Velloram.Autopilot;
 using Velloram.Content.Routes;
 using Velloram.Engine;
+using Velloram.Engine.UI;
 using Velloram.Game.World;
 
 namespace Velloram.Content.Tests;

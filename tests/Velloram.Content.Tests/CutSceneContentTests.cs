@@ -1,6 +1,11 @@
 using System.Numerics;
 using Velloram.Content.Machines;
 using Velloram.Engine;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.Play;
 using Velloram.Vehicles;
 

@@ -1,5 +1,9 @@
 using Velloram.Content.Hud;
 using Velloram.Engine;
+using Velloram.Engine.Input;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.Play;
 using Velloram.Vehicles;
 

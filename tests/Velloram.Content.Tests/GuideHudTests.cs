@@ -1,6 +1,9 @@
 using System.Numerics;
 using Velloram.Content.Hud;
 using Velloram.Engine;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.Play;
 
 namespace Velloram.Content.Tests;

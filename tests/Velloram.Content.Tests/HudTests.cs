@@ -2,6 +2,7 @@ using Velloram.Content.Construction;
 using Velloram.Content.Loading;
 using Velloram.Content.Wiring;
 using Velloram.Engine;
+using Velloram.Engine.UI;
 using Velloram.Game.State;
 using Velloram.Vehicles;
 

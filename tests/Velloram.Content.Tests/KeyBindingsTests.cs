@@ -1,4 +1,7 @@
 using Velloram.Engine;
+using Velloram.Engine.Input;
+using Velloram.Engine.Storage;
+using Velloram.Engine.UI;
 using Velloram.Game.State;
 using Velloram.Vehicles;
 

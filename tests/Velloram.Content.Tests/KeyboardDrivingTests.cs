@@ -1,6 +1,10 @@
 using System.Numerics;
 using Velloram.Content.Machines;
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Input;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
 using Velloram.Vehicles;
 
 namespace Velloram.Content.Tests;

@@ -5,6 +5,9 @@ using Velloram.Content.Levels;
 using Velloram.Content.Machines;
 using Velloram.Content.Site;
 using Velloram.Engine;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 
 namespace Velloram.Content.Tests;
 
@@ -163,7 +166,7 @@ public class LevelLayoutTests
     /// <summary>Points through the machine's chassis box as it stands at the spawn point, down to just above the ground.</summary>
     private static Vector3[] Footprint(Vector3 at, float yaw, MachineTuning t)
     {
-        Quaternion r = Velloram.Engine.Rotation.FromEuler(0f, yaw, 0f);
+        Quaternion r = Velloram.Engine.Geometry.Rotation.FromEuler(0f, yaw, 0f);
         Vector3 lo = t.ChassisCenter - (t.ChassisSize * 0.5f), hi = t.ChassisCenter + (t.ChassisSize * 0.5f);
         lo.Y = 0.1f;
         var points = new List<Vector3>();

@@ -1,5 +1,8 @@
 using Velloram.Content.Levels;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Content.Tests;
 

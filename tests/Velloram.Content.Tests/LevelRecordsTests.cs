@@ -1,4 +1,6 @@
 using Velloram.Engine;
+using Velloram.Engine.Storage;
+using Velloram.Engine.UI;
 using Velloram.Game.Play;
 
 namespace Velloram.Content.Tests;

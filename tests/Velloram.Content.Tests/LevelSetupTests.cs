@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
 using Velloram.Vehicles;
 

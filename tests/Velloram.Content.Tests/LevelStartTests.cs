@@ -1,4 +1,5 @@
 using Velloram.Engine;
+using Velloram.Engine.Logging;
 using Velloram.Vehicles;
 
 namespace Velloram.Content.Tests;

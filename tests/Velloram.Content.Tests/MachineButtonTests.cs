@@ -1,5 +1,7 @@
 using Velloram.Content.Wiring;
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.Play;
 
 namespace Velloram.Content.Tests;

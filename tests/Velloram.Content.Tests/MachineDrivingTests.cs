@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Input;
+using Velloram.Engine.Scenes;
 using Velloram.Vehicles;
 
 namespace Velloram.Content.Tests;

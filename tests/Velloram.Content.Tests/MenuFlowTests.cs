@@ -1,6 +1,8 @@
 using Velloram.Content.Construction;
 using Velloram.Content.Loading;
 using Velloram.Engine;
+using Velloram.Engine.Input;
+using Velloram.Engine.UI;
 using Velloram.Game.Play;
 
 namespace Velloram.Content.Tests;

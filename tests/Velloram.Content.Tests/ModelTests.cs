@@ -2,6 +2,10 @@ using System.Numerics;
 using Velloram.Content.Machines;
 using Velloram.Content.Site;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 
 namespace Velloram.Content.Tests;
 

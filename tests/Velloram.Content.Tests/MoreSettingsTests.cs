@@ -1,4 +1,8 @@
 using Velloram.Engine;
+using Velloram.Engine.Audio;
+using Velloram.Engine.Input;
+using Velloram.Engine.Storage;
+using Velloram.Engine.UI;
 using Velloram.Game.State;
 
 namespace Velloram.Content.Tests;

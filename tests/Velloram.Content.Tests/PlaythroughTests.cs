@@ -1,6 +1,10 @@
 using System.Numerics;
 using Velloram.Content.Machines;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.Play;
 using Velloram.Game.State;
 

@@ -1,6 +1,10 @@
 using System.Reflection;
 using Velloram.Content.Site;
 using Velloram.Engine;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
 using Velloram.Vehicles;
 

@@ -1,5 +1,9 @@
 using Velloram.Content.Loading;
 using Velloram.Engine;
+using Velloram.Engine.Audio;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.World;
 
 namespace Velloram.Content.Tests;

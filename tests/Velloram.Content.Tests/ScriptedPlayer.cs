@@ -1,5 +1,9 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Input;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Time;
+using Velloram.Engine.UI;
 using Velloram.Vehicles;
 
 namespace Velloram.Content.Tests;

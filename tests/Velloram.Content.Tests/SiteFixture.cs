@@ -2,8 +2,12 @@ using System.Numerics;
 using Velloram.Content.Construction;
 using Velloram.Content.Loading;
 using Velloram.Engine;
-using Velloram.Game.State;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Storage;
 using Velloram.Game.Play;
+using Velloram.Game.State;
 using Velloram.Game.World;
 
 namespace Velloram.Content.Tests;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Velloram.Content.Construction;
 using Velloram.Engine;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Content.Tests;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
 using Velloram.Content.Construction;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Input;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
 using Velloram.Game.World;
 using Velloram.Vehicles;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
 using Velloram.Content.Levels;
+using Velloram.Desktop.Window;
 
 namespace Velloram.Desktop.Tests;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Velloram.Content.Demo;
+using Velloram.Demo;
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Input;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 
 namespace Velloram.Desktop.Tests;
 

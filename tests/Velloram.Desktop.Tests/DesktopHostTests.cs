@@ -1,7 +1,15 @@
 using System.Numerics;
 using Velloram.Content.Loading;
 using Velloram.Content.Wiring;
+using Velloram.Desktop.Host;
 using Velloram.Engine;
+using Velloram.Engine.HostBridge;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Input;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Storage;
+using Velloram.Engine.UI;
 using Velloram.Game.Services;
 using Velloram.Game.State;
 

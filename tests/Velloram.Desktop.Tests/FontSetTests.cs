@@ -1,5 +1,7 @@
 using Raylib_cs;
+using Velloram.Desktop.Window;
 using Velloram.Engine;
+using Velloram.Engine.Logging;
 using Image = Raylib_cs.Image;
 
 namespace Velloram.Desktop.Tests;

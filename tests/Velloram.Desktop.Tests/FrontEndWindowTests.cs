@@ -1,4 +1,6 @@
 using System.Globalization;
+using Velloram.Desktop.Window;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Desktop.Tests;
 
@@ -83,7 +85,7 @@ public class FrontEndWindowTests
         using var menu = new ScreenImage(Shot(width, height, [.. size, "--seconds", "5"], "menu: MainMenuPanel on top"));
         (int R, int G, int B) sky = menu[width - 2, 1];
         Assert.True(sky.B > sky.R + 30 && sky.B > 150, $"menu: the top right corner is {sky}");
-        var layout = new Velloram.Engine.CanvasLayout(width, height);
+        var layout = new Velloram.Engine.UI.CanvasLayout(width, height);
         System.Numerics.Vector2 inCard = layout.CanvasToWindow(new System.Numerics.Vector2(56f, 568f));
         Assert.True(menu[(int)inCard.X, (int)inCard.Y] is ( < 40, < 50, < 60), $"menu: no card at {inCard}: {menu[(int)inCard.X, (int)inCard.Y]}");
     }

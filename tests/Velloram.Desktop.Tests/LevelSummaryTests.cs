@@ -1,6 +1,8 @@
 using Velloram.Content.Construction;
 using Velloram.Content.Loading;
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Storage;
 using Velloram.Game.Play;
 using Velloram.Game.State;
 

@@ -1,3 +1,5 @@
+using Velloram.Desktop.Window;
+
 namespace Velloram.Desktop.Tests;
 
 public class OptionsTests

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Velloram.Engine.Logging;
 
 namespace Velloram.Desktop.Tests;
 

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Velloram.Content.Loading;
 using Velloram.Content.Wiring;
+using Velloram.Desktop.Window;
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 
 namespace Velloram.Desktop.Tests;
 

@@ -1,8 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
+using Velloram.Desktop.Window;
 using Velloram.Engine;
-using Color = Velloram.Engine.Color;
-using Image = Velloram.Engine.Image;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
+using Color = Velloram.Engine.Rendering.Color;
+using Image = Velloram.Engine.UI.Image;
 
 namespace Velloram.Desktop.Tests;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Velloram.Desktop.Window;
 using Velloram.Engine;
+using Velloram.Engine.Input;
 
 namespace Velloram.Desktop.Tests;
 
@@ -20,20 +22,20 @@ public class WindowLogicTests
     [Fact]
     public void Every_gamepad_button_and_axis_is_mapped_once()
     {
-        Assert.Equal((int)Engine.GamepadButton.Count, KeyMap.PadButtons.Count);
+        Assert.Equal((int)Engine.Input.GamepadButton.Count, KeyMap.PadButtons.Count);
         Assert.Equal(KeyMap.PadButtons.Count, KeyMap.PadButtons.Values.Distinct().Count());
-        Assert.Equal((int)Engine.GamepadAxis.Count, KeyMap.PadAxes.Count);
+        Assert.Equal((int)Engine.Input.GamepadAxis.Count, KeyMap.PadAxes.Count);
     }
 
     [Theory]
-    [InlineData(Engine.GamepadAxis.LeftX, 0.05f, 0f)] // resting stick
-    [InlineData(Engine.GamepadAxis.LeftX, -1f, -1f)]
-    [InlineData(Engine.GamepadAxis.LeftX, 0.56f, 0.5f)]
-    [InlineData(Engine.GamepadAxis.RightTrigger, -1f, 0f)] // released trigger
-    [InlineData(Engine.GamepadAxis.RightTrigger, 1f, 1f)]
-    [InlineData(Engine.GamepadAxis.LeftTrigger, 0f, 0.5f)]
-    [InlineData(Engine.GamepadAxis.LeftY, float.NaN, 0f)]
-    public void Pad_axes_get_a_dead_zone_and_triggers_read_0_to_1(Engine.GamepadAxis axis, float raw, float expected)
+    [InlineData(Engine.Input.GamepadAxis.LeftX, 0.05f, 0f)] // resting stick
+    [InlineData(Engine.Input.GamepadAxis.LeftX, -1f, -1f)]
+    [InlineData(Engine.Input.GamepadAxis.LeftX, 0.56f, 0.5f)]
+    [InlineData(Engine.Input.GamepadAxis.RightTrigger, -1f, 0f)] // released trigger
+    [InlineData(Engine.Input.GamepadAxis.RightTrigger, 1f, 1f)]
+    [InlineData(Engine.Input.GamepadAxis.LeftTrigger, 0f, 0.5f)]
+    [InlineData(Engine.Input.GamepadAxis.LeftY, float.NaN, 0f)]
+    public void Pad_axes_get_a_dead_zone_and_triggers_read_0_to_1(Engine.Input.GamepadAxis axis, float raw, float expected)
     {
         Assert.Equal(expected, KeyMap.AxisValue(axis, raw), 3);
     }
@@ -42,7 +44,7 @@ public class WindowLogicTests
     public void A_placement_mirrored_into_raylib_moves_mirrored_points_where_the_engine_moves_points()
     {
         Matrix4x4 m = Matrix4x4.CreateScale(2f, 0.5f, 3f)
-            * Matrix4x4.CreateFromQuaternion(Engine.Rotation.FromEuler(10f, 35f, -20f))
+            * Matrix4x4.CreateFromQuaternion(Engine.Geometry.Rotation.FromEuler(10f, 35f, -20f))
             * Matrix4x4.CreateTranslation(4f, 1f, -7f);
         Matrix4x4 raylibRowVector = Matrix4x4.Transpose(RaylibSpace.Placement(m));
         foreach (Vector3 p in new[] { Vector3.Zero, Vector3.UnitX, new Vector3(0.3f, -0.5f, 0.5f) })

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
+using Velloram.Desktop.Window;
 
 namespace Velloram.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Velloram.Desktop.Window;
 
 namespace Velloram.Desktop.Tests;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Velloram.Desktop.Window;
 using Velloram.Engine;
-using Color = Velloram.Engine.Color;
+using Velloram.Engine.Rendering;
+using Color = Velloram.Engine.Rendering.Color;
 using Material = Raylib_cs.Material;
 
 namespace Velloram.Desktop.Tests;

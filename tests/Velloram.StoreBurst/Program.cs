@@ -1,5 +1,7 @@
 using System.Globalization;
 using Velloram.Engine;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Storage;
 
 // Usage: Velloram.StoreBurst STORE_PATH COUNT
 // Writes "k0".."k{COUNT-1}" (int i and string "v{i}") and prints "ack i" after each write returned.

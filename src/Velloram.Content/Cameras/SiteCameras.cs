@@ -2,11 +2,14 @@ using System.Numerics;
 using Velloram.Content.Construction;
 using Velloram.Content.Levels;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
 using Velloram.Vehicles;
 using static Velloram.Content.Building.Build;
 using static Velloram.Content.Site.SiteLayout;
-using EngineRotation = Velloram.Engine.Rotation;
+using EngineRotation = Velloram.Engine.Geometry.Rotation;
 
 namespace Velloram.Content.Cameras;
 

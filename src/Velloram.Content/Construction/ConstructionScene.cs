@@ -5,6 +5,7 @@ using Velloram.Content.Machines;
 using Velloram.Content.Site;
 using Velloram.Content.Wiring;
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
 using Velloram.Game.World;
 

@@ -1,5 +1,8 @@
 using Velloram.Content.Construction;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.Play;
 using static Velloram.Content.Hud.Ui;
 
@@ -29,10 +32,10 @@ public static class ActionButtons
         gm.paintbtnObj = Action(site, canvas, "paintbtnObj", "PAINT", HudStyle.Info);
     }
 
-    private static SceneObject Action(ConstructionSite site, SceneObject canvas, string name, string label, Engine.Color color)
+    private static SceneObject Action(ConstructionSite site, SceneObject canvas, string name, string label, Engine.Rendering.Color color)
     {
         SceneObject b = Button(canvas, name, label, Place, Size, color, HudStyle.HeadingSize, UiAnchor.Right);
-        Engine.Button look = b.GetComponent<Engine.Button>()!;
+        Engine.UI.Button look = b.GetComponent<Engine.UI.Button>()!;
         look.OutlineWidth = 4f;
         look.OutlineColor = HudStyle.Accent;
         site.Button(b);

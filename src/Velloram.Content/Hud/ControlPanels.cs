@@ -1,5 +1,7 @@
 using Velloram.Content.Construction;
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Vehicles;
 using static Velloram.Content.Hud.Ui;
 

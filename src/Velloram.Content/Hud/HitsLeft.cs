@@ -1,5 +1,8 @@
 using System.Globalization;
 using Velloram.Engine;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.Play;
 using Velloram.Game.World;
 

@@ -1,5 +1,9 @@
 using System.Globalization;
 using Velloram.Engine;
+using Velloram.Engine.Input;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.State;
 using static Velloram.Content.Hud.Ui;
 

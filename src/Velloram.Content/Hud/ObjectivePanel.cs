@@ -2,6 +2,9 @@ using System.Globalization;
 using Velloram.Content.Construction;
 using Velloram.Content.Levels;
 using Velloram.Engine;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.Play;
 using static Velloram.Content.Hud.Ui;
 
@@ -31,9 +34,9 @@ public static class ObjectivePanel
 
         // Clear, yet it still takes the clicks, so nothing behind the card reacts before START.
         SceneObject panel = Image(canvas, "objectivePanel", P(0f, 0f), P(UiElement.ReferenceWidth, UiElement.ReferenceHeight), Color.Clear);
-        panel.GetComponent<Engine.Image>()!.FillsWindow = true;
+        panel.GetComponent<Engine.UI.Image>()!.FillsWindow = true;
         SceneObject card = Image(panel, "Card", P(Left, Top), P(Width, Height), HudStyle.Card, HudStyle.CardRadius);
-        Engine.Image look = card.GetComponent<Engine.Image>()!;
+        Engine.UI.Image look = card.GetComponent<Engine.UI.Image>()!;
         look.OutlineWidth = 3f;
         look.OutlineColor = HudStyle.Accent;
 
@@ -101,7 +104,7 @@ public static class ObjectivePanel
     private static SceneObject Card(SceneObject card, LevelPlan plan)
     {
         SceneObject entry = card.Scene.CreateObject($"Objective{plan.Number:00}", card);
-        Engine.Image frame = entry.AddComponent<Engine.Image>();
+        Engine.UI.Image frame = entry.AddComponent<Engine.UI.Image>();
         frame.Size = P(Width, Height - ButtonHeight - (2f * Pad));
         frame.Color = Color.Clear;
         frame.RaycastTarget = false;

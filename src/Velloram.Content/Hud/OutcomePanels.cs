@@ -1,6 +1,9 @@
 using Velloram.Content.Construction;
 using Velloram.Content.Levels;
 using Velloram.Engine;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.Play;
 using static Velloram.Content.Hud.Ui;
 

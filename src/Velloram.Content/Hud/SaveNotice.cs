@@ -1,4 +1,7 @@
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Storage;
+using Velloram.Engine.UI;
 using static Velloram.Content.Hud.Ui;
 
 namespace Velloram.Content.Hud;
@@ -47,7 +50,7 @@ public sealed class SaveNotice(SqliteStore store) : IFrameSystem
         if (_notice is null || _notice.IsDestroyed)
         {
             _notice = runtime.Scenes.Kept.CreateObject(ObjectName);
-            Engine.Image band = _notice.AddComponent<Engine.Image>();
+            Engine.UI.Image band = _notice.AddComponent<Engine.UI.Image>();
             band.Position = new System.Numerics.Vector2((UiElement.ReferenceWidth - Width) / 2f, Top);
             band.Size = new System.Numerics.Vector2(Width, Height);
             band.Color = HudStyle.Card;

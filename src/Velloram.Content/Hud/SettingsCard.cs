@@ -1,4 +1,6 @@
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using static Velloram.Content.Hud.Ui;
 
 namespace Velloram.Content.Hud;

@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.Play;
 using Velloram.Vehicles;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 
 namespace Velloram.Content.Hud;
 
@@ -12,7 +15,7 @@ public static class Ui
     public static SceneObject Image(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, float radius = 0f, UiAnchor anchor = UiAnchor.Center, string? sprite = null)
     {
         SceneObject o = parent.Scene.CreateObject(name, parent);
-        Engine.Image image = o.AddComponent<Engine.Image>();
+        Engine.UI.Image image = o.AddComponent<Engine.UI.Image>();
         image.Position = position;
         image.Size = size;
         image.Color = color;
@@ -26,7 +29,7 @@ public static class Ui
     public static SceneObject Decal(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, float radius = 0f, string? sprite = null, float rotation = 0f)
     {
         SceneObject o = Image(parent, name, position, size, color, radius, sprite: sprite);
-        Engine.Image image = o.GetComponent<Engine.Image>()!;
+        Engine.UI.Image image = o.GetComponent<Engine.UI.Image>()!;
         image.RaycastTarget = false;
         image.Rotation = rotation;
         return o;
@@ -51,7 +54,7 @@ public static class Ui
     public static SceneObject Button(SceneObject parent, string name, string label, Vector2 position, Vector2 size, Color color, float fontSize = HudStyle.ButtonTextSize, UiAnchor anchor = UiAnchor.Center, string? sprite = null)
     {
         SceneObject o = parent.Scene.CreateObject(name, parent);
-        Engine.Button button = o.AddComponent<Engine.Button>();
+        Engine.UI.Button button = o.AddComponent<Engine.UI.Button>();
         button.Position = position;
         button.Size = size;
         button.Color = color;
@@ -70,10 +73,10 @@ public static class Ui
     public static SceneObject Panel(SceneObject canvas, string name, Vector2 cardSize, out SceneObject card)
     {
         SceneObject panel = Image(canvas, name, Vector2.Zero, new Vector2(UiElement.ReferenceWidth, UiElement.ReferenceHeight), HudStyle.Dim);
-        panel.GetComponent<Engine.Image>()!.FillsWindow = true;
+        panel.GetComponent<Engine.UI.Image>()!.FillsWindow = true;
         Vector2 at = (new Vector2(UiElement.ReferenceWidth, UiElement.ReferenceHeight) - cardSize) / 2f;
         card = Image(panel, "Card", at, cardSize, HudStyle.Card, HudStyle.CardRadius);
-        Engine.Image look = card.GetComponent<Engine.Image>()!;
+        Engine.UI.Image look = card.GetComponent<Engine.UI.Image>()!;
         look.OutlineWidth = 3f;
         look.OutlineColor = HudStyle.Accent;
         return panel;

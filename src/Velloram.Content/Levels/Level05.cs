@@ -1,6 +1,7 @@
 using Velloram.Content.Building;
 using Velloram.Content.Site;
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
 using static Velloram.Content.Building.Build;
 using static Velloram.Content.Site.SiteLayout;

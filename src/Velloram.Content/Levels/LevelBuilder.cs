@@ -3,6 +3,7 @@ using Velloram.Content.Building;
 using Velloram.Content.Construction;
 using Velloram.Content.Site;
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
 using static Velloram.Content.Building.Build;
 using static Velloram.Content.Site.SiteLayout;
 

@@ -1,5 +1,6 @@
 using Velloram.Content.Construction;
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
 using static Velloram.Content.Building.Build;
 

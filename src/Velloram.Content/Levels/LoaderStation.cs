@@ -1,5 +1,6 @@
 using Velloram.Content.Machines;
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
 using static Velloram.Content.Building.Build;
 
 namespace Velloram.Content.Levels;

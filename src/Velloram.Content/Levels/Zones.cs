@@ -2,6 +2,10 @@ using System.Numerics;
 using Velloram.Content.Building;
 using Velloram.Content.Construction;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 using static Velloram.Content.Building.Build;
 using static Velloram.Content.Site.SiteLayout;
 

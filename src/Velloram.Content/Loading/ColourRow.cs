@@ -1,5 +1,8 @@
 using Velloram.Content.Hud;
 using Velloram.Engine;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.World;
 using static Velloram.Content.Hud.Ui;
 
@@ -24,7 +27,7 @@ public static class ColourRow
         picker.greenSlider = Channel(card, "GreenSlider", y + 30f, new Color(60, 170, 80), 0.6f);
         picker.blueSlider = Channel(card, "BlueSlider", y + 62f, new Color(50, 110, 210), 0.1f);
         SceneObject swatch = Image(card, "BeaconSwatch", P(SettingsCard.Width - 110f, y - 4f), P(70f, 84f), Color.White, 10f);
-        swatch.GetComponent<Engine.Image>()!.RaycastTarget = false;
+        swatch.GetComponent<Engine.UI.Image>()!.RaycastTarget = false;
         swatch.AddComponent<Swatch>().Picker = picker;
     }
 
@@ -48,7 +51,7 @@ public static class ColourRow
         protected override void OnUpdate()
         {
             System.Numerics.Vector4 c = Picker.color;
-            GetComponent<Engine.Image>()!.Color = Color.FromFloats(c.X, c.Y, c.Z, c.W);
+            GetComponent<Engine.UI.Image>()!.Color = Color.FromFloats(c.X, c.Y, c.Z, c.W);
         }
     }
 }

@@ -2,6 +2,9 @@ using System.Globalization;
 using Velloram.Content.Hud;
 using Velloram.Content.Levels;
 using Velloram.Engine;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.Menu;
 using static Velloram.Content.Hud.Ui;
 
@@ -103,7 +106,7 @@ public static class LevelGrid
     {
         string number = plan.Number.ToString(CultureInfo.InvariantCulture);
         SceneObject entry = card.Scene.CreateObject("Hint" + number, card);
-        Engine.Image area = entry.AddComponent<Engine.Image>();
+        Engine.UI.Image area = entry.AddComponent<Engine.UI.Image>();
         area.Size = P(HintW, HintH - 120f);
         area.Color = Color.Clear;
         area.RaycastTarget = false;

@@ -1,7 +1,10 @@
 using Velloram.Content.Building;
 using Velloram.Content.Hud;
-using Velloram.Engine;
 using Velloram.Content.Wiring;
+using Velloram.Engine;
+using Velloram.Engine.Audio;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.Menu;
 using Velloram.Game.Services;
 using Velloram.Game.World;

@@ -3,9 +3,13 @@ using Velloram.Content.Building;
 using Velloram.Content.Machines;
 using Velloram.Content.Site;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 using Velloram.Game.World;
 using static Velloram.Content.Building.Build;
-using EngineRotation = Velloram.Engine.Rotation;
+using EngineRotation = Velloram.Engine.Geometry.Rotation;
 
 namespace Velloram.Content.Loading;
 

@@ -1,4 +1,6 @@
 using Velloram.Engine;
+using Velloram.Engine.Logging;
+using Velloram.Engine.UI;
 using Velloram.Game.Menu;
 using Velloram.Game.State;
 

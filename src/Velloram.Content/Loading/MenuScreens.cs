@@ -1,5 +1,9 @@
 using Velloram.Content.Hud;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using static Velloram.Content.Hud.Ui;
 
 namespace Velloram.Content.Loading;
@@ -17,7 +21,7 @@ public static class MenuScreens
     public static SceneObject LoadingPanel(SceneObject canvas)
     {
         SceneObject panel = Image(canvas, "LoadingPanel", P(0f, 0f), P(UiElement.ReferenceWidth, UiElement.ReferenceHeight), new Color(24, 30, 42));
-        panel.GetComponent<Engine.Image>()!.FillsWindow = true;
+        panel.GetComponent<Engine.UI.Image>()!.FillsWindow = true;
         // A hazard band along the foot, long enough for the widest window.
         for (int i = 0; i < 28; i++)
         {
@@ -46,10 +50,10 @@ public static class MenuScreens
     public static SceneObject MainMenu(SceneObject canvas, Action<SceneObject> register)
     {
         SceneObject panel = Image(canvas, "MainMenuPanel", P(0f, 0f), P(UiElement.ReferenceWidth, UiElement.ReferenceHeight), Color.Clear);
-        panel.GetComponent<Engine.Image>()!.FillsWindow = true;
+        panel.GetComponent<Engine.UI.Image>()!.FillsWindow = true;
 
         SceneObject column = Image(panel, "MenuColumn", P(40f, 40f), P(420f, 560f), HudStyle.Card, HudStyle.CardRadius);
-        Engine.Image look = column.GetComponent<Engine.Image>()!;
+        Engine.UI.Image look = column.GetComponent<Engine.UI.Image>()!;
         look.OutlineWidth = 3f;
         look.OutlineColor = HudStyle.Accent;
         Label(column, "Title", Title, P(0f, 24f), P(420f, 90f), 76f, HudStyle.Accent, TextAlignment.Center, shadow: true);
@@ -93,7 +97,7 @@ public static class MenuScreens
     public static SceneObject PlayBadge(SceneObject canvas)
     {
         SceneObject badge = Image(canvas, "playbtn", P(390f, 290f), P(500f, 140f), HudStyle.Accent, HudStyle.CardRadius);
-        badge.GetComponent<Engine.Image>()!.RaycastTarget = false;
+        badge.GetComponent<Engine.UI.Image>()!.RaycastTarget = false;
         Label(badge, "Text", "ENGINES ON!", P(0f, 0f), P(500f, 140f), 64f, HudStyle.InkDark, TextAlignment.Center);
         badge.Transform.LocalScale = new System.Numerics.Vector3(0f, 0f, 1f);
         var clip = new AnimationClip { Channels = AnimationChannels.Scale }

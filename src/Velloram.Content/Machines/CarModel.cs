@@ -1,6 +1,8 @@
 using System.Numerics;
 using Velloram.Content.Building;
 using Velloram.Engine;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 using static Velloram.Content.Building.Build;
 
 namespace Velloram.Content.Machines;

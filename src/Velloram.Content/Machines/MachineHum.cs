@@ -1,4 +1,6 @@
 using Velloram.Engine;
+using Velloram.Engine.Audio;
+using Velloram.Engine.Scenes;
 using Velloram.Vehicles;
 
 namespace Velloram.Content.Machines;

@@ -1,3 +1,6 @@
+using Velloram.Engine.Time;
+using Velloram.Engine.UI;
+
 namespace Velloram.Content.Routes;
 
 /// <summary>What one step of a route asks the driver to do.</summary>

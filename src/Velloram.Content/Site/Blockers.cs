@@ -1,6 +1,8 @@
 using Velloram.Content.Building;
 using Velloram.Content.Construction;
 using Velloram.Engine;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 using static Velloram.Content.Building.Build;
 using static Velloram.Content.Site.SiteLayout;
 

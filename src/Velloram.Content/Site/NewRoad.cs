@@ -1,6 +1,7 @@
 using Velloram.Content.Building;
 using Velloram.Content.Construction;
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
 using static Velloram.Content.Building.Build;
 using static Velloram.Content.Site.SiteLayout;
 

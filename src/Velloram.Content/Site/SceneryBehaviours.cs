@@ -2,6 +2,10 @@ using Velloram.Content.Building;
 using Velloram.Content.Construction;
 using Velloram.Content.Machines;
 using Velloram.Engine;
+using Velloram.Engine.Audio;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.World;
 
 namespace Velloram.Content.Site;

@@ -1,5 +1,6 @@
 using Velloram.Content.Construction;
 using Velloram.Engine;
+using Velloram.Engine.UI;
 using Velloram.Game.Play;
 using Velloram.Game.State;
 

@@ -1,4 +1,6 @@
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Game.Services;
 
 namespace Velloram.Content.Wiring;

@@ -1,6 +1,8 @@
 using Velloram.Engine;
+using Velloram.Engine.HostBridge;
+using Velloram.Engine.Logging;
 
-namespace Velloram.Desktop;
+namespace Velloram.Desktop.Host;
 
 /// <summary>What the desktop host answers with, from the command line.</summary>
 internal sealed record DesktopHostSettings

@@ -2,9 +2,13 @@ using System.Numerics;
 using System.Text;
 using Velloram.Content.Hud;
 using Velloram.Engine;
+using Velloram.Engine.Input;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using static Velloram.Content.Hud.Ui;
 
-namespace Velloram.Desktop;
+namespace Velloram.Desktop.Host;
 
 /// <summary>The pages the desktop host shows in the window instead of the host application's own screens.</summary>
 internal enum HostPage
@@ -211,7 +215,7 @@ internal sealed class HostPages : IFrameSystem
             string.Empty);
 
         _notice = Decal(_root, "SharedNotice", new Vector2(290f, 630f), new Vector2(700f, 58f), HudStyle.Card.WithAlpha(245), HudStyle.ButtonRadius);
-        Engine.Image edge = _notice.GetComponent<Engine.Image>()!;
+        Engine.UI.Image edge = _notice.GetComponent<Engine.UI.Image>()!;
         edge.OutlineWidth = 2f;
         edge.OutlineColor = HudStyle.Go;
         _noticeText = Label(_notice, "Text", string.Empty, Vector2.Zero, new Vector2(700f, 58f), HudStyle.SmallSize + 2f, HudStyle.Ink, TextAlignment.Center);
@@ -230,7 +234,7 @@ internal sealed class HostPages : IFrameSystem
         float height = 100f + (body.Split('\n').Length * LineHeight) + 100f;
         Vector2 at = new((UiElement.ReferenceWidth - CardWidth) / 2f, (UiElement.ReferenceHeight - height) / 2f);
         SceneObject card = Image(backdrop, "Card", at, new Vector2(CardWidth, height), HudStyle.Card.WithAlpha(255), HudStyle.CardRadius);
-        Engine.Image look = card.GetComponent<Engine.Image>()!;
+        Engine.UI.Image look = card.GetComponent<Engine.UI.Image>()!;
         look.OutlineWidth = 3f;
         look.OutlineColor = HudStyle.Accent;
         TitleStrip(card, title, strip, CardWidth);

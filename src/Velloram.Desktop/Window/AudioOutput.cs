@@ -1,7 +1,8 @@
 using Raylib_cs;
 using Velloram.Engine;
+using Velloram.Engine.Audio;
 
-namespace Velloram.Desktop;
+namespace Velloram.Desktop.Window;
 
 /// <summary>
 /// Sends the engine's mix to the sound device through one raylib audio stream (mono, 16-bit), refilled each frame.

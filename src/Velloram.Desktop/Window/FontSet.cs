@@ -2,9 +2,10 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Velloram.Engine;
+using Velloram.Engine.Logging;
 using Image = Raylib_cs.Image;
 
-namespace Velloram.Desktop;
+namespace Velloram.Desktop.Window;
 
 /// <summary>
 /// The interface's font: the system's sans-serif face as fontconfig names it, loaded at two sizes with the glyphs

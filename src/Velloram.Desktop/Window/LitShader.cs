@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Velloram.Desktop;
+namespace Velloram.Desktop.Window;
 
 /// <summary>
 /// The shader the scene draws with, in one program per kind of surface: primitives written out in world space, a directional sun with a
@@ -191,7 +191,7 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>Packs a colour (0-255 channels) and a pattern into the bottom row of a raylib-layout placement, which an
     /// affine placement leaves as (0, 0, 0, 1); <see cref="WorldBatches"/> hands it on to the vertices.</summary>
-    public static Matrix4x4 WithLook(Matrix4x4 placement, Velloram.Engine.Color color, int pattern)
+    public static Matrix4x4 WithLook(Matrix4x4 placement, Velloram.Engine.Rendering.Color color, int pattern)
     {
         // raylib's layout is the transpose of the row-vector one: its bottom row is M41..M44 here.
         placement.M41 = color.R / 255f;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Velloram.Engine;
+using Velloram.Engine.Rendering;
 
-namespace Velloram.Desktop;
+namespace Velloram.Desktop.Window;
 
 /// <summary>The primitive meshes on the GPU, built from the engine's geometry and mirrored into raylib's axes.</summary>
 internal sealed class MeshLibrary : IDisposable

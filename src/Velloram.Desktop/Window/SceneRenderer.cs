@@ -1,12 +1,16 @@
 using System.Numerics;
 using Raylib_cs;
 using Velloram.Engine;
-using Camera = Velloram.Engine.Camera;
-using Color = Velloram.Engine.Color;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
+using Camera = Velloram.Engine.Rendering.Camera;
+using Color = Velloram.Engine.Rendering.Color;
 using Material = Raylib_cs.Material;
 using RColor = Raylib_cs.Color;
 
-namespace Velloram.Desktop;
+namespace Velloram.Desktop.Window;
 
 /// <summary>
 /// Frame step 8 in the window: the sky, the 3D scene through the active camera (culled and batched by the engine's

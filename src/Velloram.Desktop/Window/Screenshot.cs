@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Velloram.Desktop;
+namespace Velloram.Desktop.Window;
 
 /// <summary>Writes what the window shows to a PNG file.</summary>
 internal static class Screenshot

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
 using Velloram.Engine;
-using Color = Velloram.Engine.Color;
-using Image = Velloram.Engine.Image;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.UI;
+using Color = Velloram.Engine.Rendering.Color;
+using Image = Velloram.Engine.UI.Image;
 using RColor = Raylib_cs.Color;
 
-namespace Velloram.Desktop;
+namespace Velloram.Desktop.Window;
 
 /// <summary>
 /// Draws the interface on top of the scene in draw order (shapes and texts in runs, see <see cref="Draw"/>), through

@@ -2,7 +2,7 @@ using Raylib_cs;
 using Velloram.Engine;
 using Velloram.Game.State;
 
-namespace Velloram.Desktop;
+namespace Velloram.Desktop.Window;
 
 /// <summary>
 /// Frame step 2 in the window: puts the player's window choices into effect, the stored ones on the first frame and

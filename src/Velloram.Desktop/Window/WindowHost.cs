@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Velloram.Desktop.Host;
 using Velloram.Engine;
+using Velloram.Engine.Logging;
 
-namespace Velloram.Desktop;
+namespace Velloram.Desktop.Window;
 
 /// <summary>The window's frame loop: measured frame times into the runtime, drawing and sound through its systems.</summary>
 internal static class WindowHost

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
 using Velloram.Engine;
-using EngineAxis = Velloram.Engine.GamepadAxis;
-using EngineButton = Velloram.Engine.GamepadButton;
+using Velloram.Engine.Input;
+using Velloram.Engine.UI;
+using EngineAxis = Velloram.Engine.Input.GamepadAxis;
+using EngineButton = Velloram.Engine.Input.GamepadButton;
 
-namespace Velloram.Desktop;
+namespace Velloram.Desktop.Window;
 
 /// <summary>
 /// Frame step 2 in the window: copies raylib's keyboard, mouse and first gamepad into the runtime's input, with the

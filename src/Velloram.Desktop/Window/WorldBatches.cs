@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using Velloram.Engine;
+using Velloram.Engine.Rendering;
 using Material = Raylib_cs.Material;
 
-namespace Velloram.Desktop;
+namespace Velloram.Desktop.Window;
 
 /// <summary>
 /// Draws many placed copies of one primitive as a single mesh: their vertices are written out in world space (with the

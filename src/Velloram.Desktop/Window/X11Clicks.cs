@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Velloram.Desktop;
+namespace Velloram.Desktop.Window;
 
 /// <summary>
 /// Counts presses of the left mouse button as the X server reports them, on a connection and a thread of its own.

@@ -1,4 +1,4 @@
-namespace Velloram.Engine;
+namespace Velloram.Engine.Audio;
 
 /// <summary>
 /// A sound made in code. The name picks a generator of <see cref="SoundSynth"/> ("engine", "click", "thud", ...);

@@ -1,4 +1,4 @@
-namespace Velloram.Engine;
+namespace Velloram.Engine.Audio;
 
 /// <summary>
 /// What sounds, and the mix of it: every playing clip and one-shot of a runtime, mixed to mono samples.

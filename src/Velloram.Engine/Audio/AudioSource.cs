@@ -1,4 +1,6 @@
-namespace Velloram.Engine;
+using Velloram.Engine.Scenes;
+
+namespace Velloram.Engine.Audio;
 
 /// <summary>
 /// Plays clips on its object: its own clip (started by <see cref="Play"/>, or on becoming active when

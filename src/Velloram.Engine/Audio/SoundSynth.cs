@@ -1,4 +1,4 @@
-namespace Velloram.Engine;
+namespace Velloram.Engine.Audio;
 
 /// <summary>
 /// The game's sounds, made from sine waves, noise and envelopes so that no recording ships with it.

@@ -1,4 +1,6 @@
-namespace Velloram.Engine;
+using Velloram.Engine.Logging;
+
+namespace Velloram.Engine.HostBridge;
 
 /// <summary>A class of the host by its full name: static fields, static methods and new objects.</summary>
 public sealed class HostClass

@@ -1,4 +1,6 @@
-namespace Velloram.Engine;
+using Velloram.Engine.Logging;
+
+namespace Velloram.Engine.HostBridge;
 
 /// <summary>A handle on an object that lives in the host: its class, an id its host gave it, and calls by name.</summary>
 public sealed class HostObject

@@ -1,4 +1,7 @@
-namespace Velloram.Engine;
+using Velloram.Engine.Logging;
+using Velloram.Engine.UI;
+
+namespace Velloram.Engine.HostBridge;
 
 /// <summary>What crosses the host boundary: nothing, a text, or a host object.</summary>
 public readonly record struct HostValue

@@ -1,4 +1,4 @@
-namespace Velloram.Engine;
+namespace Velloram.Engine.HostBridge;
 
 /// <summary>
 /// The host application the game is embedded in, reached the way the game reaches it: classes by name with static

@@ -1,4 +1,6 @@
-namespace Velloram.Engine;
+using Velloram.Engine.Logging;
+
+namespace Velloram.Engine.HostBridge;
 
 /// <summary>What a game asked of its host, in order: the kind of call, its class or object, its name and arguments.</summary>
 public sealed record HostCall(HostCallKind Kind, string Target, string Name, IReadOnlyList<HostValue> Args)

@@ -1,4 +1,4 @@
-namespace Velloram.Engine;
+namespace Velloram.Engine.Hosting;
 
 /// <summary>Runs the frame loop with no window, one fixed step per frame, as fast as the machine allows.</summary>
 public static class HeadlessRunner

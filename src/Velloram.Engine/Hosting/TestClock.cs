@@ -1,4 +1,4 @@
-namespace Velloram.Engine;
+namespace Velloram.Engine.Hosting;
 
 /// <summary>Drives a runtime frame by frame at a fixed step, as tests and the headless runner do.</summary>
 public sealed class TestClock

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Input;
 
 /// <summary>Keys the game reads. The desktop maps its keyboard onto these; the autopilot and tests set them directly.</summary>
 public enum Key

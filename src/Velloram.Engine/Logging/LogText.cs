@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Logging;
 
 /// <summary>
 /// Makes outside text safe to print in one line of a log or a terminal: control characters, direction overrides

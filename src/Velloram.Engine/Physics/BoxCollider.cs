@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Physics;
 
 /// <summary>A box volume in the object's local space. Without a rigid body on the object (or an ancestor) it is static.</summary>
 public sealed class BoxCollider : Collider

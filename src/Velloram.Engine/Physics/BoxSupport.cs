@@ -1,7 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Physics;
 
 /// <summary>A box centred on its origin, for overlap tests of trigger volumes that are not bodies of the physics library.</summary>
 internal readonly struct BoxSupport : ISupportMappable

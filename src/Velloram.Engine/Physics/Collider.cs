@@ -1,6 +1,7 @@
 using System.Numerics;
+using Velloram.Engine.Scenes;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Physics;
 
 /// <summary>A collision volume. The physics world decides what overlapping means; behaviours hear of it through their hooks.</summary>
 public abstract class Collider : ToggleComponent

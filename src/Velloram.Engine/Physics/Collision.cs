@@ -1,6 +1,7 @@
 using System.Numerics;
+using Velloram.Engine.Scenes;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Physics;
 
 /// <summary>The beginning of a solid contact, as seen from one of the two objects.</summary>
 public sealed class Collision

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Velloram.Engine.Input;
+using Velloram.Engine.Scenes;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Physics;
 
 /// <summary>A solid contact that began in the last step, between two bodies (Body1's collider, Body2's collider).</summary>
 internal readonly record struct ContactBegin(PhysicsBody Body1, PhysicsBody Body2, Collider? Collider1, Collider? Collider2, Vector3 Point, Vector3 Normal)

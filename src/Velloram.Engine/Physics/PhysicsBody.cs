@@ -2,8 +2,9 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Velloram.Engine.Geometry;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Physics;
 
 /// <summary>One body of the physics library: a rigid body's (with all its solid colliders) or one static collider's.</summary>
 internal sealed class PhysicsBody

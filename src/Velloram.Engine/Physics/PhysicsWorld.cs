@@ -4,8 +4,10 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Velloram.Engine.Geometry;
+using Velloram.Engine.Scenes;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Physics;
 
 /// <summary>
 /// The rigid-body physics of one runtime. Each fixed step it brings the library's bodies in line with the scene

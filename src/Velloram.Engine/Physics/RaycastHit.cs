@@ -1,6 +1,7 @@
 using System.Numerics;
+using Velloram.Engine.Scenes;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Physics;
 
 /// <summary>Where a ray met a solid collider.</summary>
 public readonly struct RaycastHit

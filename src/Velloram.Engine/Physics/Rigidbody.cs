@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Velloram.Engine.Scenes;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Physics;
 
 /// <summary>
 /// A simulated body: the box colliders on its object and below it move with it. Drag means: each second the velocity

@@ -3,8 +3,9 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Velloram.Engine.Input;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Physics;
 
 /// <summary>A trigger volume taking part in this step, with the rigid body it moves with (null: none).</summary>
 internal readonly record struct TriggerEntry(Collider Collider, Rigidbody? Owner);

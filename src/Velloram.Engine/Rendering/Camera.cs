@@ -1,6 +1,8 @@
 using System.Numerics;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Rendering;
 
 /// <summary>A point of view. The renderer draws through the enabled camera with the highest depth.</summary>
 public sealed class Camera : ToggleComponent

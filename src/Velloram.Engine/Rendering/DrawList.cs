@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Rendering;
 
 /// <summary>What one material on one primitive mesh draws this frame: a list of world matrices, drawn in one call.</summary>
 public sealed class DrawBatch

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Rendering;
 
 /// <summary>A sphere that encloses a mesh in world space: cheap to test against a frustum.</summary>
 public readonly record struct BoundingSphere(Vector3 Center, float Radius);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Rendering;
 
 public enum PrimitiveMesh
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Rendering;
 
 /// <summary>
 /// The triangles of a primitive mesh of unit size, centred on the origin in the engine's axes: a box of side 1,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Rendering;
 
 /// <summary>The light and air of a runtime's world: sky, sun, ambient light and distance fog.</summary>
 public sealed class RenderSettings

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Rendering;
 
 /// <summary>
 /// A runtime's cameras, mesh renderers and render settings. Answers "which camera draws" and "can any camera see this",

@@ -1,6 +1,9 @@
 using System.Collections;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Time;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Scenes;
 
 /// <summary>
 /// Game logic on a scene object. The runtime calls the steps below in the frame order of the house plan;

@@ -1,4 +1,4 @@
-namespace Velloram.Engine;
+namespace Velloram.Engine.Scenes;
 
 /// <summary>A part of a scene object: behaviours, renderers, colliders, bodies.</summary>
 public abstract class Component

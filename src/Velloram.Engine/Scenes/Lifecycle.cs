@@ -1,4 +1,6 @@
-namespace Velloram.Engine;
+using Velloram.Engine.Physics;
+
+namespace Velloram.Engine.Scenes;
 
 /// <summary>The steps a behaviour goes through, and the one place where a throwing step is caught and logged.</summary>
 internal sealed class Lifecycle

@@ -1,4 +1,4 @@
-namespace Velloram.Engine;
+namespace Velloram.Engine.Scenes;
 
 /// <summary>A loaded scene: its root objects in order. Built by a registered scene builder.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Velloram.Engine;
+namespace Velloram.Engine.Scenes;
 
 /// <summary>Scenes by name: registered builders, loading (now or in a few frames), objects kept across loads, and look-ups.</summary>
 public sealed class SceneManager

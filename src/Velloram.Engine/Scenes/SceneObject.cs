@@ -1,4 +1,4 @@
-namespace Velloram.Engine;
+namespace Velloram.Engine.Scenes;
 
 /// <summary>An object of a scene: a name, a tag, an active flag, a transform and its components.</summary>
 public sealed class SceneObject

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Velloram.Engine.Geometry;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Scenes;
 
 /// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
 public sealed class Transform
@@ -46,8 +47,8 @@ public sealed class Transform
 
     public Vector3 LocalEulerAngles
     {
-        get => Engine.Rotation.ToEuler(_localRotation);
-        set => LocalRotation = Engine.Rotation.FromEuler(value);
+        get => Geometry.Rotation.ToEuler(_localRotation);
+        set => LocalRotation = Geometry.Rotation.FromEuler(value);
     }
 
     public Vector3 Position
@@ -82,8 +83,8 @@ public sealed class Transform
     /// <summary>World rotation as Euler angles, each in [0, 360).</summary>
     public Vector3 EulerAngles
     {
-        get => Engine.Rotation.ToEuler(Rotation);
-        set => Rotation = Engine.Rotation.FromEuler(value);
+        get => Geometry.Rotation.ToEuler(Rotation);
+        set => Rotation = Geometry.Rotation.FromEuler(value);
     }
 
     /// <summary>Product of the local scales up to the root (rotation ignored, as the scene never shears).</summary>
@@ -119,10 +120,10 @@ public sealed class Transform
     public void Translate(Vector3 localDelta) => Position += Vector3.Transform(localDelta, Rotation);
 
     /// <summary>Rotates about the object's own axes by Euler degrees.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Engine.Rotation.FromEuler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Geometry.Rotation.FromEuler(eulerDegrees);
 
     /// <summary>Turns the forward axis towards <paramref name="worldTarget"/>, keeping world up.</summary>
-    public void LookAt(Vector3 worldTarget) => Rotation = Engine.Rotation.LookRotation(worldTarget - Position, Vector3.UnitY);
+    public void LookAt(Vector3 worldTarget) => Rotation = Geometry.Rotation.LookRotation(worldTarget - Position, Vector3.UnitY);
 
     /// <summary>Re-parents, keeping the world pose when <paramref name="keepWorld"/> is set.</summary>
     public void SetParent(Transform? parent, bool keepWorld = true)

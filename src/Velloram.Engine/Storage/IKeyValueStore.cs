@@ -1,4 +1,4 @@
-namespace Velloram.Engine;
+namespace Velloram.Engine.Storage;
 
 /// <summary>Settings and progress: string keys to 32-bit integers or strings. Absent values read 0 and the empty string.</summary>
 public interface IKeyValueStore

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
+using Velloram.Engine.Logging;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Storage;
 
 /// <summary>
 /// The key-value store in an SQLite file (table prefs). Every write is its own committed transaction, so a killed

@@ -1,4 +1,4 @@
-namespace Velloram.Engine;
+namespace Velloram.Engine.Time;
 
 /// <summary>The frame clock. The host feeds it one frame time per frame; everything in the game reads time from here.</summary>
 public sealed class GameTime

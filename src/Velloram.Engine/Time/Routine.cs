@@ -1,6 +1,7 @@
 using System.Collections;
+using Velloram.Engine.Scenes;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Time;
 
 /// <summary>A timed routine: a C# iterator that yields waits. Ends when it finishes, throws, is stopped, or its object goes.</summary>
 public sealed class Routine

@@ -1,6 +1,7 @@
 using System.Collections;
+using Velloram.Engine.Scenes;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Time;
 
 /// <summary>Routines and methods scheduled by name. Waits count game time, so a time scale of 0 holds them.</summary>
 internal sealed class Scheduler

@@ -1,4 +1,4 @@
-namespace Velloram.Engine;
+namespace Velloram.Engine.Time;
 
 /// <summary>What a routine yields to wait. Yielding null waits one frame.</summary>
 public abstract class WaitInstruction

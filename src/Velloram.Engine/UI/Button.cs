@@ -1,4 +1,6 @@
-namespace Velloram.Engine;
+using Velloram.Engine.Scenes;
+
+namespace Velloram.Engine.UI;
 
 /// <summary>
 /// A button: a click is a press and a release over the same button. While the pointer is held on it,

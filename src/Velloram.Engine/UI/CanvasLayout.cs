@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.UI;
 
 /// <summary>
 /// How the 1280x720 reference canvas sits in a window: scaled uniformly to fit, centred, the rest of the window

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Velloram.Engine.Input;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.UI;
 
 /// <summary>What a menu key asks of the focus this frame.</summary>
 public enum FocusCommand

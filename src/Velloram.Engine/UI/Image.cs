@@ -1,4 +1,4 @@
-namespace Velloram.Engine;
+namespace Velloram.Engine.UI;
 
 /// <summary>A coloured rectangle or named shape; it catches the pointer, so a panel hides the buttons under it.</summary>
 public sealed class Image : UiElement

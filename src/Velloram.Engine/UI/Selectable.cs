@@ -1,4 +1,6 @@
-namespace Velloram.Engine;
+using Velloram.Engine.Rendering;
+
+namespace Velloram.Engine.UI;
 
 /// <summary>An element the pointer works: it shows hover and press, and does nothing while not interactable.</summary>
 public abstract class Selectable : UiElement

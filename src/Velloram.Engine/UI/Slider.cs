@@ -1,4 +1,6 @@
-namespace Velloram.Engine;
+using Velloram.Engine.Rendering;
+
+namespace Velloram.Engine.UI;
 
 /// <summary>A horizontal slider: pressing on it or dragging along it sets the value from the pointer's place.</summary>
 public sealed class Slider : Selectable

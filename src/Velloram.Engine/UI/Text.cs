@@ -1,4 +1,4 @@
-namespace Velloram.Engine;
+namespace Velloram.Engine.UI;
 
 /// <summary>Where a text sits in its element's rectangle.</summary>
 public enum TextAlignment

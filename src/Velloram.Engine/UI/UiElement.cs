@@ -1,6 +1,9 @@
 using System.Numerics;
+using Velloram.Engine.Geometry;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.UI;
 
 /// <summary>
 /// A rectangle of the on-screen interface, laid out on the 1280x720 reference canvas and scaled to the window.

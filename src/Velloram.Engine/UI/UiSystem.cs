@@ -1,6 +1,8 @@
 using System.Numerics;
+using Velloram.Engine.Input;
+using Velloram.Engine.Scenes;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.UI;
 
 /// <summary>
 /// The on-screen interface of a runtime: the elements in draw order, the pointer's hit-testing and the clicks

@@ -1,5 +1,10 @@
 using System.Collections;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Time;
+using Velloram.Engine.UI;
 using Velloram.Game.Services;
 using Velloram.Game.State;
 

@@ -1,4 +1,7 @@
 using Velloram.Engine;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 
 namespace Velloram.Game.Menu;
 

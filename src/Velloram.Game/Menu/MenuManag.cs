@@ -1,5 +1,11 @@
 using System.Collections;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Time;
 using Velloram.Game.Play;
 using Velloram.Game.Services;
 using Velloram.Game.State;

@@ -1,4 +1,6 @@
 using Velloram.Engine;
+using Velloram.Engine.Input;
+using Velloram.Engine.Scenes;
 using Velloram.Game.State;
 using Velloram.Vehicles;
 

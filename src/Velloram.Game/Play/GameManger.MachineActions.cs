@@ -1,5 +1,8 @@
 using System.Collections;
 using Velloram.Engine;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Time;
 using Velloram.Game.State;
 
 namespace Velloram.Game.Play;

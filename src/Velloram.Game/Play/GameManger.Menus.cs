@@ -1,5 +1,7 @@
 using System.Collections;
 using Velloram.Engine;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Time;
 using Velloram.Game.State;
 using Velloram.Game.World;
 

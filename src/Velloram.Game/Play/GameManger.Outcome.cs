@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Velloram.Engine;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Time;
 using Velloram.Game.Services;
 using Velloram.Game.State;
 using Velloram.Game.World;

@@ -1,5 +1,8 @@
 using System.Globalization;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
 using Velloram.Game.State;
 
 namespace Velloram.Game.Play;

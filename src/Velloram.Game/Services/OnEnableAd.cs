@@ -1,4 +1,6 @@
 using Velloram.Engine;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Game.Services;
 

@@ -1,5 +1,9 @@
 using System.Collections;
 using Velloram.Engine;
+using Velloram.Engine.HostBridge;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Time;
 
 namespace Velloram.Game.Services;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Velloram.Engine;
+using Velloram.Engine.Audio;
+using Velloram.Engine.Storage;
 
 namespace Velloram.Game.State;
 

@@ -1,4 +1,5 @@
 using Velloram.Engine;
+using Velloram.Engine.Input;
 
 namespace Velloram.Game.State;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velloram.Engine;
+using Velloram.Engine.Storage;
 
 namespace Velloram.Game.State;
 

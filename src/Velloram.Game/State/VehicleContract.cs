@@ -1,4 +1,7 @@
 using Velloram.Engine;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 using Velloram.Vehicles;
 
 namespace Velloram.Game.State;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Geometry;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Game.World;
 

@@ -1,4 +1,6 @@
 using Velloram.Engine;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 using Velloram.Game.State;
 
 namespace Velloram.Game.World;

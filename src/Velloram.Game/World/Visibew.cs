@@ -1,4 +1,7 @@
 using Velloram.Engine;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Game.World;
 

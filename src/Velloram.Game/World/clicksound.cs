@@ -1,4 +1,7 @@
 using Velloram.Engine;
+using Velloram.Engine.Audio;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 
 namespace Velloram.Game.World;
 

@@ -1,4 +1,6 @@
 using Velloram.Engine;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
 
 namespace Velloram.Game.World;

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Geometry;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Game.World;
 

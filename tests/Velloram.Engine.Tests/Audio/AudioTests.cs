@@ -1,4 +1,6 @@
 using Velloram.Engine;
+using Velloram.Engine.Audio;
+using Velloram.Engine.Hosting;
 using Velloram.Engine.Tests.Core;
 
 namespace Velloram.Engine.Tests.Audio;
@@ -11,7 +13,7 @@ public class AudioTests
     private static (Runtime Runtime, TestClock Clock, AudioSource Source) WithSource(Action<AudioSource>? setUp = null)
     {
         AudioSource source = null!;
-        (Runtime rt, TestClock clock) = Scenes.Load(s =>
+        (Runtime rt, TestClock clock) = TestScenes.Load(s =>
         {
             source = s.CreateObject("Speaker").AddComponent<AudioSource>();
             source.PlayOnAwake = false;

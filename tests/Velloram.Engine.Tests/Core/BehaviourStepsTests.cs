@@ -1,4 +1,6 @@
 using Velloram.Engine;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Engine.Tests.Core;
 

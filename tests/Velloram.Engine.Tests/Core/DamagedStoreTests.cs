@@ -1,5 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Velloram.Engine;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Storage;
 
 namespace Velloram.Engine.Tests.Core;
 

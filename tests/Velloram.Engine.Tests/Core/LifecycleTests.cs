@@ -1,4 +1,7 @@
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Engine.Tests.Core;
 
@@ -8,7 +11,7 @@ public class LifecycleTests
     public void Scene_load_runs_every_creation_before_any_start_and_start_before_the_first_update()
     {
         var journal = new List<string>();
-        (Runtime rt, TestClock clock) = Scenes.Load(s =>
+        (Runtime rt, TestClock clock) = TestScenes.Load(s =>
         {
             SceneObject a = s.CreateObject("A");
             a.AddProbe(journal);
@@ -29,7 +32,7 @@ public class LifecycleTests
     public void A_start_step_can_see_what_every_creation_step_set_up()
     {
         string? seen = null;
-        Scenes.Load(s =>
+        TestScenes.Load(s =>
         {
             s.CreateObject("Reader").AddComponent<Probe>().OnStartDo = p => seen = p.Runtime.Find("Writer")?.Tag;
             s.CreateObject("Writer").AddComponent<Probe>().OnCreateDo = p => p.SceneObject.Tag = "Ready";
@@ -43,7 +46,7 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         SceneObject late = null!;
-        (_, TestClock clock) = Scenes.Load(s =>
+        (_, TestClock clock) = TestScenes.Load(s =>
         {
             late = s.CreateObject("Late");
             late.AddProbe(journal);
@@ -64,7 +67,7 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         SceneObject late = null!;
-        (_, TestClock clock) = Scenes.Load(s =>
+        (_, TestClock clock) = TestScenes.Load(s =>
         {
             s.CreateObject("Switch").AddComponent<Probe>().OnUpdateDo = _ => late.SetActive(true);
             late = s.CreateObject("Late");
@@ -82,7 +85,7 @@ public class LifecycleTests
         var journal = new List<string>();
         SceneObject parent = null!;
         SceneObject child = null!;
-        (_, TestClock clock) = Scenes.Load(s =>
+        (_, TestClock clock) = TestScenes.Load(s =>
         {
             parent = s.CreateObject("P");
             child = s.CreateObject("K", parent);
@@ -108,7 +111,7 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         Probe probe = null!;
-        (_, TestClock clock) = Scenes.Load(s =>
+        (_, TestClock clock) = TestScenes.Load(s =>
         {
             probe = s.CreateObject("D").AddProbe(journal);
             probe.Enabled = false;
@@ -126,7 +129,7 @@ public class LifecycleTests
     public void A_throwing_callback_is_logged_with_object_and_type_and_the_next_behaviour_still_runs()
     {
         var journal = new List<string>();
-        (Runtime rt, TestClock clock) = Scenes.Load(s =>
+        (Runtime rt, TestClock clock) = TestScenes.Load(s =>
         {
             s.CreateObject("Faulty").AddComponent<Probe>().OnUpdateDo = p =>
             {
@@ -150,7 +153,7 @@ public class LifecycleTests
     public void A_throwing_creation_step_does_not_stop_the_scene_from_starting()
     {
         var journal = new List<string>();
-        (Runtime rt, _) = Scenes.Load(s =>
+        (Runtime rt, _) = TestScenes.Load(s =>
         {
             s.CreateObject("Bad").AddComponent<Probe>().OnCreateDo = _ => throw new InvalidOperationException("no");
             s.CreateObject("Good").AddProbe(journal);
@@ -165,7 +168,7 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         SceneObject obj = null!;
-        (Runtime rt, TestClock clock) = Scenes.Load(s =>
+        (Runtime rt, TestClock clock) = TestScenes.Load(s =>
         {
             obj = s.CreateObject("Gone");
             obj.AddProbe(journal);
@@ -187,7 +190,7 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         SceneObject host = null!;
-        (_, TestClock clock) = Scenes.Load(s => host = s.CreateObject("Host"));
+        (_, TestClock clock) = TestScenes.Load(s => host = s.CreateObject("Host"));
 
         host.AddProbe(journal);
         Assert.Equal(["Host:Create", "Host:Enable"], journal);
@@ -244,7 +247,7 @@ public class StepSkippingTests
     {
         var journal = new List<string>();
         SceneObject late = null!;
-        (Runtime rt, TestClock clock) = Scenes.Load(s =>
+        (Runtime rt, TestClock clock) = TestScenes.Load(s =>
         {
             s.CreateObject("Switcher").AddComponent<Probe>().OnUpdateDo = p =>
             {
@@ -300,7 +303,7 @@ public class StepSkippingTests
             }
         }
 
-        (Runtime rt, TestClock clock) = Scenes.Load(s =>
+        (Runtime rt, TestClock clock) = TestScenes.Load(s =>
         {
             s.CreateObject("Switcher").AddComponent<Probe>().OnUpdateDo = p =>
             {
@@ -379,7 +382,7 @@ public class StepSkippingTests
             }
         }
 
-        (Runtime rt, TestClock clock) = Scenes.Load(s =>
+        (Runtime rt, TestClock clock) = TestScenes.Load(s =>
         {
             for (int j = 0; j < count; j++)
             {
@@ -434,7 +437,7 @@ public class StepSkippingTests
     public void Update_and_fixed_steps_inherited_from_a_base_class_run()
     {
         InheritsTicking t = null!;
-        (Runtime rt, TestClock clock) = Scenes.Load(s => t = s.CreateObject("T").AddComponent<InheritsTicking>());
+        (Runtime rt, TestClock clock) = TestScenes.Load(s => t = s.CreateObject("T").AddComponent<InheritsTicking>());
         using (rt)
         {
             clock.Step(5);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velloram.Engine;
+using Velloram.Engine.Logging;
 
 namespace Velloram.Engine.Tests.Core;
 

@@ -1,4 +1,5 @@
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Engine.Tests.Core;
 
@@ -7,7 +8,7 @@ public class LookupTests
     private static (Runtime Runtime, Dictionary<string, SceneObject> Objects) Site()
     {
         var objs = new Dictionary<string, SceneObject>();
-        (Runtime rt, _) = Scenes.Load(s =>
+        (Runtime rt, _) = TestScenes.Load(s =>
         {
             SceneObject Make(string name, string tag = SceneObject.Untagged, SceneObject? parent = null)
             {

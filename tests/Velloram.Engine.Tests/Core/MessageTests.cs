@@ -1,4 +1,7 @@
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Logging;
+using Velloram.Engine.UI;
 
 namespace Velloram.Engine.Tests.Core;
 
@@ -8,7 +11,7 @@ public class MessageTests
     public async Task A_message_from_another_thread_is_delivered_on_the_next_frame_to_the_registered_handler()
     {
         Probe target = null!;
-        (Runtime rt, TestClock clock) = Scenes.Load(s => target = s.CreateObject("AndroidObj").AddComponent<Probe>());
+        (Runtime rt, TestClock clock) = TestScenes.Load(s => target = s.CreateObject("AndroidObj").AddComponent<Probe>());
         var got = new List<(string Text, long Frame, int Thread)>();
         target.RegisterMethod("SetVersion", text => got.Add((text, rt.Time.FrameCount, Environment.CurrentManagedThreadId)));
         await Task.Run(() => rt.SendMessage("AndroidObj", "SetVersion", "channel-7"));
@@ -25,7 +28,7 @@ public class MessageTests
     public void A_message_with_no_handler_or_no_object_is_logged_and_dropped(string objectName, string method, string logged)
     {
         Probe target = null!;
-        (Runtime rt, TestClock clock) = Scenes.Load(s => target = s.CreateObject("AndroidObj").AddComponent<Probe>());
+        (Runtime rt, TestClock clock) = TestScenes.Load(s => target = s.CreateObject("AndroidObj").AddComponent<Probe>());
         int calls = 0;
         target.RegisterMethod("SetVersion", _ => calls++);
 
@@ -40,7 +43,7 @@ public class MessageTests
     public void A_throwing_handler_is_logged_and_the_frame_goes_on()
     {
         Probe target = null!;
-        (Runtime rt, TestClock clock) = Scenes.Load(s => target = s.CreateObject("AndroidObj").AddComponent<Probe>());
+        (Runtime rt, TestClock clock) = TestScenes.Load(s => target = s.CreateObject("AndroidObj").AddComponent<Probe>());
         target.RegisterMethod("Bad", _ => throw new FormatException("bad text"));
 
         rt.SendMessage("AndroidObj", "Bad", "x");
@@ -59,7 +62,7 @@ public class MessageTests
     public void A_message_without_an_object_or_method_name_is_a_logged_drop_and_the_frame_goes_on(string? objectName, string? method)
     {
         Probe target = null!;
-        (Runtime rt, TestClock clock) = Scenes.Load(s => target = s.CreateObject("AndroidObj").AddComponent<Probe>());
+        (Runtime rt, TestClock clock) = TestScenes.Load(s => target = s.CreateObject("AndroidObj").AddComponent<Probe>());
         int calls = 0;
         target.RegisterMethod("SetVersion", _ => calls++);
 
@@ -75,7 +78,7 @@ public class MessageTests
     [Fact]
     public void Names_from_a_dropped_message_reach_the_log_escaped_and_cut()
     {
-        (Runtime rt, TestClock clock) = Scenes.Load(s => s.CreateObject("AndroidObj").AddComponent<Probe>());
+        (Runtime rt, TestClock clock) = TestScenes.Load(s => s.CreateObject("AndroidObj").AddComponent<Probe>());
 
         rt.SendMessage("Android\nObj\u001b[2J\r\n[1] fake line", "Set\tVersion", "x");
         rt.SendMessage(new string('o', 100_000), new string('m', 50_000), "x");
@@ -93,7 +96,7 @@ public class MessageTests
     public void A_handler_error_that_quotes_the_text_is_one_escaped_bounded_error_line()
     {
         Probe target = null!;
-        (Runtime rt, TestClock clock) = Scenes.Load(s => target = s.CreateObject("AndroidObj").AddComponent<Probe>());
+        (Runtime rt, TestClock clock) = TestScenes.Load(s => target = s.CreateObject("AndroidObj").AddComponent<Probe>());
         target.RegisterMethod("Parse", text => int.Parse(text, System.Globalization.CultureInfo.InvariantCulture));
 
         rt.SendMessage("AndroidObj", "Parse", "\u0007bell\n" + new string('9', 10_000) + "x");
@@ -108,7 +111,7 @@ public class MessageTests
     [Fact]
     public void A_flood_of_unknown_messages_logs_a_bounded_number_of_lines_per_frame()
     {
-        (Runtime rt, TestClock clock) = Scenes.Load(s => s.CreateObject("AndroidObj").AddComponent<Probe>());
+        (Runtime rt, TestClock clock) = TestScenes.Load(s => s.CreateObject("AndroidObj").AddComponent<Probe>());
         for (int i = 0; i < 1000; i++)
         {
             rt.SendMessage("Nobody", "SetVersion", "x");
@@ -124,7 +127,7 @@ public class MessageTests
     public void A_message_sent_while_messages_are_delivered_waits_for_the_next_frame()
     {
         Probe target = null!;
-        (Runtime rt, TestClock clock) = Scenes.Load(s => target = s.CreateObject("AndroidObj").AddComponent<Probe>());
+        (Runtime rt, TestClock clock) = TestScenes.Load(s => target = s.CreateObject("AndroidObj").AddComponent<Probe>());
         var frames = new List<long>();
 
         // A handler that answers itself: without a bound the first frame would never end.

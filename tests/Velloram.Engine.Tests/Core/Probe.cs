@@ -1,4 +1,6 @@
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Engine.Tests.Core;
 
@@ -47,7 +49,7 @@ public sealed class Probe : Behaviour
     public new void RegisterMethod(string name, Action<string> method) => base.RegisterMethod(name, method);
 }
 
-internal static class Scenes
+internal static class TestScenes
 {
     /// <summary>A runtime with one scene built by <paramref name="build"/> and loaded, and a clock on it.</summary>
     public static (Runtime Runtime, TestClock Clock) Load(Action<Scene> build, string name = "test")

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Velloram.Engine;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Storage;
 
 namespace Velloram.Engine.Tests.Core;
 

@@ -1,5 +1,7 @@
 using System.Collections;
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Time;
 
 namespace Velloram.Engine.Tests.Core;
 
@@ -8,7 +10,7 @@ public class TimeTests
     private static (Runtime Runtime, TestClock Clock, Probe Probe) One()
     {
         Probe probe = null!;
-        (Runtime rt, TestClock clock) = Scenes.Load(s => probe = s.CreateObject("Timer").AddComponent<Probe>());
+        (Runtime rt, TestClock clock) = TestScenes.Load(s => probe = s.CreateObject("Timer").AddComponent<Probe>());
         return (rt, clock, probe);
     }
 

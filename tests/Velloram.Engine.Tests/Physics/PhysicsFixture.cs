@@ -1,5 +1,8 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Engine.Tests.Physics;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 using Velloram.Engine.Tests.Core;
 using Velloram.Engine.Tests.Physics;
 
@@ -24,7 +28,7 @@ public class DrawListTests
     public void Visible_renderers_are_batched_by_mesh_and_material_and_hidden_ones_are_left_out()
     {
         Camera cam = null!;
-        (Runtime rt, _) = Scenes.Load(s =>
+        (Runtime rt, _) = TestScenes.Load(s =>
         {
             cam = s.CreateObject("Cam").AddComponent<Camera>();
             Add(s, "A", new(0, 0, 10), PrimitiveMesh.Box, Yellow);
@@ -52,7 +56,7 @@ public class DrawListTests
         Camera cam = null!;
         MeshRenderer child = null!;
         SceneObject parent = null!;
-        (Runtime rt, _) = Scenes.Load(s =>
+        (Runtime rt, _) = TestScenes.Load(s =>
         {
             cam = s.CreateObject("Cam").AddComponent<Camera>();
             parent = s.CreateObject("Machine");
@@ -128,7 +132,7 @@ public class DrawListTests
     {
         Camera cam = null!;
         MeshRenderer r = null!;
-        (Runtime rt, _) = Scenes.Load(s =>
+        (Runtime rt, _) = TestScenes.Load(s =>
         {
             cam = s.CreateObject("Cam").AddComponent<Camera>();
             r = Add(s, "Crate", new(0, 0, 10), PrimitiveMesh.Box, Yellow.Clone());
@@ -166,7 +170,7 @@ public class DrawListTests
     public void Transparent_batches_come_after_opaque_ones()
     {
         Camera cam = null!;
-        (Runtime rt, _) = Scenes.Load(s =>
+        (Runtime rt, _) = TestScenes.Load(s =>
         {
             cam = s.CreateObject("Cam").AddComponent<Camera>();
             Add(s, "Glass", new(0, 0, 10), PrimitiveMesh.Box, new Material(new Color(200, 230, 255, 120)));
@@ -181,7 +185,7 @@ public class DrawListTests
     [Fact]
     public void Set_materials_replaces_the_list_with_a_copy()
     {
-        (Runtime rt, _) = Scenes.Load(s => Add(s, "Body", Vector3.Zero, PrimitiveMesh.Box, Grey));
+        (Runtime rt, _) = TestScenes.Load(s => Add(s, "Body", Vector3.Zero, PrimitiveMesh.Box, Grey));
         MeshRenderer r = rt.Find("Body")!.GetComponent<MeshRenderer>()!;
         var mats = new List<Material>(r.Materials) { Grey };
         mats[0] = Yellow;

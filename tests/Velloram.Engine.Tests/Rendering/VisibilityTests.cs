@@ -1,5 +1,8 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 using Velloram.Engine.Tests.Core;
 
 namespace Velloram.Engine.Tests.Rendering;
@@ -22,7 +25,7 @@ public class VisibilityTests
     {
         Camera cam = null!;
         MeshRenderer box = null!;
-        (Runtime rt, TestClock clock) = Scenes.Load(s =>
+        (Runtime rt, TestClock clock) = TestScenes.Load(s =>
         {
             cam = s.CreateObject("Cam").AddComponent<Camera>();
             cam.FarClip = 100f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.UI;
 
 namespace Velloram.Engine.Tests.UI;
 

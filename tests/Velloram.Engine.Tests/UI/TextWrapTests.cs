@@ -1,4 +1,5 @@
 using Velloram.Engine;
+using Velloram.Engine.UI;
 
 namespace Velloram.Engine.Tests.UI;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Input;
+using Velloram.Engine.Scenes;
 using Velloram.Engine.Tests.Core;
+using Velloram.Engine.UI;
 
 namespace Velloram.Engine.Tests.UI;
 
@@ -37,7 +41,7 @@ public class UiInputTests
     private static Canvas Make(Action<Scene, Canvas>? more = null)
     {
         var c = new Canvas();
-        (c.Runtime, c.Clock) = Scenes.Load(s =>
+        (c.Runtime, c.Clock) = TestScenes.Load(s =>
         {
             SceneObject panel = s.CreateObject("Panel");
             panel.AddComponent<UiElement>().Size = new Vector2(1280f, 720f);
@@ -387,7 +391,7 @@ public class UiInputTests
         Assert.True(input.IsPressed(Key.Tab));
         Assert.False(input.IsDown(Key.Tab));
         Assert.True(input.IsPressed(GamepadButton.South));
-        (Runtime runtime, TestClock clock) = Scenes.Load(_ => { });
+        (Runtime runtime, TestClock clock) = TestScenes.Load(_ => { });
         runtime.Input.TapKey(Key.Tab);
         clock.Step();
         Assert.False(runtime.Input.IsPressed(Key.Tab));

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Input;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 using Velloram.Vehicles;
 
 namespace Velloram.Engine.Tests.Vehicles;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Input;
 using Velloram.Vehicles;
 
 namespace Velloram.Engine.Tests.Vehicles;

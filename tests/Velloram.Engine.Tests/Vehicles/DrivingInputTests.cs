@@ -1,5 +1,9 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Input;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Vehicles;
 
 namespace Velloram.Engine.Tests.Vehicles;

@@ -1,5 +1,13 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Geometry;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Storage;
+using Velloram.Engine.UI;
 using Velloram.Game.Menu;
 using Velloram.Game.Play;
 using Velloram.Game.World;

@@ -1,6 +1,13 @@
 using System.Numerics;
 using System.Reflection;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Storage;
+using Velloram.Engine.UI;
 using Velloram.Game.Play;
 using Velloram.Game.State;
 using Velloram.Game.World;

@@ -1,4 +1,9 @@
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Input;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Storage;
+using Velloram.Engine.UI;
 using Velloram.Game.Menu;
 using Velloram.Game.State;
 using Velloram.Game.Tests.Fixtures;

@@ -1,10 +1,14 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Storage;
 using Velloram.Game.Menu;
 using Velloram.Game.Play;
 using Velloram.Game.State;
-using Velloram.Game.World;
 using Velloram.Game.Tests.Fixtures;
+using Velloram.Game.World;
 
 namespace Velloram.Game.Tests.Menu;
 

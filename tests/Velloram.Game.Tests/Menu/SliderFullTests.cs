@@ -1,4 +1,5 @@
 using Velloram.Engine;
+using Velloram.Engine.UI;
 using Velloram.Game.Menu;
 using Velloram.Game.Tests.Fixtures;
 

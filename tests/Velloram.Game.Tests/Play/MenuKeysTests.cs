@@ -1,4 +1,5 @@
 using Velloram.Engine;
+using Velloram.Engine.Input;
 using Velloram.Game.Play;
 using Velloram.Game.Tests.Fixtures;
 

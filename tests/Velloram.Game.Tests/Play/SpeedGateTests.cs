@@ -1,4 +1,7 @@
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
 using Velloram.Game.Tests.Fixtures;
 using Velloram.Vehicles;

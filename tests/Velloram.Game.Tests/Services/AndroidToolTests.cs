@@ -1,4 +1,6 @@
 using Velloram.Engine;
+using Velloram.Engine.HostBridge;
+using Velloram.Engine.Scenes;
 using Velloram.Game.Services;
 using Velloram.Game.State;
 

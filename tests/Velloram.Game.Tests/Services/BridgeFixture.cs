@@ -1,4 +1,9 @@
 using Velloram.Engine;
+using Velloram.Engine.HostBridge;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Storage;
 using Velloram.Game.Services;
 
 namespace Velloram.Game.Tests.Services;

@@ -1,6 +1,11 @@
 using System.Globalization;
 using System.Text;
 using Velloram.Engine;
+using Velloram.Engine.Input;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Storage;
+using Velloram.Engine.UI;
 using Velloram.Game.Services;
 using Velloram.Game.State;
 

@@ -1,4 +1,7 @@
 using Velloram.Engine;
+using Velloram.Engine.HostBridge;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Storage;
 using Velloram.Game.Services;
 using Velloram.Game.State;
 

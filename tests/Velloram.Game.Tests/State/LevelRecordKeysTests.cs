@@ -1,4 +1,5 @@
 using Velloram.Engine;
+using Velloram.Engine.Storage;
 using Velloram.Game.State;
 
 namespace Velloram.Game.Tests.State;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
 using Velloram.Game.World;
 
 namespace Velloram.Game.Tests.World;

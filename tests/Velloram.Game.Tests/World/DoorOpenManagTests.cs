@@ -1,4 +1,8 @@
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
 using Velloram.Game.World;
 

@@ -1,4 +1,5 @@
 using Velloram.Engine;
+using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
 using Velloram.Game.World;
 

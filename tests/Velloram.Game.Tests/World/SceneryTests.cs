@@ -1,5 +1,11 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Audio;
+using Velloram.Engine.Hosting;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.Storage;
+using Velloram.Engine.UI;
 using Velloram.Game.Play;
 using Velloram.Game.World;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velloram.Engine;
+using Velloram.Engine.Logging;
 using Velloram.Game.Play;
 using Velloram.Game.Tests.Fixtures;
 using Velloram.Game.World;

@@ -1,7 +1,14 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Animations;
+using Velloram.Engine.Audio;
+using Velloram.Engine.Geometry;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 
-namespace Velloram.Content.Demo;
+namespace Velloram.Demo;
 
 /// <summary>The demo's buttons: reset puts the machine back at its start; the bed button tips the bed up and down.</summary>
 public sealed class DemoButtons : Behaviour

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Velloram.Engine.Geometry;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Animations;
 
 /// <summary>One keyframe of local pose at a time in seconds.</summary>
 public readonly record struct Keyframe(float Time, Vector3 Position, Quaternion Rotation, Vector3 Scale);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velloram.Engine;
+namespace Velloram.Engine.Geometry;
 
 /// <summary>
 /// Rotation helpers for the engine's axes: X east (right), Y up, Z north (forward).

@@ -1,7 +1,13 @@
 using Velloram.Engine;
+using Velloram.Engine.Audio;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 using Velloram.Vehicles;
 
-namespace Velloram.Content.Demo;
+namespace Velloram.Demo;
 
 /// <summary>The striped pad: a machine driving onto it changes the hint text and lights the pad up.</summary>
 public sealed class DemoPad : Behaviour

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Velloram.Engine;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Scenes;
 
-namespace Velloram.Content.Demo;
+namespace Velloram.Demo;
 
 /// <summary>The demo's ground: a sandy plot with a road running north, two ramps, crates, cones, a site office and trees.</summary>
 internal static class DemoSite

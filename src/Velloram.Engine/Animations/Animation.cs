@@ -1,4 +1,6 @@
-namespace Velloram.Engine;
+using Velloram.Engine.Scenes;
+
+namespace Velloram.Engine.Animations;
 
 /// <summary>
 /// Plays a clip on its object's local pose. Enabled (on an active object) it plays on from where it stands;

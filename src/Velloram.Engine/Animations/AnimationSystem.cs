@@ -1,4 +1,4 @@
-namespace Velloram.Engine;
+namespace Velloram.Engine.Animations;
 
 /// <summary>Advances every playing animation once per frame, on scaled time (frame step 7).</summary>
 public sealed class AnimationSystem : IFrameSystem

@@ -12,7 +12,7 @@ internal static class ReplaySettings
 
     public static IReadOnlyList<KeyValuePair<string, string>> Capture(Runtime runtime)
     {
-        InputSettings input = InputSettings.Instance;
+        InputSettings input = InputSettings.For(runtime);
         return
         [
             new(Steering, input.TiltSteering ? "tilt" : input.SteeringWheel ? "wheel" : "directional"),
@@ -22,7 +22,7 @@ internal static class ReplaySettings
 
     public static void Apply(Runtime runtime, Engine.Replays.ReplayStart start)
     {
-        InputSettings input = InputSettings.Instance;
+        InputSettings input = InputSettings.For(runtime);
         string? steering = start.Setting(Steering);
         input.TiltSteering = steering == "tilt";
         input.SteeringWheel = steering == "wheel";

@@ -109,6 +109,11 @@ internal static class Program
             int? failed = OpenWindow(options, out Task<string?> fontFile);
             display?.Dispose();
             Startup game = preparing.GetAwaiter().GetResult();
+            if (failed is null && replay is not null)
+            {
+                return Watch(options, game, () => Startup.Prepare(options, place, replay), fontFile);
+            }
+
             return failed ?? game.ExitCode(RunWindow(options, game.Runtime, dataDir, fontFile, game.Pilot));
         }
         finally
@@ -199,6 +204,33 @@ internal static class Program
         return log;
     }
 
+    /// <summary>The replay in the window, with the viewer's controls; the summary line is the last playing's.</summary>
+    private static int Watch(Options options, Startup first, Func<Startup> again, Task<string?> fontFile)
+    {
+        int code;
+        IReplaySession last;
+        try
+        {
+            using var renderer = new SceneRenderer(first.Runtime.Log, fontFile);
+            code = ReplayViewer.Run(options, renderer, first, again, out last);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+
+        if (last is Startup played && played != first)
+        {
+            first.SkipSummary();
+            code = played.ReplayExitCode(code);
+            played.WriteSummary();
+            played.Dispose();
+            return code;
+        }
+
+        return first.ReplayExitCode(code);
+    }
+
     private static int? OpenWindow(Options options, out Task<string?> fontFile)
     {
         fontFile = Task.FromResult<string?>(null);
@@ -234,7 +266,7 @@ internal static class Program
     }
 
     /// <summary>What a run plays on: the log file, the store, the runtime with its scenes registered and the first one loaded.</summary>
-    private sealed class Startup : IDisposable
+    private sealed class Startup : IReplaySession
     {
         private readonly FileLogSink? _bootLog;
         private readonly IKeyValueStore _store;
@@ -254,6 +286,13 @@ internal static class Program
 
         /// <summary>The recorded frames being played, with --replay.</summary>
         public ReplayFeed? Feed { get; private set; }
+
+        ReplayFeed IReplaySession.Feed => Feed ?? throw new InvalidOperationException("not a replay");
+
+        private bool _summarySkipped;
+
+        /// <summary>Another run's summary stands for this one's (a replay watched again).</summary>
+        public void SkipSummary() => _summarySkipped = true;
 
         /// <summary>What keeps each visit's replay (not while a replay plays).</summary>
         public ReplayKeeper? Replays { get; private set; }
@@ -360,6 +399,11 @@ internal static class Program
         /// <summary>The level summary's lines on standard output, a level still being played closed first.</summary>
         public void WriteSummary()
         {
+            if (_summarySkipped)
+            {
+                return;
+            }
+
             Replays?.Recorder.Flush();
             _summary.CloseUnfinished(Runtime);
             foreach (string line in _summary.Lines)

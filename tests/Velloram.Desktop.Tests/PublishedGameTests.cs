@@ -59,11 +59,14 @@ public sealed class PublishedGameTests
         Assert.Equal(built.Out, native.Out);
         Assert.Equal(WithoutReplayFile(built), WithoutReplayFile(native));
 
-        // The same code is the same build to a replay: the native game's run plays in the built game, as recorded.
+        // The native game plays its own run's replay as recorded; the test's build of the game is another build to it.
         string replay = Directory.GetFiles(Path.Combine(native.DataDir, "replays"), "run-*").Single();
-        ProgramRunner.Result again = ProgramRunner.Run(["--headless", "--replay", replay], timeout: Play);
+        ProgramRunner.Result again = ProgramRunner.Run(["--headless", "--replay", replay], program: program, timeout: Play);
         Assert.True(again.ExitCode == 0, again.Out + again.Err);
         Assert.Contains(native.Out.Split('\n').First(l => l.StartsWith("level 3:", StringComparison.Ordinal)), again.Out, StringComparison.Ordinal);
+        ProgramRunner.Result foreign = ProgramRunner.Run(["--headless", "--replay", replay], timeout: Play);
+        Assert.Equal(8, foreign.ExitCode);
+        Assert.Contains("the replay was made by another build", foreign.Err, StringComparison.Ordinal);
 
         // A mistake on the command line gets its line and the usage, and exit 2, as in the built game.
         ProgramRunner.Result wrong = ProgramRunner.Run(["--level", "99"], program: program, timeout: Play);

@@ -51,7 +51,7 @@ public static class DrivableMachines
 
         // The chassis collider is the vehicle's chassis box; the controller gives the body the preset's mass.
         VehicleTuning vehicle = tuning.Tuning;
-        Collide(machine, vehicle.ChassisCenter, vehicle.ChassisSize);
+        ShadowOfCollider(Collide(machine, vehicle.ChassisCenter, vehicle.ChassisSize));
         machine.AddComponent<Rigidbody>().Mass = vehicle.Mass;
         machine.AddComponent<VehicleController>().Tuning = vehicle;
         AudioSource hum = machine.AddComponent<AudioSource>();

@@ -32,6 +32,7 @@ public static class ConstructionScene
         manager.AddComponent<MenuKeys>();
         manager.AddComponent<DrivingAids>();
 
+        PropKnock.BuildSpeaker(scene);
         Ground.Build(site);
         Streams.Build(site);
         NewRoad.Build(site);

@@ -45,6 +45,8 @@ public static class SiteMachineModels
             .Add(FillSeconds * 0.7f, reached, V(-22f, 0f, 0f), Vector3.One)
             .Add(FillSeconds, reached, V(-30f, 0f, 0f), Vector3.One);
         anim.Enabled = false;
+        AnimationSound.Attach(boom, "hydraulic", 0.6f);
+        AnimationSound.Attach(boom, "pour", 1f, FillSeconds * 0.55f);
         return l;
     }
 

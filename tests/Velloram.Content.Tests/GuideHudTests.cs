@@ -5,6 +5,7 @@ using Velloram.Engine.Physics;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
 using Velloram.Game.Play;
+using Velloram.Game.World;
 
 namespace Velloram.Content.Tests;
 

@@ -47,14 +47,6 @@ public static class OutcomePanels
         TitleStrip(cc, "LEVEL COMPLETE", HudStyle.Go, w);
         LevelRecords records = site.SceneObject.AddComponent<LevelRecords>();
         records.Game = gm;
-        records.TwoStarsTimeLeft = new float[LevelTable.StarTimeLeft.Length];
-        records.ThreeStarsTimeLeft = new float[LevelTable.StarTimeLeft.Length];
-        for (int i = 0; i < LevelTable.StarTimeLeft.Length; i++)
-        {
-            records.TwoStarsTimeLeft[i] = LevelTable.StarTimeLeft[i].Two;
-            records.ThreeStarsTimeLeft[i] = LevelTable.StarTimeLeft[i].Three;
-        }
-
         records.StarLit = HudStyle.Accent;
         records.StarUnlit = HudStyle.Neutral;
         for (int i = 0; i < 3; i++)

@@ -6,6 +6,7 @@ using Velloram.Engine.Audio;
 using Velloram.Engine.Physics;
 using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
+using Velloram.Game.World;
 using Velloram.Vehicles;
 using static Velloram.Content.Building.Build;
 
@@ -19,8 +20,6 @@ namespace Velloram.Content.Machines;
 /// </summary>
 public static class DrivableMachines
 {
-    public const string PlayerTag = "Player";
-
     public static void Build(ConstructionSite site)
     {
         Palette p = site.Paint;
@@ -62,7 +61,7 @@ public static class DrivableMachines
 
     private static SceneObject Rig(SceneObject machine, MachineTuning tuning, SpawnPoint parked, string engineClip)
     {
-        machine.Tag = PlayerTag;
+        machine.Tag = SceneTags.Player;
         machine.Transform.LocalPosition = parked.Position;
         machine.Transform.LocalEulerAngles = V(0f, parked.Yaw, 0f);
 

@@ -3,6 +3,7 @@ using Velloram.Content.Construction;
 using Velloram.Engine;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
+using Velloram.Game.World;
 using static Velloram.Content.Building.Build;
 using static Velloram.Content.Site.SiteLayout;
 
@@ -15,7 +16,7 @@ namespace Velloram.Content.Site;
 /// </summary>
 public static class Blockers
 {
-    public static readonly string[] Tags = ["StartLvlRdS1", "StartLvlRdS2", "StartLvlRdS3"];
+    public static readonly string[] Tags = [SceneTags.StartLvlRdS1, SceneTags.StartLvlRdS2, SceneTags.StartLvlRdS3];
 
     /// <summary>Barrier centres across the bed, as offsets from the road's centre line.</summary>
     private static readonly float[] BarrierX = [-4.6f, 0f, 4.6f];

@@ -3,6 +3,7 @@ using Velloram.Content.Construction;
 using Velloram.Engine;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
+using Velloram.Game.World;
 using static Velloram.Content.Building.Build;
 using static Velloram.Content.Site.SiteLayout;
 
@@ -14,7 +15,6 @@ namespace Velloram.Content.Site;
 /// </summary>
 public static class Cones
 {
-    public const string Tag = "Cone";
     private const float Spacing = 40f;
     private const float EdgeX = LaneHalfWidth + 0.4f;
 
@@ -25,8 +25,8 @@ public static class Cones
         {
             for (float z = south + 20f; z <= north - 10f; z += Spacing)
             {
-                Cone(root, site.Paint, -EdgeX, z).Tag = Tag;
-                Cone(root, site.Paint, EdgeX, z + (Spacing / 2f)).Tag = Tag;
+                Cone(root, site.Paint, -EdgeX, z).Tag = SceneTags.Cone;
+                Cone(root, site.Paint, EdgeX, z + (Spacing / 2f)).Tag = SceneTags.Cone;
             }
         }
     }

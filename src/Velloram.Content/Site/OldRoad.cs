@@ -6,6 +6,7 @@ using Velloram.Engine;
 using Velloram.Engine.Audio;
 using Velloram.Engine.Physics;
 using Velloram.Engine.Scenes;
+using Velloram.Game.World;
 using static Velloram.Content.Building.Build;
 using static Velloram.Content.Site.SiteLayout;
 
@@ -117,7 +118,7 @@ public static class OldRoad
         SceneObject car = CarModel.Build(parent, "TrafficCar", p.TrafficBodies[colour % p.TrafficBodies.Count], p);
         car.Transform.LocalPosition = position;
         car.Transform.LocalEulerAngles = V(0f, yaw, 0f);
-        car.Tag = "Traffic";
+        car.Tag = SceneTags.Traffic;
         BoxCollider trigger = car.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = CarModel.Size + V(0.4f, 0.2f, 0.4f);

@@ -13,8 +13,6 @@ namespace Velloram.Game.World;
 public sealed class hitBar : Behaviour
 #pragma warning restore IDE1006
 {
-    public const string PlayerTag = "Player";
-
     /// <summary>Hits that are counted before the next one fails the level.</summary>
     public const int CountedHits = 3;
 
@@ -22,7 +20,7 @@ public sealed class hitBar : Behaviour
 
     internal static void Hit(SceneObject other)
     {
-        if (!other.CompareTag(PlayerTag))
+        if (!other.CompareTag(SceneTags.Player))
         {
             return;
         }

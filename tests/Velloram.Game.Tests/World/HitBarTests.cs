@@ -13,7 +13,7 @@ public class HitBarTests
         using var z = new ZoneScene();
         GameManger gm = z.Gm;
         SceneObject machine = z.Spine.Obj("Dumper");
-        machine.Tag = hitBar.PlayerTag;
+        machine.Tag = SceneTags.Player;
         string[] shown = ["1", "0", "-1"];
         for (int hit = 1; hit <= 3; hit++)
         {

@@ -97,14 +97,22 @@ public class TimeControlTests
     }
 
     [Theory]
-    [InlineData("levelcompleteStatus")]
-    [InlineData("levelFailedStatus")]
-    public void An_outcome_stops_the_countdown_for_good(string outcome)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_outcome_stops_the_countdown_for_good(bool complete)
     {
         using var f = new SpineFixture(level: 4, levelTimes: Times(level: 4, seconds: 3f));
         f.Timer.TimeStartStatus = 1;
         f.Clock.Advance(1);
-        typeof(GameManger).GetField(outcome)!.SetValue(f.Manager, 1);
+        if (complete)
+        {
+            f.Manager.levelcompleteStatus = 1;
+        }
+        else
+        {
+            f.Manager.levelFailedStatus = 1;
+        }
+
         f.Clock.Step();
         float left = f.Timer.LevelTime;
         string shown = f.Timer.Timetxt.Value;

@@ -78,7 +78,7 @@ public static class LoadingScene
         ServiceBindings.Bind(ServiceBindings.Attach(host, buttons[ServiceBindings.PrivacyButton].SceneObject, buttons[ServiceBindings.KefuButton].SceneObject, buttons[ServiceBindings.MoreGamesButton].SceneObject), buttons);
         menu.quitpanel.AddComponent<OnEnableAd>();
         // The menu's own quiet bed under the clicks.
-        AudioSource bed = scene.CreateObject("MenuBed").AddComponent<AudioSource>();
+        AudioSource bed = scene.CreateObject("MenuBed", canvas).AddComponent<AudioSource>();
         bed.Clip = new AudioClip("menubed");
         bed.Loop = true;
         bed.Volume = 0.22f;

@@ -36,9 +36,9 @@ public sealed class PropKnock : Behaviour
     }
 
     /// <summary>The site's speaker for props' sounds.</summary>
-    public static void BuildSpeaker(Scene scene)
+    public static void BuildSpeaker(SceneObject parent)
     {
-        AudioSource s = scene.CreateObject(SpeakerName).AddComponent<AudioSource>();
+        AudioSource s = parent.Scene.CreateObject(SpeakerName, parent).AddComponent<AudioSource>();
         s.PlayOnAwake = false;
         s.Spatial = true;
         s.MinDistance = 8f;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Velloram.Engine;
 using Velloram.Engine.Input;
 using Velloram.Engine.UI;
@@ -18,20 +17,20 @@ public interface IDrivingControl
 /// command. Keys and pad buttons are read as the driving actions of <see cref="DrivingKeys"/>, so a player's bindings
 /// drive: by default arrows or WASD, space brakes hard, C holds the speed, the D-pad works as arrows, South brakes
 /// hard, North holds the speed. Gamepad: left stick X steers, right and left triggers (0 to 1) or the left stick
-/// pushed up and pulled down give throttle and brake. With tilt steering chosen, the pointer's horizontal position stands in
-/// for tilting the device. Each part of the command comes from the source that asks most of it, so a gamepad and the
+/// pushed up and pulled down give throttle and brake. With tilt steering chosen, the pointer's horizontal position
+/// stands in for tilting the device. Each part of the command comes from the source that asks most of it, so a gamepad and the
 /// screen work side by side.
 /// <para>
 /// Keys are all or nothing, so their part of the command ramps in and out over a fraction of a second, once per
 /// physics step, the way a foot and a hand move a pedal and a wheel: a short tap gives a little throttle, a held key
-/// all of it. Analogue sources (sticks, triggers, the on-screen controls, the autopilot) pass as they are.
+/// all of it. Analogue sources (sticks, triggers, the on-screen controls, the autopilot) pass as they are. The
+/// runtime's vehicle step moves the ramp at the start of every physics step, before any controller reads it.
 /// </para>
 /// </summary>
 public sealed class DrivingInput
 {
     private const float TiltDeadZone = 0.04f;
 
-    private static readonly ConditionalWeakTable<Runtime, DrivingInput> Inputs = new();
     private readonly Runtime _runtime;
     private readonly List<IDrivingControl> _controls = [];
     private float _lastTilt;
@@ -39,11 +38,7 @@ public sealed class DrivingInput
     private float _keyThrottle;
     private float _keyBrake;
 
-    private DrivingInput(Runtime runtime)
-    {
-        _runtime = runtime;
-        runtime.Physics.BeforeStep += RampKeys;
-    }
+    internal DrivingInput(Runtime runtime) => _runtime = runtime;
 
     /// <summary>How fast a held key opens the throttle, per second (full throttle after 1 / this).</summary>
     public const float ThrottleRise = 2.5f;
@@ -67,7 +62,7 @@ public sealed class DrivingInput
     /// </summary>
     public float CruiseCapKmh { get; set; } = float.PositiveInfinity;
 
-    /// <summary>The cruise-hold key (C, or the pad's North) went down this frame.</summary>
+    /// <summary>The cruise action's key or pad button (by default C or North) went down this frame.</summary>
     public bool CruisePressed => DrivingKeys.IsPressed(_runtime.Input, DrivingAction.Cruise);
 
     /// <summary>
@@ -92,11 +87,11 @@ public sealed class DrivingInput
     /// <summary>How far from the centre (as a share of half the window) the pointer must be for full tilt steering.</summary>
     public float TiltRange { get; set; } = 0.8f;
 
-    /// <summary>The input of <paramref name="runtime"/>, made on first use.</summary>
+    /// <summary>The input of <paramref name="runtime"/>, made on first use with the runtime's vehicle step.</summary>
     public static DrivingInput For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return Inputs.GetValue(runtime, static r => new DrivingInput(r));
+        return VehicleSystem.For(runtime).Input;
     }
 
     /// <summary>An on-screen control that is showing adds itself here; hidden, it leaves.</summary>
@@ -122,7 +117,7 @@ public sealed class DrivingInput
     }
 
     /// <summary>Moves the keys' part of the command one physics step towards what the keys hold.</summary>
-    private void RampKeys(float dt)
+    internal void RampKeys(float dt)
     {
         InputState input = _runtime.Input;
         _keyThrottle = Approach(_keyThrottle, DrivingKeys.IsDown(input, DrivingAction.Accelerate) ? 1f : 0f, ThrottleRise, ThrottleFall, dt);
@@ -169,7 +164,7 @@ public sealed class DrivingInput
             c.Add(_controls[i].Read());
         }
 
-        if (InputSettings.Instance.TiltSteering && MathF.Abs(c.Steer) < 0.01f && MathF.Abs(_keySteer) < 0.01f)
+        if (InputSettings.For(_runtime).TiltSteering && MathF.Abs(c.Steer) < 0.01f && MathF.Abs(_keySteer) < 0.01f)
         {
             c.Add(new DrivingCommand(Tilt(input), 0f, 0f, false));
         }

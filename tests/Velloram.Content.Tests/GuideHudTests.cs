@@ -92,7 +92,7 @@ public class GuideHudTests
         f.Clock.Advance(0.5);
         TargetPointer pointer = f.Site.SceneObject.Runtime.FindFirstOfType<TargetPointer>()!;
         SceneObject tractor = f.Game.Tractor;
-        Assert.Equal("ReachL2Pos", pointer.Target(tractor.Transform.Position)!.Name);
+        Assert.Equal(ZoneNames.ReachL2Pos, pointer.Target(tractor.Transform.Position)!.Name);
         SceneObject chip = f.Any("TargetPointer");
         Assert.False(chip.ActiveSelf, "the checkpoint lies straight ahead, in the picture");
 
@@ -104,8 +104,8 @@ public class GuideHudTests
         Assert.True(MathF.Abs(turn) > 150f, $"arrow turned {turn:0} degrees");
         Assert.EndsWith(" m", f.Any("TargetDistance").GetComponent<Text>()!.Value, StringComparison.Ordinal);
 
-        f.Any("ReachL2Pos").GetComponent<Collider>()!.Enabled = false;
-        Assert.Equal("Complete", pointer.Target(tractor.Transform.Position)!.Name);
+        f.Any(ZoneNames.ReachL2Pos).GetComponent<Collider>()!.Enabled = false;
+        Assert.Equal(ZoneNames.Complete, pointer.Target(tractor.Transform.Position)!.Name);
 
         f.Game.levelcompleteStatus = 1;
         f.Clock.Step();

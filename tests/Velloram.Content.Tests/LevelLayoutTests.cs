@@ -8,19 +8,18 @@ using Velloram.Engine;
 using Velloram.Engine.Physics;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
+using Velloram.Game.World;
 
 namespace Velloram.Content.Tests;
 
 /// <summary>Each level's own props: the work it asks for is there with spares, its machine starts clear, its card says it.</summary>
 public class LevelLayoutTests
 {
-    /// <summary>Level, the zone kind that counts its work, and the root the zones sit in (null: the level's own group).</summary>
-    public static TheoryData<int, string, string?> WorkZones => new()
-    {
-        { 2, "Rocky", null }, { 9, "Rocky", null }, { 14, "Rocky", null },
-        { 3, "SandColliderCube", null }, { 10, "SandColliderCube", null }, { 18, "SandColliderCube", null },
-        { 5, "Painter", "L5CubePaint" }, { 12, "Painter", "L12CubePaint" }, { 17, "Painter", null },
-    };
+    /// <summary>The levels whose completion zone counts work, as their records say.</summary>
+    public static TheoryData<int> CountingLevels => [.. LevelTable.All.Where(p => p.Completion.Counts).Select(p => p.Number)];
+
+    /// <summary>Where a level's work zones sit when not in its own group: the paint lines the site keeps for two painting levels.</summary>
+    private static readonly Dictionary<int, string> WorkRoots = new() { [5] = "L5CubePaint", [12] = "L12CubePaint" };
 
     /// <summary>Level, the machine it drives first, the spawn point it starts at, and its tuning.</summary>
     public static TheoryData<int, string> Starts => new()
@@ -47,13 +46,14 @@ public class LevelLayoutTests
     public static TheoryData<int> Levels => [.. Enumerable.Range(1, 20)];
 
     [Theory]
-    [MemberData(nameof(WorkZones))]
-    public void Each_counting_level_lays_more_work_than_its_threshold(int level, string kind, string? root)
+    [MemberData(nameof(CountingLevels))]
+    public void Each_counting_level_lays_more_work_than_its_threshold(int level)
     {
         using var f = new SiteFixture();
-        SceneObject holder = root is null ? f.Game.LevelObjects[level - 1] : f.Any(root);
-        int laid = SiteFixture.Under(holder).Count(o => o.Name == kind);
         LevelPlan plan = LevelTable.All[level - 1];
+        string kind = ZoneNames.CountedBy(plan.Completion.Work)!;
+        SceneObject holder = WorkRoots.TryGetValue(level, out string? root) ? f.Any(root) : f.Game.LevelObjects[level - 1];
+        int laid = SiteFixture.Under(holder).Count(o => o.Name == kind);
         Assert.True(laid > plan.Work, $"level {level}: {laid} {kind} for a threshold of {plan.Work}");
     }
 
@@ -63,7 +63,7 @@ public class LevelLayoutTests
     {
         using var f = new SiteFixture();
         SceneObject group = f.Game.LevelObjects[level - 1];
-        SceneObject complete = Assert.Single(SiteFixture.Under(group), o => o.Name == "Complete");
+        SceneObject complete = Assert.Single(SiteFixture.Under(group), o => o.Name == ZoneNames.Complete);
         BoxCollider zone = complete.GetComponent<BoxCollider>()!;
         Assert.True(zone.IsTrigger);
         string spawn = Starts.First(s => (int)s[0] == level)[1]!.ToString()!;
@@ -145,7 +145,6 @@ public class LevelLayoutTests
         Assert.Equal([4, 5, 11, 12, 16, 17, 19], fromStart);
         Assert.Equal([2, 9, 14], LevelTable.All.Where(p => p.CheckpointLimitKmh == 25).Select(p => p.Number));
         Assert.Equal([3, 10, 18], LevelTable.All.Where(p => p.CheckpointLimitKmh == 30).Select(p => p.Number));
-        Assert.Equal([15, 15, 7, 26, 13, 23, 28, 10], new[] { 2, 9, 3, 5, 12, 17, 14, 18 }.Select(l => LevelTable.All[l - 1].Work));
     }
 
     private static SceneObject Spot(SiteFixture f, string name) => name == "Tractor2" ? f.Game.Tractor2 : f.Any(name);

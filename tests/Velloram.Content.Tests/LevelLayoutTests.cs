@@ -8,6 +8,7 @@ using Velloram.Engine;
 using Velloram.Engine.Physics;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
+using Velloram.Game.Play;
 using Velloram.Game.World;
 
 namespace Velloram.Content.Tests;
@@ -21,29 +22,66 @@ public class LevelLayoutTests
     /// <summary>Where a level's work zones sit when not in its own group: the paint lines the site keeps for two painting levels.</summary>
     private static readonly Dictionary<int, string> WorkRoots = new() { [5] = "L5CubePaint", [12] = "L12CubePaint" };
 
-    /// <summary>Level, the machine it drives first, the spawn point it starts at, and its tuning.</summary>
-    public static TheoryData<int, string> Starts => new()
+    /// <summary>
+    /// Level and the spawn point each of its machines starts at, as its set-up places them (the second crawler of
+    /// level 9 is not moved: its own object stands for the spawn point).
+    /// </summary>
+    public static TheoryData<int, string> Starts
     {
-        { 1, "L1DumperPos" }, { 2, "L2TractorPos" }, { 3, "L3TractorPos" }, { 3, "L3DumperPos" }, { 4, "L4SingleRollerPos" },
-        { 5, "L5DoubleRollerPos" }, { 6, "L6TestCarPos" }, { 7, "L7DumpPos" }, { 8, "L2TractorPos" }, { 9, "Tractor2" },
-        { 10, "L10TraliPos" }, { 10, "L10DumpPos" }, { 11, "L11SIngleRoller" }, { 12, "L12DoubleRollerPos" },
-        { 13, "L13TestCarPos" }, { 14, "L14TractorPos" }, { 15, "L10TraliPos" }, { 15, "L10DumpPos" }, { 16, "L16RollerPos" },
-        { 17, "L17DoubleRollerPos" }, { 18, "L3DumperPos" }, { 19, "L19RollerPos" }, { 20, "L20TestCarPos" },
+        get
+        {
+            var starts = new TheoryData<int, string>();
+            foreach ((int level, string spawn, LevelMachine _) in StartsOf())
+            {
+                starts.Add(level, spawn);
+            }
+
+            return starts;
+        }
+    }
+
+    private static IEnumerable<(int Level, string Spawn, LevelMachine Machine)> StartsOf()
+    {
+        foreach (LevelPlan plan in LevelTable.All)
+        {
+            bool placed = false;
+            foreach (SetupStep step in plan.SetUp)
+            {
+                (LevelSpawn At, LevelMachine Machine)[] at = step switch
+                {
+                    SetupStep.Drive d => [(d.At, d.Machine)],
+                    SetupStep.Place p => [(p.At, p.Machine)],
+                    SetupStep.LoaderPair l => [(l.TractorAt, LevelMachine.Tractor), (l.DumperAt, LevelMachine.Dumper)],
+                    _ => [],
+                };
+                foreach ((LevelSpawn spawn, LevelMachine machine) in at)
+                {
+                    placed = true;
+                    yield return (plan.Number, ObjectName(spawn), machine);
+                }
+            }
+
+            if (!placed)
+            {
+                SetupStep.Activate only = plan.SetUp.OfType<SetupStep.Activate>().Single();
+                yield return (plan.Number, only.Machine.ToString(), only.Machine);
+            }
+        }
+    }
+
+    /// <summary>The object a spawn point is looked up by: its field's name, but for the one the scene spells otherwise.</summary>
+    private static string ObjectName(LevelSpawn spawn) => spawn == LevelSpawn.L1DumpPos ? "L1DumperPos" : spawn.ToString();
+
+    private static MachineTuning TuningOf(LevelMachine machine) => machine switch
+    {
+        LevelMachine.Dumper => MachineTuning.Dumper,
+        LevelMachine.Tractor or LevelMachine.Tractor2 => MachineTuning.Crawler,
+        LevelMachine.SingleRoller => MachineTuning.SingleRoller,
+        LevelMachine.DoubleRoller => MachineTuning.DoubleRoller,
+        _ => MachineTuning.TestCar,
     };
 
-    private static readonly Dictionary<string, MachineTuning> TuningAt = new()
-    {
-        ["L1DumperPos"] = MachineTuning.Dumper, ["L3DumperPos"] = MachineTuning.Dumper, ["L7DumpPos"] = MachineTuning.Dumper,
-        ["L10DumpPos"] = MachineTuning.Dumper, ["L2TractorPos"] = MachineTuning.Crawler, ["L3TractorPos"] = MachineTuning.Crawler,
-        ["L10TraliPos"] = MachineTuning.Crawler, ["L14TractorPos"] = MachineTuning.Crawler, ["Tractor2"] = MachineTuning.Crawler,
-        ["L4SingleRollerPos"] = MachineTuning.SingleRoller, ["L11SIngleRoller"] = MachineTuning.SingleRoller,
-        ["L16RollerPos"] = MachineTuning.SingleRoller, ["L19RollerPos"] = MachineTuning.SingleRoller,
-        ["L5DoubleRollerPos"] = MachineTuning.DoubleRoller, ["L12DoubleRollerPos"] = MachineTuning.DoubleRoller,
-        ["L17DoubleRollerPos"] = MachineTuning.DoubleRoller, ["L6TestCarPos"] = MachineTuning.TestCar,
-        ["L13TestCarPos"] = MachineTuning.TestCar, ["L20TestCarPos"] = MachineTuning.TestCar,
-    };
-
-    public static TheoryData<int> Levels => [.. Enumerable.Range(1, 20)];
+    public static TheoryData<int> Levels => [.. LevelTable.All.Select(p => p.Number)];
 
     [Theory]
     [MemberData(nameof(CountingLevels))]
@@ -66,7 +104,7 @@ public class LevelLayoutTests
         SceneObject complete = Assert.Single(SiteFixture.Under(group), o => o.Name == ZoneNames.Complete);
         BoxCollider zone = complete.GetComponent<BoxCollider>()!;
         Assert.True(zone.IsTrigger);
-        string spawn = Starts.First(s => (int)s[0] == level)[1]!.ToString()!;
+        string spawn = StartsOf().First(s => s.Level == level).Spawn;
         float distance = Vector3.Distance(complete.Transform.Position, Spot(f, spawn).Transform.Position);
         Assert.True(distance > 25f, $"level {level} completes {distance:0} m from its start");
     }
@@ -77,7 +115,7 @@ public class LevelLayoutTests
     {
         using var f = new SiteFixture();
         SceneObject point = Spot(f, spawn);
-        MachineTuning tuning = TuningAt[spawn];
+        MachineTuning tuning = TuningOf(StartsOf().First(s => s.Level == level && s.Spawn == spawn).Machine);
         Vector3[] footprint = Footprint(point.Transform.Position, point.Transform.EulerAngles.Y, tuning);
 
         SceneObject group = f.Game.LevelObjects[level - 1];

@@ -193,6 +193,10 @@ public sealed class InputState
         _padTapped[(int)button] = false;
     }
 
+    /// <summary>
+    /// A pad axis: sticks -1 to 1 (up is negative Y), triggers 0 to 1. The source hands sticks over with the pad's
+    /// dead zone already taken off, so readers use them as they are.
+    /// </summary>
     public float Axis(GamepadAxis axis) => _axes[(int)axis];
 
     public void SetAxis(GamepadAxis axis, float value) => _axes[(int)axis] = Math.Clamp(value, -1f, 1f);

@@ -142,7 +142,7 @@ public sealed class DrivingInputTests : IDisposable
         foreach ((bool tilt, bool wheel) in new[] { (false, false), (false, true), (true, false) })
         {
             SetScheme(tilt, wheel);
-            input.SetAxis(GamepadAxis.LeftX, 0.575f);
+            input.SetAxis(GamepadAxis.LeftX, 0.5f);
             input.SetAxis(GamepadAxis.RightTrigger, 0.8f);
             DrivingCommand c = Command;
             Assert.Equal(0.5f, c.Steer, 3);
@@ -153,16 +153,16 @@ public sealed class DrivingInputTests : IDisposable
             Assert.Equal(1f, Command.Throttle);
             input.SetAxis(GamepadAxis.LeftY, 0.6f);
             input.SetAxis(GamepadAxis.LeftTrigger, 0.3f);
-            Assert.Equal((0.6f - 0.15f) / 0.85f, Command.Brake, 3);
+            Assert.Equal(0.6f, Command.Brake, 3);
             input.SetButton(GamepadButton.South, true);
             Assert.True(Command.Handbrake);
             input.ReleaseAll();
             input.GamepadConnected = true;
         }
 
-        // Inside the dead zone the stick is centred.
-        input.SetAxis(GamepadAxis.LeftX, 0.1f);
-        Assert.Equal(0f, Command.Steer);
+        // The pad's source has taken the dead zone off already: a small push steers a little, not a second zone's nothing.
+        input.SetAxis(GamepadAxis.LeftX, 0.05f);
+        Assert.Equal(0.05f, Command.Steer, 3);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Velloram.Engine;
 using Velloram.Engine.Input;
 using Velloram.Engine.UI;
@@ -24,14 +23,14 @@ public interface IDrivingControl
 /// <para>
 /// Keys are all or nothing, so their part of the command ramps in and out over a fraction of a second, once per
 /// physics step, the way a foot and a hand move a pedal and a wheel: a short tap gives a little throttle, a held key
-/// all of it. Analogue sources (sticks, triggers, the on-screen controls, the autopilot) pass as they are.
+/// all of it. Analogue sources (sticks, triggers, the on-screen controls, the autopilot) pass as they are. The
+/// runtime's vehicle step moves the ramp at the start of every physics step, before any controller reads it.
 /// </para>
 /// </summary>
 public sealed class DrivingInput
 {
     private const float TiltDeadZone = 0.04f;
 
-    private static readonly ConditionalWeakTable<Runtime, DrivingInput> Inputs = new();
     private readonly Runtime _runtime;
     private readonly List<IDrivingControl> _controls = [];
     private float _lastTilt;
@@ -39,11 +38,7 @@ public sealed class DrivingInput
     private float _keyThrottle;
     private float _keyBrake;
 
-    private DrivingInput(Runtime runtime)
-    {
-        _runtime = runtime;
-        runtime.Physics.BeforeStep += RampKeys;
-    }
+    internal DrivingInput(Runtime runtime) => _runtime = runtime;
 
     /// <summary>How fast a held key opens the throttle, per second (full throttle after 1 / this).</summary>
     public const float ThrottleRise = 2.5f;
@@ -92,11 +87,11 @@ public sealed class DrivingInput
     /// <summary>How far from the centre (as a share of half the window) the pointer must be for full tilt steering.</summary>
     public float TiltRange { get; set; } = 0.8f;
 
-    /// <summary>The input of <paramref name="runtime"/>, made on first use.</summary>
+    /// <summary>The input of <paramref name="runtime"/>, made on first use with the runtime's vehicle step.</summary>
     public static DrivingInput For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return Inputs.GetValue(runtime, static r => new DrivingInput(r));
+        return VehicleSystem.For(runtime).Input;
     }
 
     /// <summary>An on-screen control that is showing adds itself here; hidden, it leaves.</summary>
@@ -122,7 +117,7 @@ public sealed class DrivingInput
     }
 
     /// <summary>Moves the keys' part of the command one physics step towards what the keys hold.</summary>
-    private void RampKeys(float dt)
+    internal void RampKeys(float dt)
     {
         InputState input = _runtime.Input;
         _keyThrottle = Approach(_keyThrottle, DrivingKeys.IsDown(input, DrivingAction.Accelerate) ? 1f : 0f, ThrottleRise, ThrottleFall, dt);

@@ -99,7 +99,10 @@ public sealed class VehicleController : Behaviour
         }
     }
 
-    /// <summary>One physics step of the vehicle, called before the world steps (enabled or not).</summary>
+    /// <summary>
+    /// One physics step of the vehicle (enabled or not), called by the runtime's vehicle step before the world steps
+    /// and after the driving input's ramp has moved: this step's command, then the wheels' forces.
+    /// </summary>
     internal void Simulate(float dt)
     {
         Rigidbody? body = Body;

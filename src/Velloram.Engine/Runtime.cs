@@ -74,6 +74,7 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
+        Services = new RuntimeServices(this);
         Time = new GameTime { FixedDeltaTime = options.FixedDeltaTime };
         Log = new Log(() => Time.FrameCount);
         MemoryLog = new MemoryLogSink();
@@ -116,6 +117,9 @@ public sealed class Runtime : IDisposable
         AddSystem(FramePhase.FixedStep, Physics);
         Own(Physics);
     }
+
+    /// <summary>The one place where this runtime's collaborators are found, by type: systems and services alike.</summary>
+    public RuntimeServices Services { get; }
 
     public GameTime Time { get; }
 
@@ -169,23 +173,19 @@ public sealed class Runtime : IDisposable
         remove => Lifecycle.ComponentRemoved -= value;
     }
 
-    public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system ?? throw new ArgumentNullException(nameof(system)));
-
-    public T? GetSystem<T>() where T : class, IFrameSystem
+    /// <summary>
+    /// Runs <paramref name="system"/> in <paramref name="phase"/> from the next frame on, and makes it the runtime's
+    /// <typeparamref name="T"/> for <see cref="GetSystem{T}"/> unless an earlier system already is.
+    /// </summary>
+    public void AddSystem<T>(FramePhase phase, T system) where T : class, IFrameSystem
     {
-        foreach (List<IFrameSystem> list in _systems)
-        {
-            foreach (IFrameSystem s in list)
-            {
-                if (s is T t)
-                {
-                    return t;
-                }
-            }
-        }
-
-        return null;
+        ArgumentNullException.ThrowIfNull(system);
+        _systems[(int)phase].Add(system);
+        Services.AddFirst(system);
     }
+
+    /// <summary>The first system added as a <typeparamref name="T"/>, or null.</summary>
+    public T? GetSystem<T>() where T : class, IFrameSystem => Services.Get<T>();
 
     /// <summary>Makes the runtime dispose <paramref name="resource"/> with itself.</summary>
     public void Own(IDisposable resource) => _owned.Add(resource);

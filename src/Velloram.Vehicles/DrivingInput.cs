@@ -164,7 +164,7 @@ public sealed class DrivingInput
             c.Add(_controls[i].Read());
         }
 
-        if (InputSettings.Instance.TiltSteering && MathF.Abs(c.Steer) < 0.01f && MathF.Abs(_keySteer) < 0.01f)
+        if (InputSettings.For(_runtime).TiltSteering && MathF.Abs(c.Steer) < 0.01f && MathF.Abs(_keySteer) < 0.01f)
         {
             c.Add(new DrivingCommand(Tilt(input), 0f, 0f, false));
         }

@@ -67,7 +67,7 @@ public class HudTests
     public void The_shipped_steering_scheme_is_the_one_highlighted()
     {
         using var f = new SiteFixture();
-        Assert.True(InputSettings.Instance.Directional);
+        Assert.True(InputSettings.For(f.Runtime).Directional);
         Assert.True(f.Game.directionalhighlight.ActiveSelf);
         Assert.False(f.Game.tiltHighlight.ActiveSelf);
         Assert.False(f.Game.sterrringHiglight.ActiveSelf);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Velloram.Engine;
 using Velloram.Engine.Audio;
 using Velloram.Engine.Storage;
@@ -22,8 +21,6 @@ public sealed class DesktopSettings
 
     /// <summary>The master volume at 100 percent: full scale less a little headroom for overlapping sounds.</summary>
     public const float MasterAtFull = 0.8f;
-
-    private static readonly ConditionalWeakTable<Runtime, DesktopSettings> All = new();
 
     private DesktopSettings()
     {
@@ -50,7 +47,7 @@ public sealed class DesktopSettings
     public static DesktopSettings For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return All.GetValue(runtime, static r =>
+        return runtime.Services.GetOrAdd(static r =>
         {
             var s = new DesktopSettings
             {

@@ -248,6 +248,7 @@ internal static class Program
             var pages = new HostPages(runtime, Path.GetDirectoryName(place.Store ?? string.Empty), Path.GetDirectoryName(place.Log ?? string.Empty));
             runtime.Host = new DesktopHost(runtime, new DesktopHostSettings { Channel = options.Channel, ShowAds = options.ShowAds }, pages);
             DesktopSettings.ApplyVolumes(runtime);
+            DesktopSettings.ApplyQuality(runtime);
             KeyBindings.For(runtime);
 
             DemoScene.Register(runtime.Scenes);

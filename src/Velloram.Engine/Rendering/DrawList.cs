@@ -36,6 +36,15 @@ public sealed class DrawList
     /// <summary>Batches with something to draw, opaque ones first.</summary>
     public List<DrawBatch> Batches { get; } = [];
 
+    /// <summary>
+    /// The shadows on the ground in view, nearest first: each places a unit disc (a flattened cylinder) where the
+    /// soft shadow of a caster lies, in the engine's axes.
+    /// </summary>
+    public List<Matrix4x4> Shadows { get; } = [];
+
+    /// <summary>Renderers left out because they were small and farther than the quality setting draws small things.</summary>
+    public int LeftOutFar { get; internal set; }
+
     /// <summary>Renderers considered and renderers that passed the camera test in the last build.</summary>
     public int Considered { get; internal set; }
 
@@ -64,6 +73,8 @@ public sealed class DrawList
         }
 
         Batches.Clear();
+        Shadows.Clear();
+        LeftOutFar = 0;
         Considered = 0;
         Visible = 0;
     }

@@ -67,6 +67,9 @@ public sealed class Autopilot : IAutoplay
         if (!_reported)
         {
             _reported = true;
+            // The game's barrier figure reads 2 less the hits counted.
+            int hits = _view.BarrierCounter is int shown ? 2 - shown : 0;
+            runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Autopilot: {hits} barrier hits"));
             foreach ((float limit, float highest) in Player.HighestUnderLimit.OrderBy(p => p.Key))
             {
                 runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Autopilot: highest speed {highest:0.0} km/h under the {limit:0} km/h limit"));

@@ -105,14 +105,50 @@ internal sealed class RaycastVehicle
                 wheel.Grip(frame, wheel.IsSteered ? steeredForward : frame.Forward, _drivetrain.At(wheel, pull, grounded, drivenGrounded, share), share, dt);
             }
         }
+
+        if (_tuning.PivotTurnDegreesPerSecond > 0f && grounded >= 2)
+        {
+            Pivot(body, frame.Up, command.Steer, speed, dt);
+        }
     }
+
+    /// <summary>
+    /// Tracks drive one side against the other: near a standstill the machine turns on the spot at the steering's
+    /// share of its pivot rate, and stops turning when the steering is let go. The pivot fades out with speed, where
+    /// the steered wheels take over.
+    /// </summary>
+    private void Pivot(Rigidbody body, Vector3 up, float steer, float speed, float dt)
+    {
+        float share = 1f - Math.Clamp(speed / PivotFadeSpeed, 0f, 1f);
+        if (share <= 0f)
+        {
+            return;
+        }
+
+        Vector3 spin = body.AngularVelocity;
+        float yaw = Vector3.Dot(spin, up);
+        float wanted = Math.Clamp(steer, -1f, 1f) * _tuning.PivotTurnDegreesPerSecond * MathF.PI / 180f;
+        float change = (wanted - yaw) * share * Math.Clamp(PivotResponse * dt, 0f, 1f);
+        if (MathF.Abs(change) > 1e-6f)
+        {
+            body.AngularVelocity = spin + (up * change);
+        }
+    }
+
+    /// <summary>Speed at which the tracks' pivot has handed over to the steered wheels, m/s.</summary>
+    private const float PivotFadeSpeed = 2.5f;
+
+    /// <summary>How quickly the tracks bring the turn to the wanted rate, per second.</summary>
+    private const float PivotResponse = 60f;
 
     /// <summary>Turns the front wheels towards the asked lock, less of it the faster the machine goes, at the steering rate.</summary>
     private void Steer(float steer, float speed, float dt)
     {
         float speedShare = Math.Clamp(speed / _tuning.TopSpeed, 0f, 1f);
         float wanted = Math.Clamp(steer, -1f, 1f) * _tuning.MaxSteerAngle * Lerp(1f, _tuning.HighSpeedSteerFactor, speedShare);
-        SteerAngle = MoveTowards(SteerAngle, wanted, _tuning.SteerRate * dt);
+        // The wheels come back to the centre faster than they go out, as a steering wheel let go does.
+        bool returning = MathF.Abs(wanted) < MathF.Abs(SteerAngle) || MathF.Sign(wanted) != MathF.Sign(SteerAngle);
+        SteerAngle = MoveTowards(SteerAngle, wanted, _tuning.SteerRate * (returning ? _tuning.SteerReturnFactor : 1f) * dt);
     }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);

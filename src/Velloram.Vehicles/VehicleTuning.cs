@@ -77,6 +77,12 @@ public sealed record VehicleTuning
     /// <summary>How fast the wheels turn towards the asked angle, degrees per second.</summary>
     public float SteerRate { get; init; } = 140f;
 
+    /// <summary>How many times the steering rate the wheels come back towards the centre.</summary>
+    public float SteerReturnFactor { get; init; } = 3f;
+
+    /// <summary>Tracked machines: the rate they turn on the spot at full steering near a standstill, degrees per second (0: wheels only).</summary>
+    public float PivotTurnDegreesPerSecond { get; init; }
+
     /// <summary>Tyre forces act this fraction of the way up from the contact towards the centre of mass (less roll).</summary>
     public float ForceHeightFactor { get; init; } = 0.7f;
 
@@ -95,7 +101,7 @@ public sealed record VehicleTuning
         MountHeight = -0.4f,
         SuspensionLength = 0.5f,
         WheelRadius = 0.6f,
-        DriveForce = 21000f,
+        DriveForce = 12500f,
         MaxPower = 160000f,
         ReverseSpeedKmh = 15f,
         MaxSteerAngle = 30f,
@@ -108,7 +114,7 @@ public sealed record VehicleTuning
         TrackWidth = 1.8f,
         MountHeight = -0.4f,
         WheelRadius = 0.7f,
-        DriveForce = 12000f,
+        DriveForce = 6600f,
         MaxPower = 80000f,
         MaxSteerAngle = 35f,
     };
@@ -119,7 +125,7 @@ public sealed record VehicleTuning
         TrackWidth = 1.8f,
         MountHeight = -0.4f,
         WheelRadius = 0.7f,
-        DriveForce = 13500f,
+        DriveForce = 7400f,
         MaxPower = 90000f,
         MaxSteerAngle = 35f,
     };
@@ -131,10 +137,11 @@ public sealed record VehicleTuning
         MountHeight = -0.5f,
         SuspensionLength = 0.35f,
         WheelRadius = 0.5f,
-        DriveForce = 26000f,
+        DriveForce = 15000f,
         MaxPower = 130000f,
         MaxSteerAngle = 38f,
         TyreFriction = 1.2f,
+        PivotTurnDegreesPerSecond = 40f,
     };
 
     /// <summary>Every preset, for tools and tests that go through them all.</summary>

@@ -86,7 +86,7 @@ public class GuideHudTests
     }
 
     [Fact]
-    public void The_pointer_leads_to_the_checkpoint_then_the_finish_and_hides_while_the_target_is_in_the_picture()
+    public void The_pointer_leads_to_the_checkpoint_then_the_finish_and_shows_while_the_target_is_in_the_picture()
     {
         using var f = new SiteFixture(level: 2);
         f.Clock.Step();
@@ -96,7 +96,7 @@ public class GuideHudTests
         SceneObject tractor = f.Game.Tractor;
         Assert.Equal(ZoneNames.ReachL2Pos, pointer.Target(tractor.Transform.Position)!.Name);
         SceneObject chip = f.Any("TargetPointer");
-        Assert.False(chip.ActiveSelf, "the checkpoint lies straight ahead, in the picture");
+        Assert.True(chip.ActiveSelf, "the checkpoint lies ahead, and the pointer still shows the way");
 
         // Turned round, the checkpoint is behind: the arrow points back and tells the distance.
         tractor.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * tractor.Transform.Rotation;
@@ -113,4 +113,19 @@ public class GuideHudTests
         f.Clock.Step();
         Assert.False(chip.ActiveSelf, "no pointer after the outcome");
     }
+
+    /// <summary>From the first frame the player drives, in every level, the pointer shows where to go.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_pointer_shows_from_the_first_frame_of_driving_in_every_level(int level)
+    {
+        using var f = new SiteFixture(level: level);
+        f.Clock.Step();
+        f.Game.objectiveContinue();
+        Assert.True(f.Clock.StepUntil(() => f.Game.control.ActiveInHierarchy, 60 * 5), "the controls never showed");
+        f.Clock.Step();
+        Assert.True(f.Any("TargetPointer").ActiveSelf, $"level {level}: no pointer on the first frame of driving");
+    }
+
+    public static TheoryData<int> Levels() => new(Enumerable.Range(1, 20));
 }

@@ -84,6 +84,11 @@ public static class HudBar
         readout.Display = speed;
         readout.Rigs.AddRange(site.ChaseRigs);
         readout.ArmedLimit = () => DrivingAids.ArmedLimitKmh(gm);
+        readout.Breach = () => gm.Breach;
+        SceneObject breach = Image(canvas, "SpeedBreachChip", P(440f, 576f), P(400f, 52f), HudStyle.SignRed, 12f, UiAnchor.Bottom);
+        readout.BreachDisplay = Label(breach, "SpeedBreachText", string.Empty, P(0f, 0f), P(400f, 52f), HudStyle.BodySize, HudStyle.Ink, TextAlignment.Center, shadow: true);
+        readout.BreachMark = breach;
+        breach.SetActive(false);
         readout.LimitMark = mark;
         readout.LimitDisplay = limit;
         readout.Normal = HudStyle.Ink;

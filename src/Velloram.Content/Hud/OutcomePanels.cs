@@ -30,7 +30,10 @@ public static class OutcomePanels
         const float w = 620f, h = 470f, bw = 180f;
         SceneObject failed = Panel(canvas, "levelfailedPanel", P(w, h), out SceneObject fc);
         TitleStrip(fc, "LEVEL FAILED", HudStyle.Stop, w);
-        gm.speedlimitText = Reason(fc, "speedlimitText", "You went over the speed limit.");
+        gm.speedlimitText = Reason(fc, "speedlimitText", SpeedBreachReason.Plain);
+        SpeedBreachReason breach = gm.speedlimitText.AddComponent<SpeedBreachReason>();
+        breach.Game = gm;
+        breach.Reason = gm.speedlimitText.GetComponent<Text>();
         gm.TimeUpText = Reason(fc, "TimeUpText", "Time is up.");
         gm.HitTrafficText = Reason(fc, "HitTrafficText", "You hit the site traffic.");
         gm.asphaltObj = Reason(fc, "asphaltObj", "Not enough sand was spread.");

@@ -3,6 +3,7 @@ using Velloram.Engine;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
+using Velloram.Game.Play;
 using Velloram.Vehicles;
 
 namespace Velloram.Content.Hud;
@@ -32,6 +33,12 @@ public sealed class SpeedReadout : Behaviour
     {
         if (Display is null)
         {
+            return;
+        }
+
+        if (Breach?.Invoke() is SpeedBreach breach)
+        {
+            ShowBreach(breach);
             return;
         }
 
@@ -76,6 +83,35 @@ public sealed class SpeedReadout : Behaviour
     /// <summary>The colour of the speed figures for a speed and an armed limit (none: the normal colour).</summary>
     public Color ColourFor(float speedKmh, float? limitKmh) =>
         limitKmh is not float limit ? Normal : speedKmh > limit ? Over : speedKmh >= limit - WarnBand ? Near : Normal;
+
+    /// <summary>The speed that broke the limit, km/h, and the limit; null while none has. Read each frame.</summary>
+    public Func<SpeedBreach?>? Breach { get; set; }
+
+    /// <summary>Shown under the readout once a limit is broken: "28 km/h in a 25 zone".</summary>
+    public Text? BreachDisplay { get; set; }
+
+    /// <summary>What carries <see cref="BreachDisplay"/>: hidden until a limit is broken.</summary>
+    public SceneObject? BreachMark { get; set; }
+
+    /// <summary>
+    /// Once a limit is broken the readout stops on the speed that broke it, in red, and says it in words beneath, so
+    /// the player sees the number that failed them, not the one the machine slows to afterwards.
+    /// </summary>
+    private void ShowBreach(SpeedBreach breach)
+    {
+        if (_shown != int.MinValue)
+        {
+            _shown = int.MinValue;
+            Display!.Value = breach.SpeedText;
+            Display.Color = Over;
+            if (BreachDisplay is not null)
+            {
+                BreachDisplay.Value = breach.Text;
+            }
+
+            BreachMark?.SetActive(true);
+        }
+    }
 
     private void ShowLimit(float speed)
     {

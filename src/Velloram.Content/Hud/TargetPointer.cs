@@ -13,8 +13,8 @@ namespace Velloram.Content.Hud;
 
 /// <summary>
 /// A pointer to the level's next target with its distance: the nearest checkpoint, sand pile or first point still
-/// waiting in the current level's group, else the completion zone. Hidden while the target is in the picture, before
-/// the level starts and after its outcome. A display only: it finds the zones by name and reads where they are.
+/// waiting in the current level's group, else the completion zone. Shown whenever a machine is followed, from the
+/// level's first frame to its outcome. A display only: it finds the zones by name and reads where they are.
 /// </summary>
 public sealed class TargetPointer : Behaviour
 {
@@ -86,17 +86,13 @@ public sealed class TargetPointer : Behaviour
             return;
         }
 
+        // Shown from the first frame a machine is followed until the outcome, whether or not the target is in the
+        // picture: a zone far off, small or behind a rise is in the view's frustum and still not something a player sees.
         bool show = false;
-        if (!gm.OutcomeDecided && gm.control.ActiveInHierarchy && Eye() is { } eye && Driven() is { } machine && Target(machine.Transform.Position) is { } target)
+        if (!gm.OutcomeDecided && Eye() is { } eye && Driven() is { } machine && Target(machine.Transform.Position) is { } target)
         {
-            Vector3 to = target.Transform.Position - eye.Transform.Position;
-            bool inView = eye.WorldToCanvas(target.Transform.Position, out Vector2 at) && to.Length() < eye.FarClip &&
-                at.X is > 0f and < UiElement.ReferenceWidth && at.Y is > 0f and < UiElement.ReferenceHeight;
-            show = !inView;
-            if (show)
-            {
-                Point(eye, machine, target);
-            }
+            show = true;
+            Point(eye, machine, target);
         }
 
         if (Chip.ActiveSelf != show)

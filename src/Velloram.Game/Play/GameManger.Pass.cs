@@ -21,6 +21,14 @@ public sealed partial class GameManger
 
     private bool _missingControllerReported;
 
+    /// <summary>
+    /// The first speed that broke an armed limit in this visit, with that limit, for the readout and the failed panel
+    /// to show; null while no gate has fired.
+    /// </summary>
+    public SpeedBreach? Breach { get; private set; }
+
+    private void Breached(float kmh, float limitKmh) => Breach ??= new SpeedBreach(kmh, limitKmh);
+
     protected override void OnCreate()
     {
         // Before anything that could meet a scene fault, so scheduled calls always find their methods.
@@ -101,16 +109,18 @@ public sealed partial class GameManger
 
     private void SpeedGateD1()
     {
-        if (speedlimitTrueD1 && GateSpeedKmh() > SlowSpeedLimitKmh)
+        if (speedlimitTrueD1 && GateSpeedKmh() is float kmh && kmh > SlowSpeedLimitKmh)
         {
+            Breached(kmh, SlowSpeedLimitKmh);
             levelFailedStatus = 1;
         }
     }
 
     private void SpeedGateR1()
     {
-        if (speedlimitTrueR1 && GateSpeedKmh() > SlowSpeedLimitKmh)
+        if (speedlimitTrueR1 && GateSpeedKmh() is float kmh && kmh > SlowSpeedLimitKmh)
         {
+            Breached(kmh, SlowSpeedLimitKmh);
             levelFailedStatus = 1;
             if (getlevel == TrafficLevel)
             {
@@ -124,8 +134,9 @@ public sealed partial class GameManger
 
     private void SpeedGateD3()
     {
-        if (speedlimitTrueD3 && GateSpeedKmh() > DumperSpeedLimitKmh)
+        if (speedlimitTrueD3 && GateSpeedKmh() is float kmh && kmh > DumperSpeedLimitKmh)
         {
+            Breached(kmh, DumperSpeedLimitKmh);
             levelFailedStatus = 1;
         }
     }

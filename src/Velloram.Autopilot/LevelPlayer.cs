@@ -58,6 +58,9 @@ public sealed class LevelPlayer
     /// <summary>The highest speed the speedometer showed while each limit showed, km/h, by limit.</summary>
     public IReadOnlyDictionary<float, float> HighestUnderLimit => _highest;
 
+    /// <summary>The steering and speed keeping this player drives with.</summary>
+    public Pilot Pilot => _pilot;
+
     /// <summary>The player's estimate of the machine's speed, km/h.</summary>
     public float SpeedKmh => _pilot.SpeedKmh;
 

@@ -27,6 +27,15 @@ public sealed class Pilot
     /// <summary>The machine's speed, km/h, never negative: the speedometer's reading, or worked out from the poses without one.</summary>
     public float SpeedKmh { get; private set; }
 
+    /// <summary>The speed the last command aimed for, km/h.</summary>
+    public float WantedKmh { get; private set; }
+
+    /// <summary>
+    /// How far to the right of the path the driver aims, metres (negative: to the left): a person's small error of
+    /// aim, set from outside; 0 aims true.
+    /// </summary>
+    public float AimOffset { get; set; }
+
     /// <summary>Speed along the machine's heading, m/s: negative while reversing.</summary>
     public float ForwardSpeed { get; private set; }
 
@@ -90,6 +99,11 @@ public sealed class Pilot
         }
 
         Vector2 aim = LookAhead(at, path, Math.Clamp(0.9f * v, 3f, 15f));
+        if (AimOffset != 0f && Vector2.DistanceSquared(aim, at) > 1e-4f)
+        {
+            Vector2 d = Vector2.Normalize(aim - at);
+            aim += new Vector2(d.Y, -d.X) * AimOffset;
+        }
         float alpha = SignedAngle(heading, aim - at);
         float wanted = MathF.Min(capKmh, Planned(at, path));
         if (MathF.Abs(alpha) > 0.6f)
@@ -112,6 +126,7 @@ public sealed class Pilot
     public DrivingCommand Speed(float wantedKmh, float steer = 0f)
     {
         float kmh = ForwardSpeed * 3.6f;
+        WantedKmh = MathF.Max(0f, wantedKmh);
         if (wantedKmh <= 0.01f)
         {
             return kmh > 1f ? new DrivingCommand(steer, 0f, 1f, false) : new DrivingCommand(steer, 0f, 0f, true);

@@ -19,6 +19,16 @@ internal static class AutoplayStart
             return "--autoplay-fail needs --autoplay";
         }
 
+        if (options.AutoplayStyle is not null && !options.Autoplay)
+        {
+            return "--autoplay-style needs --autoplay";
+        }
+
+        if (options.AutoplayStyle is not null && options.Autoplay && options.Level is null && StyleOf(options) != AutoplayStyle.Precise)
+        {
+            return "--autoplay-style human plays one level: give it --level N";
+        }
+
         if (!options.Autoplay)
         {
             return null;
@@ -44,12 +54,14 @@ internal static class AutoplayStart
     /// <summary>The bot for a run whose <see cref="Problem"/> was null, or null without --autoplay: one level with --level, else the whole game.</summary>
     public static IAutoplay? Create(Options options, Runtime runtime) =>
         !options.Autoplay ? null
-        : options.Level is int level ? Autopilot.Autopilot.For(runtime, level, MistakeOf(options), linger: options.Headless ? 0f : 3f)
+        : options.Level is int level ? Autopilot.Autopilot.For(runtime, level, MistakeOf(options), linger: options.Headless ? 0f : 3f, StyleOf(options), options.Seed ?? 1)
         : new MenuDriver(runtime) { Linger = options.Headless ? 0f : 3f };
 
     /// <summary>Game seconds a headless autoplay of the level (or, with none, of the whole game) may take at most.</summary>
     public static double Limit(int? level) =>
         level is int n ? LevelTable.All[n - 1].Seconds + Slack : LevelTable.All.Sum(l => l.Seconds + Slack);
+
+    private static AutoplayStyle StyleOf(Options options) => Autopilot.Autopilot.StyleNamed(options.AutoplayStyle) ?? AutoplayStyle.Precise;
 
     private static Mistake? MistakeOf(Options options) => Autopilot.Autopilot.MistakeNamed(options.AutoplayFail);
 }

@@ -7,7 +7,7 @@ namespace Velloram.Desktop;
 internal sealed record Options
 {
     public const string Usage =
-        "usage: velloram [--level N] [--autoplay] [--autoplay-fail KIND] [--headless] [--frames N] [--seconds S]\n" +
+        "usage: velloram [--level N] [--autoplay] [--autoplay-fail KIND] [--autoplay-style STYLE] [--headless] [--frames N] [--seconds S]\n" +
         "                [--screenshot FILE [--screenshot-every S]] [--data-dir DIR] [--channel NAME] [--seed N] [--show-ads]\n" +
         "                [--fullscreen] [--width W] [--height H] [--frame-log FILE] [--demo]";
 
@@ -16,6 +16,9 @@ internal sealed record Options
     public bool Autoplay { get; init; }
 
     public string? AutoplayFail { get; init; }
+
+    /// <summary>"precise" (the default) or "human": how the autopilot plays.</summary>
+    public string? AutoplayStyle { get; init; }
 
     public bool Headless { get; init; }
 
@@ -50,6 +53,8 @@ internal sealed record Options
 
     /// <summary>Plays this replay file instead of the game.</summary>
     public string? Replay { get; init; }
+
+    public static readonly string[] StyleKinds = ["precise", "human"];
 
     public static readonly string[] FailKinds = ["speed", "water", "barrier", "traffic", "time", "incomplete"];
 
@@ -89,6 +94,7 @@ internal sealed record Options
                     "--level" => o with { Level = NextInt(1, 20) },
                     "--autoplay" => o with { Autoplay = true },
                     "--autoplay-fail" => o with { AutoplayFail = FailKind(Next()) },
+                    "--autoplay-style" => o with { AutoplayStyle = StyleKind(Next()) },
                     "--headless" => o with { Headless = true },
                     "--frames" => o with { Frames = NextInt(0, int.MaxValue) },
                     "--seconds" => o with { Seconds = NextSeconds(a, Next()) },
@@ -123,6 +129,9 @@ internal sealed record Options
 
         return o;
     }
+
+    private static string StyleKind(string v) =>
+        Array.IndexOf(StyleKinds, v) >= 0 ? v : throw new FormatException($"--autoplay-style wants one of {string.Join(", ", StyleKinds)}, not '{Shown(v)}'");
 
     private static string FailKind(string v) =>
         Array.IndexOf(FailKinds, v) >= 0 ? v : throw new FormatException($"--autoplay-fail wants one of {string.Join(", ", FailKinds)}, not '{Shown(v)}'");

@@ -51,10 +51,10 @@ public sealed class DrivingInput
     public const float BrakeFall = 8f;
 
     /// <summary>How fast a held arrow turns the steering towards full lock, per second.</summary>
-    public const float SteerRise = 1.6f;
+    public const float SteerRise = 3f;
 
     /// <summary>How fast the steering comes back to the centre once the arrow is let go, per second.</summary>
-    public const float SteerReturn = 8f;
+    public const float SteerReturn = 5f;
 
     /// <summary>
     /// The speed a cruise hold may not reach, km/h: the game sets it just under a speed limit while one is armed.

@@ -101,8 +101,8 @@ public sealed record VehicleTuning
         MountHeight = -0.4f,
         SuspensionLength = 0.5f,
         WheelRadius = 0.6f,
-        DriveForce = 12500f,
-        MaxPower = 160000f,
+        DriveForce = 21000f,
+        MaxPower = 75000f,
         ReverseSpeedKmh = 15f,
         MaxSteerAngle = 30f,
         CoastDeceleration = 0.8f,
@@ -114,8 +114,8 @@ public sealed record VehicleTuning
         TrackWidth = 1.8f,
         MountHeight = -0.4f,
         WheelRadius = 0.7f,
-        DriveForce = 6600f,
-        MaxPower = 80000f,
+        DriveForce = 12000f,
+        MaxPower = 40000f,
         MaxSteerAngle = 35f,
     };
 
@@ -125,8 +125,8 @@ public sealed record VehicleTuning
         TrackWidth = 1.8f,
         MountHeight = -0.4f,
         WheelRadius = 0.7f,
-        DriveForce = 7400f,
-        MaxPower = 90000f,
+        DriveForce = 13500f,
+        MaxPower = 45000f,
         MaxSteerAngle = 35f,
     };
 
@@ -137,8 +137,8 @@ public sealed record VehicleTuning
         MountHeight = -0.5f,
         SuspensionLength = 0.35f,
         WheelRadius = 0.5f,
-        DriveForce = 15000f,
-        MaxPower = 130000f,
+        DriveForce = 26000f,
+        MaxPower = 75000f,
         MaxSteerAngle = 38f,
         TyreFriction = 1.2f,
         PivotTurnDegreesPerSecond = 40f,

@@ -127,5 +127,47 @@ public class GuideHudTests
         Assert.True(f.Any("TargetPointer").ActiveSelf, $"level {level}: no pointer on the first frame of driving");
     }
 
+    /// <summary>A limit a checkpoint arms is announced on the way to it, with its figure and distance, and the chip goes once it is armed.</summary>
+    [Theory]
+    [InlineData(2, 25)]
+    [InlineData(9, 25)]
+    [InlineData(14, 25)]
+    [InlineData(18, 30)]
+    public void A_checkpoint_limit_is_announced_before_it_arms(int level, int limit)
+    {
+        using var f = new SiteFixture(level: level);
+        f.Clock.Step();
+        f.Game.objectiveContinue();
+        f.Clock.Advance(0.5);
+        SceneObject chip = f.Any("LimitAheadChip");
+        Assert.True(chip.ActiveSelf, $"level {level}: no word of the limit ahead");
+        Assert.Matches($"^{limit} km/h AHEAD  \\d+ m$", f.Any("LimitAheadText").GetComponent<Text>()!.Value);
+
+        if (limit == 25)
+        {
+            f.Game.showL2btn = 1;
+        }
+        else
+        {
+            f.Game.DumperUPbtnActive = 1;
+        }
+
+        f.Clock.Step(2);
+        Assert.False(chip.ActiveSelf, "the limit is armed: the signs show it now");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(13)]
+    public void A_level_without_a_checkpoint_limit_announces_none(int level)
+    {
+        using var f = new SiteFixture(level: level);
+        f.Clock.Step();
+        f.Game.objectiveContinue();
+        f.Clock.Advance(0.5);
+        Assert.False(f.Any("LimitAheadChip").ActiveSelf);
+    }
+
     public static TheoryData<int> Levels() => new(Enumerable.Range(1, 20));
 }

@@ -55,7 +55,7 @@ public class KeyboardDrivingTests
             rt.Input.SetKey(Key.Up, true);
             clock.Advance(0.2);
             rt.Input.SetKey(Key.Up, false);
-            Assert.InRange(roller.SpeedKmh, 0.1f, 3f);
+            Assert.InRange(roller.SpeedKmh, 0.2f, 3f);
 
             rt.Input.SetKey(Key.Up, true);
             Assert.True(clock.StepUntil(() => roller.SpeedKmh >= 12f, 60 * 10));

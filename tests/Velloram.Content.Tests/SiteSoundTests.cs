@@ -20,7 +20,7 @@ public class SiteSoundTests
         f.Clock.Step(3);
         f.Runtime.Find("ContinueButton")!.GetComponent<Button>()!.PerformClick();
         f.Runtime.Input.SetKey(Key.Up, true);
-        f.Clock.Advance(4.0);
+        f.Clock.Advance(2.0);
 
         AudioMixer mixer = f.Runtime.Audio();
         AudioSource hum = f.Any(machine).GetComponent<AudioSource>()!;
@@ -28,6 +28,8 @@ public class SiteSoundTests
         Assert.True(hum.IsPlaying && hum.Volume > 0.2f, $"the {machine}'s engine is heard while it drives");
         Assert.True(mixer.AudibleVoiceCount >= 1);
 
+        // Let go before a limit from the start is broken, so no outcome sting sounds into the pause.
+        f.Runtime.Input.SetKey(Key.Up, false);
         f.Game.pause();
         f.Clock.Advance(1.5);
         Assert.Equal(0f, f.Runtime.Time.TimeScale);

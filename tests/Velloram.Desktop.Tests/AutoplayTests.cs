@@ -18,6 +18,8 @@ public partial class AutoplayTests
     [InlineData(new[] { "--autoplay", "--level", "4", "--autoplay-fail", "water" }, "level 4 has no water to drive into")]
     [InlineData(new[] { "--autoplay", "--level", "1", "--autoplay-fail", "speed" }, "level 1 has no speed limit to break")]
     [InlineData(new[] { "--autoplay", "--level", "6", "--autoplay-fail", "incomplete" }, "level 6 has no work to leave undone")]
+    [InlineData(new[] { "--autoplay-style", "human", "--level", "3" }, "--autoplay-style needs --autoplay")]
+    [InlineData(new[] { "--autoplay", "--autoplay-style", "human" }, "--autoplay-style human plays one level")]
     public void Autoplay_that_cannot_be_played_says_why_in_one_line_and_exits_2(string[] args, string reason)
     {
         Assert.StartsWith(reason, AutoplayStart.Problem(Options.Parse(args, out _)!));

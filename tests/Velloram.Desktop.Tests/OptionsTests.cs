@@ -37,6 +37,7 @@ public class OptionsTests
     [InlineData("--width", "100", "--width wants a whole number from 320")]
     [InlineData("--level", "21", "--level wants a whole number from 1 to 20")]
     [InlineData("--autoplay-fail", "lava", "--autoplay-fail wants one of")]
+    [InlineData("--autoplay-style", "robot", "--autoplay-style wants one of")]
     [InlineData("--bogus", null, "unknown option '--bogus'")]
     [InlineData("--screenshot", null, "--screenshot needs a value")]
     [InlineData("--data-dir", "", "--data-dir needs a folder name")]

@@ -72,6 +72,15 @@ public static class HudBar
 
         gm.speedlimitImgae = SpeedSign(canvas, "speedlimitImgae", "25", 1180f);
         gm.speedlimitImgae30 = SpeedSign(canvas, "speedlimitImgae30", "30", 1084f);
+        SceneObject ahead = Image(canvas, "LimitAheadChip", P(964f, 190f), P(300f, 50f), HudStyle.Chip, 12f, UiAnchor.TopRight);
+        Decal(ahead, "Ring", P(8f, 5f), P(40f, 40f), HudStyle.SignRed, sprite: Sprites.Ring);
+        LimitAhead warn = canvas.AddComponent<LimitAhead>();
+        warn.Game = gm;
+        warn.Chip = ahead;
+        warn.Display = Label(ahead, "LimitAheadText", string.Empty, P(54f, 0f), P(240f, 50f), HudStyle.BodySize, HudStyle.Ink, TextAlignment.Left);
+        warn.Rigs.AddRange(site.ChaseRigs);
+        warn.Levels = site.Levels;
+        ahead.SetActive(false);
 
         SceneObject speedo = Image(canvas, "Speedometer", P(526f, 634f), P(228f, 70f), HudStyle.Chip, 16f, UiAnchor.Bottom);
         Text speed = Label(speedo, "SpeedText", "0", P(10f, 0f), P(96f, 70f), 44f, HudStyle.Ink, TextAlignment.Right, shadow: true);

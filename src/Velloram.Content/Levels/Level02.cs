@@ -1,6 +1,7 @@
 using Velloram.Content.Routes;
 using Velloram.Game.Play;
 using Velloram.Game.World;
+using static Velloram.Content.Site.SiteLayout;
 using static Velloram.Content.Routes.RouteLegs;
 using static Velloram.Content.Routes.RouteStep;
 using static Velloram.Game.Play.SetupSteps;
@@ -43,6 +44,7 @@ public static class Level02
     {
         b.EntranceBoom(0);
         b.Checkpoint(ZoneNames.ReachL2Pos, 40f);
+        b.LimitSign(BedHalfWidth + 1.6f, 22f, 25);
         b.Rocks(RockPlaces);
         b.Complete(320f);
     }

@@ -36,6 +36,7 @@ public static class Level03
     {
         LoaderStation.Build(b, SandPileZ[0]);
         b.Checkpoint(ZoneNames.ReachL3Pos, 305f);
+        b.LimitSign(-BedHalfWidth - 1.6f, 322f, 30);
         b.Heaps(b.SandDrop, 9, 285f, 109f);
         b.Complete(80f);
     }

@@ -1,6 +1,7 @@
 using Velloram.Content.Routes;
 using Velloram.Game.Play;
 using Velloram.Game.World;
+using static Velloram.Content.Site.SiteLayout;
 using static Velloram.Content.Routes.RouteLegs;
 using static Velloram.Content.Routes.RouteStep;
 using static Velloram.Game.Play.SetupSteps;
@@ -42,6 +43,7 @@ public static class Level09
     private static void Props(LevelBuilder b)
     {
         b.Checkpoint(ZoneNames.ReachL2Pos, 545f);
+        b.LimitSign(BedHalfWidth + 1.6f, 530f, 25);
         b.Rocks(RockPlaces);
         b.Complete(800f);
     }

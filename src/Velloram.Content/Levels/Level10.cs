@@ -36,6 +36,7 @@ public static class Level10
     {
         LoaderStation.Build(b, SandPileZ[1]);
         b.Checkpoint(ZoneNames.ReachL3Pos, 895f);
+        b.LimitSign(-BedHalfWidth - 1.6f, 912f, 30);
         b.Heaps(b.SandDrop, 9, 875f, 675f);
         b.Complete(650f);
     }

@@ -1,6 +1,7 @@
 using Velloram.Content.Routes;
 using Velloram.Game.Play;
 using Velloram.Game.World;
+using static Velloram.Content.Site.SiteLayout;
 using static Velloram.Content.Routes.RouteLegs;
 using static Velloram.Content.Routes.RouteStep;
 using static Velloram.Game.Play.SetupSteps;
@@ -36,6 +37,7 @@ public static class Level14
     {
         b.EntranceBoom(2);
         b.Checkpoint(ZoneNames.ReachL2Pos, 1030f);
+        b.LimitSign(BedHalfWidth + 1.6f, 1012f, 25);
         b.Rocks(Field(32, 1050f, 1370f));
         b.Complete(1400f);
     }

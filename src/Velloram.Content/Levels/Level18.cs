@@ -1,6 +1,7 @@
 using Velloram.Content.Routes;
 using Velloram.Game.Play;
 using Velloram.Game.World;
+using static Velloram.Content.Site.SiteLayout;
 using static Velloram.Content.Routes.RouteLegs;
 using static Velloram.Content.Routes.RouteStep;
 using static Velloram.Game.Play.SetupSteps;
@@ -34,6 +35,7 @@ public static class Level18
     private static void Props(LevelBuilder b)
     {
         b.Checkpoint(ZoneNames.ReachL3Pos, 318f);
+        b.LimitSign(-BedHalfWidth - 1.6f, 330f, 30);
         b.Heaps(b.SandDrop, 12, 300f, 80f);
         b.Complete(60f);
     }

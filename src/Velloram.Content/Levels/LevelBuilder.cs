@@ -3,6 +3,7 @@ using Velloram.Content.Building;
 using Velloram.Content.Construction;
 using Velloram.Content.Site;
 using Velloram.Engine;
+using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 using static Velloram.Content.Building.Build;
 using static Velloram.Content.Site.SiteLayout;
@@ -88,6 +89,23 @@ public sealed class LevelBuilder
         Part(sign, "Shaft", V(-0.1f, 2.1f, -0.04f), V(0.9f, 0.16f, 0.02f), Paint.SignBoard);
         Part(sign, "Head", V(0.45f, 2.1f, -0.04f), V(0.3f, 0.3f, 0.02f), Paint.SignBoard, V(0f, 0f, 45f));
         return Collide(sign, V(0f, 1.2f, 0f), V(1.6f, 2.4f, 0.3f));
+    }
+
+    /// <summary>
+    /// A round speed-limit sign at the roadside that announces the limit a checkpoint further on will arm: a red ring
+    /// round a white disc, two figures' worth of black bars for the limit, on a post. Drawn only: nothing to drive into.
+    /// </summary>
+    public SceneObject LimitSign(float x, float z, int limitKmh)
+    {
+        SceneObject sign = Build.Group(Group, $"LimitSign{limitKmh}", V(x, SurfaceY, z));
+        Part(sign, "Post", V(0f, 1.1f, 0f), V(0.1f, 2.2f, 0.1f), Paint.Post);
+        var face = V(90f, 0f, 0f);
+        Shape(sign, "Ring", PrimitiveMesh.Cylinder, V(0f, 2.5f, 0f), V(1.3f, 0.05f, 1.3f), Paint.SignRed, face);
+        Shape(sign, "Disc", PrimitiveMesh.Cylinder, V(0f, 2.5f, 0f), V(0.95f, 0.08f, 0.95f), Paint.SignBoard, face);
+        // Tens and units as plain bars: a 2 or a 3, then a 5 or a 0, readable as "a number" from the cab.
+        Part(sign, "Tens", V(-0.18f, 2.5f, 0f), V(0.2f, 0.42f, 0.1f), Paint.Tyre);
+        Part(sign, "Units", V(0.18f, 2.5f, 0f), V(0.2f, 0.42f, 0.1f), Paint.Tyre);
+        return sign;
     }
 
     /// <summary>Finished asphalt over a stretch of the new road, with its centre dashes and edge lines (drawn only).</summary>

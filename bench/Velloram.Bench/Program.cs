@@ -17,6 +17,8 @@ internal static class Program
         ["--program-play"] = ProgramPlay.Run,
         ["--frame-stats"] = FrameStats.Run,
         ["--cpu-states"] = CpuStates.Run,
+        ["--frame-times"] = FrameTimes.Run,
+        ["--restarts"] = FrameTimes.RunRestarts,
         [CpuStates.EmptyWindow] = CpuStates.RunEmptyWindow,
         [FreshPlay.Once] = FreshPlay.RunOnce,
         [FirstLoad.Once] = FirstLoad.RunOnce,

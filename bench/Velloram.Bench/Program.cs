@@ -19,6 +19,7 @@ internal static class Program
         ["--cpu-states"] = CpuStates.Run,
         ["--frame-times"] = FrameTimes.Run,
         ["--restarts"] = FrameTimes.RunRestarts,
+        ["--scene-reloads"] = SceneReloads.Run,
         [CpuStates.EmptyWindow] = CpuStates.RunEmptyWindow,
         [FreshPlay.Once] = FreshPlay.RunOnce,
         [FirstLoad.Once] = FirstLoad.RunOnce,

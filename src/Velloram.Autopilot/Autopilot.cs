@@ -35,6 +35,8 @@ public sealed class Autopilot : IAutoplay
 
     public bool Succeeded => Player.Outcome == LevelOutcome.Complete;
 
+    public Vehicles.DrivingCommand? Driving => Input.Connected ? Input.Command : null;
+
     /// <summary>
     /// A bot that plays <paramref name="level"/> (making <paramref name="mistake"/>, if given) on
     /// <paramref name="runtime"/>. The caller runs it in the input step, after any device input.

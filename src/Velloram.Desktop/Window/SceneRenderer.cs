@@ -63,6 +63,18 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     /// <summary>Whether the capture asked for was written (null before one was asked for).</summary>
     public bool? CaptureWritten { get; private set; }
 
+    /// <summary>
+    /// When set, the scene is drawn from this eye (the replay viewer's own cameras) instead of the active camera's,
+    /// which is left as it is: what the game's cameras see stays the game's.
+    /// </summary>
+    public (Vector3 Eye, Quaternion Rotation)? ViewOverride { get; set; }
+
+    /// <summary>Called with the visible draw list before it is drawn, to add see-through things of the window's own (the ghost).</summary>
+    public Action<DrawList>? AddToScene { get; set; }
+
+    /// <summary>Drawn over the interface with the window's width and height, before the frame is shown or captured.</summary>
+    public Action<int, int>? Overlay { get; set; }
+
     /// <summary>Scene draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -106,13 +118,23 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             LastDrewScene = cam is not null;
             if (cam is not null)
             {
-                Matrix4x4 pose = RenderWorld.DrawnWorldMatrix(cam.SceneObject);
-                DrawSky(cam, pose, settings, w, h, ui.Layout);
-                DrawScene(runtime, world, cam, pose, settings);
+                if (ViewOverride is { } view)
+                {
+                    Matrix4x4 pose = Matrix4x4.CreateFromQuaternion(view.Rotation) * Matrix4x4.CreateTranslation(view.Eye);
+                    Raylib.ClearBackground(R(settings.SkyColor));
+                    DrawScene(runtime, world, cam, pose, settings, view);
+                }
+                else
+                {
+                    Matrix4x4 pose = RenderWorld.DrawnWorldMatrix(cam.SceneObject);
+                    DrawSky(cam, pose, settings, w, h, ui.Layout);
+                    DrawScene(runtime, world, cam, pose, settings, null);
+                }
             }
 
             ui.Refresh();
             _painter.Draw(ui.Drawn, ui.Layout, ui.Focused);
+            Overlay?.Invoke(w, h);
             if (CapturePath is { } path)
             {
                 CapturePath = null;
@@ -154,7 +176,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 
-    private unsafe void DrawScene(Runtime runtime, RenderWorld world, Camera cam, in Matrix4x4 pose, RenderSettings settings)
+    private unsafe void DrawScene(Runtime runtime, RenderWorld world, Camera cam, in Matrix4x4 pose, RenderSettings settings, (Vector3 Eye, Quaternion Rotation)? from)
     {
         Vector3 eye = pose.Translation;
         Vector3 forward = Vector3.Normalize(new Vector3(pose.M31, pose.M32, pose.M33));
@@ -168,7 +190,8 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             Projection = CameraProjection.Perspective,
         };
 
-        world.BuildDrawList(cam, _list);
+        world.BuildDrawList(cam, _list, from);
+        AddToScene?.Invoke(_list);
         LastVisible = _list.Visible;
 
         float fogEnd = Math.Min(settings.FogEnd, cam.FarClip);
@@ -199,7 +222,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             // One draw per mesh, kind of surface and level of detail (opaque first, then see-through), every colour in
             // it: see LitShader.
             int draws = 0;
-            _frustum = cam.GetFrustum();
+            _frustum = from is { } f ? new Frustum(f.Eye, f.Rotation, cam.FieldOfView, cam.Aspect, cam.NearClip, cam.FarClip) : cam.GetFrustum();
             _particles = world.Settings.Quality;
             _particleWorld = runtime.Particles();
             Gather(eye, Raylib.GetScreenHeight() * 0.5f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f));

@@ -17,8 +17,8 @@ public interface IDrivingControl
 /// command. Keys and pad buttons are read as the driving actions of <see cref="DrivingKeys"/>, so a player's bindings
 /// drive: by default arrows or WASD, space brakes hard, C holds the speed, the D-pad works as arrows, South brakes
 /// hard, North holds the speed. Gamepad: left stick X steers, right and left triggers (0 to 1) or the left stick
-/// pushed up and pulled down give throttle and brake. With tilt steering chosen, the pointer's horizontal position stands in
-/// for tilting the device. Each part of the command comes from the source that asks most of it, so a gamepad and the
+/// pushed up and pulled down give throttle and brake. With tilt steering chosen, the pointer's horizontal position
+/// stands in for tilting the device. Each part of the command comes from the source that asks most of it, so a gamepad and the
 /// screen work side by side.
 /// <para>
 /// Keys are all or nothing, so their part of the command ramps in and out over a fraction of a second, once per
@@ -62,7 +62,7 @@ public sealed class DrivingInput
     /// </summary>
     public float CruiseCapKmh { get; set; } = float.PositiveInfinity;
 
-    /// <summary>The cruise-hold key (C, or the pad's North) went down this frame.</summary>
+    /// <summary>The cruise action's key or pad button (by default C or North) went down this frame.</summary>
     public bool CruisePressed => DrivingKeys.IsPressed(_runtime.Input, DrivingAction.Cruise);
 
     /// <summary>
@@ -164,7 +164,7 @@ public sealed class DrivingInput
             c.Add(_controls[i].Read());
         }
 
-        if (InputSettings.Instance.TiltSteering && MathF.Abs(c.Steer) < 0.01f && MathF.Abs(_keySteer) < 0.01f)
+        if (InputSettings.For(_runtime).TiltSteering && MathF.Abs(c.Steer) < 0.01f && MathF.Abs(_keySteer) < 0.01f)
         {
             c.Add(new DrivingCommand(Tilt(input), 0f, 0f, false));
         }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Velloram.Engine;
 
 namespace Velloram.Vehicles;
@@ -12,7 +11,6 @@ namespace Velloram.Vehicles;
 /// </summary>
 internal sealed class VehicleSystem
 {
-    private static readonly ConditionalWeakTable<Runtime, VehicleSystem> Systems = new();
     private readonly List<VehicleController> _controllers = [];
     private readonly List<VehicleController> _pass = [];
 
@@ -25,7 +23,7 @@ internal sealed class VehicleSystem
     /// <summary>The runtime's driving input, which every controller follows unless given another.</summary>
     public DrivingInput Input { get; }
 
-    public static VehicleSystem For(Runtime runtime) => Systems.GetValue(runtime, static r => new VehicleSystem(r));
+    public static VehicleSystem For(Runtime runtime) => runtime.Services.GetOrAdd(static r => new VehicleSystem(r));
 
     public void Add(VehicleController controller)
     {

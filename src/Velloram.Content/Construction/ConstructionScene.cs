@@ -36,6 +36,7 @@ public static class ConstructionScene
         manager.AddComponent<MenuKeys>();
         manager.AddComponent<DrivingAids>();
 
+        PropKnock.BuildSpeaker(manager);
         Ground.Build(site);
         Streams.Build(site);
         NewRoad.Build(site);

@@ -48,7 +48,8 @@ public static class Blockers
         Part(b, "FootLeft", V(-1.6f, 0.3f, 0f), V(0.12f, 0.6f, 0.7f), p.Post);
         Part(b, "FootRight", V(1.6f, 0.3f, 0f), V(0.12f, 0.6f, 0.7f), p.Post);
         Shape(b, "Lamp", PrimitiveMesh.Sphere, V(1.7f, 1.15f, 0f), V(0.22f, 0.22f, 0.22f), p.Flag);
-        return Collide(b, V(0f, 0.6f, 0f), V(4.2f, 1.2f, 0.7f));
+        b.AddComponent<PropKnock>().Heavy = true;
+        return ShadowOfCollider(Collide(b, V(0f, 0.6f, 0f), V(4.2f, 1.2f, 0.7f)));
     }
 
     /// <summary>A "no entry" sign: a red disc-like board with a white bar, on a post.</summary>

@@ -38,6 +38,7 @@ public static class Cones
         Part(cone, "Foot", V(0f, 0.03f, 0f), V(0.45f, 0.06f, 0.45f), p.MachineDark);
         Shape(cone, "Body", PrimitiveMesh.Cylinder, V(0f, 0.38f, 0f), V(0.26f, 0.64f, 0.26f), p.Cone);
         Shape(cone, "Band", PrimitiveMesh.Cylinder, V(0f, 0.45f, 0f), V(0.28f, 0.12f, 0.28f), p.BarrierWhite);
-        return Collide(cone, V(0f, 0.35f, 0f), V(0.45f, 0.7f, 0.45f));
+        cone.AddComponent<PropKnock>();
+        return Shadow(Collide(cone, V(0f, 0.35f, 0f), V(0.45f, 0.7f, 0.45f)), new System.Numerics.Vector2(0.5f, 0.5f), 0.7f);
     }
 }

@@ -3,6 +3,7 @@ using Velloram.Content.Building;
 using Velloram.Content.Construction;
 using Velloram.Content.Machines;
 using Velloram.Engine;
+using Velloram.Engine.Audio;
 using Velloram.Engine.Physics;
 using Velloram.Engine.Scenes;
 using Velloram.Game.World;
@@ -122,6 +123,17 @@ public static class OldRoad
         trigger.IsTrigger = true;
         trigger.Size = CarModel.Size + V(0.4f, 0.2f, 0.4f);
         trigger.Center = V(0f, CarModel.Size.Y / 2f, 0f);
+        Shadow(car, new System.Numerics.Vector2(CarModel.Size.X, CarModel.Size.Z), CarModel.Size.Y);
+
+        // Heard going by: a spatial loop, loud only near.
+        AudioSource passing = car.AddComponent<AudioSource>();
+        passing.Clip = new AudioClip("traffic");
+        passing.Loop = true;
+        passing.Volume = 0.7f;
+        passing.Spatial = true;
+        passing.MinDistance = 5f;
+        passing.MaxDistance = 70f;
+        passing.Channel = AudioChannel.Effects;
         return site.Zone(car);
     }
 

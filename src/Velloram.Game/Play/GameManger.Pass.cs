@@ -35,7 +35,7 @@ public sealed partial class GameManger
     protected override void OnStart()
     {
         // First, so the level set-up and every later writer reach this manager, not the previous visit's.
-        _instance = this;
+        _instance(Runtime) = this;
         LevelSetup();
     }
 

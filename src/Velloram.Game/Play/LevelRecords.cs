@@ -60,7 +60,7 @@ public sealed class LevelRecords : Behaviour
     {
         IKeyValueStore store = Runtime.Store;
         int level = StoredKeys.GetLevel(store);
-        TimeControl? timer = TimeControl._instance;
+        TimeControl? timer = TimeControl._instance(Runtime);
         if (!StoredKeys.IsPlayableLevel(level) || timer is null || level > timer.LevelsAssignTime.Length)
         {
             return;

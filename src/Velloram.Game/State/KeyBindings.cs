@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Velloram.Engine;
 using Velloram.Engine.Input;
 using Velloram.Vehicles;
@@ -33,7 +32,6 @@ public sealed class KeyBindings
     public const string PadPrefix = "BindPad";
     public const int Slots = 2;
 
-    private static readonly ConditionalWeakTable<Runtime, KeyBindings> All = new();
 
     /// <summary>
     /// Per action: the keys the game reads for it (the first is its main key), its shipped keys and its pad button.
@@ -81,7 +79,7 @@ public sealed class KeyBindings
     public static KeyBindings For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return All.GetValue(runtime, static r => new KeyBindings(r));
+        return runtime.Services.GetOrAdd(static r => new KeyBindings(r));
     }
 
     public static string KeyName(InputAction action, int slot) => $"{KeyPrefix}{action}{slot + 1}";

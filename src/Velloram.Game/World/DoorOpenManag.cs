@@ -145,8 +145,8 @@ public sealed class DoorOpenManag : Behaviour
         other.SceneObject.GetComponent<Rigidbody>()
         ?? throw new InvalidOperationException($"'{other.SceneObject.Name}' reached the completion zone without a rigid body of its own.");
 
-    private static GameManger Manager() =>
-        GameManger._instance ?? throw new InvalidOperationException("The scene has no game manager.");
+    private GameManger Manager() =>
+        GameManger._instance(Runtime) ?? throw new InvalidOperationException("The scene has no game manager.");
 
     private InvalidOperationException Missing(string what) => new($"Zone '{Name}' carries no {what}.");
 }

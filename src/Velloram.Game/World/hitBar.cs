@@ -25,7 +25,7 @@ public sealed class hitBar : Behaviour
             return;
         }
 
-        GameManger gm = GameManger._instance ?? throw new InvalidOperationException("The scene has no game manager.");
+        GameManger gm = GameManger._instance(other.Runtime) ?? throw new InvalidOperationException("The scene has no game manager.");
         if (gm.Hitcount < CountedHits)
         {
             gm.Hitcount++;

@@ -8,14 +8,6 @@ using Velloram.Vehicles;
 
 namespace Velloram.Engine.Tests.Vehicles;
 
-/// <summary>Tests that change the process-wide input settings run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class InputSettingsCollection
-{
-    public const string Name = "input settings";
-}
-
-[Collection(InputSettingsCollection.Name)]
 public sealed class DrivingInputTests : IDisposable
 {
     private readonly Runtime _rt;
@@ -27,7 +19,6 @@ public sealed class DrivingInputTests : IDisposable
 
     public DrivingInputTests()
     {
-        SetScheme(tilt: false, wheel: false);
         _rt = new Runtime(new RuntimeOptions { Seed = 2 });
         _rt.Scenes.Register("controls", s =>
         {
@@ -69,7 +60,6 @@ public sealed class DrivingInputTests : IDisposable
 
     public void Dispose()
     {
-        SetScheme(tilt: false, wheel: false);
         _rt.Dispose();
     }
 
@@ -281,10 +271,11 @@ public sealed class DrivingInputTests : IDisposable
         Assert.True(machine.SpeedKmh > 15f, $"at {machine.SpeedKmh} km/h");
     }
 
-    private static void SetScheme(bool tilt, bool wheel)
+    private void SetScheme(bool tilt, bool wheel)
     {
-        InputSettings.Instance.TiltSteering = tilt;
-        InputSettings.Instance.SteeringWheel = wheel;
+        InputSettings settings = InputSettings.For(_rt);
+        settings.TiltSteering = tilt;
+        settings.SteeringWheel = wheel;
     }
 
     private static Button Button(Scene s, SceneObject? parent, string name, Vector2 at, out Button button)

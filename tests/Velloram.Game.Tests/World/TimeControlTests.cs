@@ -25,7 +25,7 @@ public class TimeControlTests
 
             Assert.Equal(seconds, f.Timer.LevelTime);
             Assert.Equal(shown, f.Timer.Timetxt.Value);
-            Assert.Same(f.Timer, TimeControl._instance);
+            Assert.Same(f.Timer, TimeControl._instance(f.Runtime));
             Assert.Equal(0, f.Timer.TimeStartStatus);
         }
         finally

@@ -2,6 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Velloram.Desktop.Window;
+using Velloram.Engine.Logging;
+using Velloram.Engine.Rendering;
+using Velloram.Engine.Storage;
+using Velloram.Game.State;
 
 namespace Velloram.Bench;
 
@@ -12,8 +16,9 @@ namespace Velloram.Bench;
 /// resident memory; <c>--restarts</c> restarts a level again and again with R, as a player does, and reports the work
 /// of each level's first frame and the resident memory after each restart. A program that has no frame log (an older
 /// build) is measured from outside: its exit line's median and its memory.
-/// Usage: <c>--frame-times [SIZES] [LEVELS] [SECONDS] [PROGRAM ...]</c> (sizes as "1280x720,1920x1080", levels as
-/// "3,6,13"); <c>--restarts [COUNT] [LEVEL] [PROGRAM ...]</c>.
+/// Usage: <c>--frame-times [SIZES] [LEVELS] [SECONDS] [PROGRAM ...]</c> (sizes as "1280x720,1920x1080@low", each with
+/// its quality, medium without one, stored before the run; levels as "3,6,13"); <c>--restarts [COUNT] [LEVEL]
+/// [PROGRAM ...]</c>.
 /// </summary>
 internal static partial class FrameTimes
 {
@@ -22,11 +27,11 @@ internal static partial class FrameTimes
 
     public static void Run(string[] args)
     {
-        string[] sizes = (args.Length > 0 ? args[0] : "1280x720,1920x1080").Split(',');
+        string[] sizes = (args.Length > 0 ? args[0] : "1280x720,1920x1080@low").Split(',');
         int[] levels = BenchProcess.Levels(args.Length > 1 ? [args[1]] : [], [3, 6, 13]);
         double seconds = args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 25;
         string[] programs = args.Length > 3 ? args[3..].Select(Path.GetFullPath).ToArray() : [StartupBench.FindProgram()];
-        (int w, int h) = Largest(sizes);
+        (int w, int h) = Largest([.. sizes.Select(z => z.Split('@')[0])]);
         using var server = new PrivateServer(w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture));
         Console.WriteLine($"frame times, levels {string.Join(",", levels)} played by the autopilot for {seconds:0.#} s, display {server.Display}; " +
             $"the first {StartFrames} frames left out of the percentiles (ms: p50 p99 max), 'whole' includes them");
@@ -42,8 +47,9 @@ internal static partial class FrameTimes
             {
                 for (int p = 0; p < programs.Length; p++)
                 {
-                    string[] wh = size.Split('x');
-                    Outcome o = Play(server, programs[p], ["--level", level.ToString(CultureInfo.InvariantCulture), "--autoplay", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--width", wh[0], "--height", wh[1]], null);
+                    string[] wh = size.Split('@')[0].Split('x');
+                    string quality = size.Contains('@', StringComparison.Ordinal) ? size.Split('@')[1] : "medium";
+                    Outcome o = Play(server, programs[p], ["--level", level.ToString(CultureInfo.InvariantCulture), "--autoplay", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--width", wh[0], "--height", wh[1]], null, quality);
                     string name = $"[{p + 1}] L{level} {size}";
                     if (o.Log is FrameStats.Log log)
                     {
@@ -104,10 +110,17 @@ internal static partial class FrameTimes
     /// One run of <paramref name="program"/> with a frame log (or without one, when the program does not know the
     /// option), its memory sampled while it runs; <paramref name="drive"/> acts on its window, after which it is ended.
     /// </summary>
-    private static Outcome Play(PrivateServer server, string program, string[] args, Action<Process, string>? drive)
+    private static Outcome Play(PrivateServer server, string program, string[] args, Action<Process, string>? drive, string quality = "medium")
     {
         string data = Directory.CreateTempSubdirectory("velloram-frames-").FullName;
         string log = Path.Combine(data, "frames.txt");
+
+        // The look chosen beforehand, as a player does in the settings, so the game does not pick one by the machine's speed.
+        using (SqliteStore store = SqliteStore.Open(Path.Combine(data, "store.db"), new Log()))
+        {
+            store.SetInt(DesktopSettings.RenderQualityKey, (int)Enum.Parse<RenderQuality>(quality, ignoreCase: true));
+        }
+
         try
         {
             (int code, string output, double peak) = Start(server, program, [.. args, "--data-dir", data, "--frame-log", log], drive);

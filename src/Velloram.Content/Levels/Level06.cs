@@ -2,6 +2,7 @@ using Velloram.Content.Routes;
 using Velloram.Game.Play;
 using static Velloram.Content.Routes.RouteLegs;
 using static Velloram.Content.Routes.RouteStep;
+using static Velloram.Content.Site.SiteLayout;
 using static Velloram.Game.Play.SetupSteps;
 
 namespace Velloram.Content.Levels;
@@ -62,6 +63,8 @@ public static class Level06
             b.Arrow(side * 6.4f, south - 12f, side > 0f ? 315f : 45f);
         }
 
+        // Without the rails the grass beside the cones is a straight, faster way to the arch than the weave.
+        b.GuardRails(LaneHalfWidth + 0.8f, BlockerRowZ[0], 410f);
         b.Complete(445f);
     }
 }

@@ -39,8 +39,8 @@ public static class Level06
             Objective, Drive(LevelMachine.TestCarDrive, LevelSpawn.L6TestCarPos),
         ],
         Stars = new(15f, 28f),
+        // No water detour: the stream lies beyond the arch, whose line reaches across all the grass a car can cross.
         Route = Route(Chicane, StopAt(2.5f, 452f, 50f))
-            .With(Mistake.Water, Steps(Chicane, To(-9f, 418f, 30f), To(-10f, 440f, 30f), To(-11f, 474f, 25f), Hold(float.PositiveInfinity)))
             .With(Mistake.Barrier, RowBehind(16f, 2f)),
     };
 

@@ -36,22 +36,14 @@ public class HudTests
     {
         using var f = new SiteFixture();
         f.Clock.Step();
-        try
+        if (first is not null)
         {
-            if (first is not null)
-            {
-                f.Any(first).GetComponent<Button>()!.PerformClick();
-            }
+            f.Any(first).GetComponent<Button>()!.PerformClick();
+        }
 
-            Assert.True(f.Any(shows).ActiveSelf != active, $"'{shows}' is {(active ? "shown" : "hidden")} before the click");
-            f.Any(button).GetComponent<Button>()!.PerformClick();
-            Assert.Equal(active, f.Any(shows).ActiveSelf);
-        }
-        finally
-        {
-            // The steering choice is process-wide: back to the shipped one through the handler, not a button under test.
-            f.Game.controlSelect(PlayerSettings.Dirctional);
-        }
+        Assert.True(f.Any(shows).ActiveSelf != active, $"'{shows}' is {(active ? "shown" : "hidden")} before the click");
+        f.Any(button).GetComponent<Button>()!.PerformClick();
+        Assert.Equal(active, f.Any(shows).ActiveSelf);
     }
 
     [Fact]

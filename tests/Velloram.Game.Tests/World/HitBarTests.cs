@@ -34,7 +34,7 @@ public class HitBarTests
     [Theory]
     [InlineData("Untagged")]
     [InlineData("player")]
-    [InlineData("Traffic")]
+    [InlineData(SceneTags.Traffic)]
     public void A_hit_by_anything_but_the_players_machine_changes_nothing(string tag)
     {
         using var z = new ZoneScene();

@@ -30,6 +30,9 @@ public sealed class MemoryStore : IKeyValueStore
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 
+    /// <summary>Whether a string value is kept under <paramref name="key"/> (the empty string included).</summary>
+    public bool HasString(string key) => _strings.ContainsKey(key);
+
     public IReadOnlyDictionary<string, int> Ints => _ints;
 
     /// <summary>How many keys hold a value of either kind.</summary>

@@ -15,6 +15,7 @@ internal static class Program
         ["--first-load"] = FirstLoad.Run,
         ["--fresh-play"] = FreshPlay.Run,
         ["--program-play"] = ProgramPlay.Run,
+        ["--frame-stats"] = FrameStats.Run,
         [FreshPlay.Once] = FreshPlay.RunOnce,
         [FirstLoad.Once] = FirstLoad.RunOnce,
     };

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Velloram.Content.Demo;
+using Velloram.Demo;
 using Velloram.Desktop;
 using Velloram.Desktop.Window;
 using Velloram.Engine;

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Raylib_cs;
-using Velloram.Content.Demo;
+using Velloram.Demo;
 using Velloram.Desktop;
 using Velloram.Desktop.Window;
 using Velloram.Engine;

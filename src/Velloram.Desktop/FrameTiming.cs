@@ -10,8 +10,15 @@ internal sealed class FrameTiming
     public const float Nominal = 1f / 60f;
     public const float MaxStep = 0.1f;
 
-    private readonly List<float> _measured = [];
+    /// <summary>Frame times kept for the exit figures: the first half hour at 60 frames a second.</summary>
+    private const int Kept = 100_000;
+
+    private readonly List<float> _measured = new(4096);
     private double _last = double.NaN;
+    private float _longest;
+
+    /// <summary>The measured interval of the last frame in seconds (0 for the first).</summary>
+    public double LastInterval { get; private set; }
 
     /// <summary>The step for a frame that begins at <paramref name="now"/> seconds on a monotonic clock.</summary>
     public float Next(double now)
@@ -20,11 +27,14 @@ internal sealed class FrameTiming
         _last = now;
         if (double.IsNaN(previous))
         {
+            LastInterval = 0;
             return Nominal;
         }
 
-        float dt = (float)(now - previous);
-        if (_measured.Count < 100_000)
+        LastInterval = now - previous;
+        float dt = (float)LastInterval;
+        _longest = Math.Max(_longest, dt);
+        if (_measured.Count < Kept)
         {
             _measured.Add(dt);
         }
@@ -36,18 +46,28 @@ internal sealed class FrameTiming
         double.IsFinite(seconds) && seconds > 0 ? (float)Math.Min(seconds, MaxStep) : 0f;
 
     /// <summary>Median of the measured frame times in milliseconds, or 0 before two frames.</summary>
-    public double MedianMilliseconds
-    {
-        get
-        {
-            if (_measured.Count == 0)
-            {
-                return 0;
-            }
+    public double MedianMilliseconds => PercentileMilliseconds(50);
 
-            float[] sorted = [.. _measured];
-            Array.Sort(sorted);
-            return sorted[sorted.Length / 2] * 1000.0;
+    /// <summary>
+    /// The frame time that <paramref name="percent"/> % of the measured frames do not exceed (nearest rank), in
+    /// milliseconds, or 0 before two frames.
+    /// </summary>
+    public double PercentileMilliseconds(double percent)
+    {
+        if (_measured.Count == 0)
+        {
+            return 0;
         }
+
+        float[] sorted = [.. _measured];
+        Array.Sort(sorted);
+        return sorted[Rank(sorted.Length, percent)] * 1000.0;
     }
+
+    /// <summary>The longest measured frame time in milliseconds, the frames past the kept ones included.</summary>
+    public double MaxMilliseconds => _longest * 1000.0;
+
+    /// <summary>The index of the nearest-rank percentile in a sorted list of <paramref name="count"/>; the median is the upper middle.</summary>
+    public static int Rank(int count, double percent) =>
+        percent == 50 ? count / 2 : Math.Clamp((int)Math.Ceiling(percent / 100.0 * count) - 1, 0, count - 1);
 }

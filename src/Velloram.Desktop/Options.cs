@@ -9,7 +9,7 @@ internal sealed record Options
     public const string Usage =
         "usage: velloram [--level N] [--autoplay] [--autoplay-fail KIND] [--headless] [--frames N] [--seconds S]\n" +
         "                [--screenshot FILE [--screenshot-every S]] [--data-dir DIR] [--channel NAME] [--seed N] [--show-ads]\n" +
-        "                [--fullscreen] [--width W] [--height H] [--demo]";
+        "                [--fullscreen] [--width W] [--height H] [--frame-log FILE] [--demo]";
 
     public int? Level { get; init; }
 
@@ -35,6 +35,9 @@ internal sealed record Options
     public int? Seed { get; init; }
 
     public bool ShowAds { get; init; }
+
+    /// <summary>Where each frame's interval, work and draws are written, and the run's memory figures at its end.</summary>
+    public string? FrameLog { get; init; }
 
     public bool Fullscreen { get; init; }
 
@@ -95,6 +98,7 @@ internal sealed record Options
                     "--fullscreen" => o with { Fullscreen = true },
                     "--width" => o with { Width = NextInt(320, 7680) },
                     "--height" => o with { Height = NextInt(240, 4320) },
+                    "--frame-log" => o with { FrameLog = Next() is { Length: > 0 } log ? log : throw new FormatException("--frame-log needs a file name, not an empty one") },
                     "--demo" => o with { Demo = true },
                     "--help" or "-h" => throw new FormatException("help"),
                     _ => throw new FormatException($"unknown option '{Shown(a)}'"),

@@ -1,6 +1,7 @@
+using System.Diagnostics;
 using System.Globalization;
 using Velloram.Content.Construction;
-using Velloram.Content.Demo;
+using Velloram.Demo;
 using Velloram.Content.Hud;
 using Velloram.Content.Loading;
 using Velloram.Desktop.Host;
@@ -8,6 +9,7 @@ using Velloram.Desktop.Window;
 using Velloram.Engine;
 using Velloram.Engine.Hosting;
 using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
 using Velloram.Engine.Storage;
 using Velloram.Game.State;
 
@@ -122,9 +124,47 @@ internal static class Program
             runtime.AddSystem(FramePhase.Input, pilot);
         }
 
-        long ran = HeadlessRunner.Run(runtime, frames, seconds, stop: pilot is null ? null : () => pilot.Finished);
+        using FrameLog? frameLog = OpenFrameLog(options);
+        long ran;
+        if (frameLog is null)
+        {
+            ran = HeadlessRunner.Run(runtime, frames, seconds, stop: pilot is null ? null : () => pilot.Finished);
+        }
+        else
+        {
+            // Headless frames run back to back: a frame's interval is its work.
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            Scene scene = runtime.Scenes.ActiveScene;
+            ran = HeadlessRunner.Run(runtime, frames, seconds, stop: pilot is null ? null : () => pilot.Finished, afterFrame: () =>
+            {
+                double now = clock.Elapsed.TotalMilliseconds;
+                frameLog.Frame(now - last, now - last, 0, runtime.Scenes.ActiveScene != scene);
+                scene = runtime.Scenes.ActiveScene;
+                last = now;
+            });
+            frameLog.Finish(SafeConsole.Error);
+        }
+
         SafeConsole.Out(string.Create(CultureInfo.InvariantCulture, $"velloram: ran {ran} frames ({runtime.Time.Time:0.0} s of game time) headless"));
         return ExitCodes.Ok;
+    }
+
+    /// <summary>The frame log asked for, or null; one that cannot be written is a warning, and the run goes on.</summary>
+    public static FrameLog? OpenFrameLog(Options options)
+    {
+        if (options.FrameLog is not string path)
+        {
+            return null;
+        }
+
+        FrameLog? log = FrameLog.Open(path, out string? problem);
+        if (log is null)
+        {
+            SafeConsole.Error($"velloram: {problem}");
+        }
+
+        return log;
     }
 
     private static int? OpenWindow(Options options, out Task<string?> fontFile)

@@ -1,5 +1,5 @@
 using Velloram.Content.Construction;
-using Velloram.Content.Demo;
+using Velloram.Demo;
 using Velloram.Content.Loading;
 using Velloram.Engine.Scenes;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velloram.Content.Demo;
+using Velloram.Demo;
 using Velloram.Engine;
 using Velloram.Engine.Hosting;
 using Velloram.Engine.Input;

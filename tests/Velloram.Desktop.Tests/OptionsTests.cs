@@ -20,13 +20,13 @@ public class OptionsTests
         Options o = Options.Parse(
             ["--headless", "--frames", "60", "--seconds", "2.5", "--screenshot", "a.png", "--data-dir", "d", "--fullscreen",
              "--width", "800", "--height", "600", "--seed", "-4", "--demo", "--level", "3", "--channel", "x", "--show-ads",
-             "--autoplay", "--autoplay-fail", "water"],
+             "--autoplay", "--autoplay-fail", "water", "--frame-log", "frames.txt"],
             out string? error)!;
         Assert.Null(error);
         Assert.True(o.Headless && o.Fullscreen && o.Demo && o.ShowAds && o.Autoplay);
         Assert.Equal(60, o.Frames);
         Assert.Equal(2.5, o.Seconds);
-        Assert.Equal(("a.png", "d", "x", "water"), (o.Screenshot, o.DataDir, o.Channel, o.AutoplayFail));
+        Assert.Equal(("a.png", "d", "x", "water", "frames.txt"), (o.Screenshot, o.DataDir, o.Channel, o.AutoplayFail, o.FrameLog));
         Assert.Equal((800, 600, -4, 3), (o.Width, o.Height, o.Seed!.Value, o.Level!.Value));
     }
 
@@ -40,6 +40,7 @@ public class OptionsTests
     [InlineData("--bogus", null, "unknown option '--bogus'")]
     [InlineData("--screenshot", null, "--screenshot needs a value")]
     [InlineData("--data-dir", "", "--data-dir needs a folder name")]
+    [InlineData("--frame-log", "", "--frame-log needs a file name")]
     [InlineData("--\u001b]0;title\u0007", null, "unknown option '--\\u001B]0;title\\u0007'")]
     [InlineData("--frames", "\u202E99", "--frames wants a whole number from 0 to 2147483647, not '\\u202E99'")]
     public void A_mistake_gives_no_options_and_a_one_line_reason(string option, string? value, string reason)

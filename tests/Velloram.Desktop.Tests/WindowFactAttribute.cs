@@ -27,6 +27,30 @@ public sealed class XdotoolFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A window test on a display of its own with a window manager running: skipped where one of them is missing.</summary>
+public sealed class WindowManagerTheoryAttribute : TheoryAttribute
+{
+    public WindowManagerTheoryAttribute()
+    {
+        if (WindowSession.WindowManagerUnavailable is string why)
+        {
+            Skip = why;
+        }
+    }
+}
+
+/// <summary>As <see cref="WindowManagerTheoryAttribute"/>, for a single case.</summary>
+public sealed class WindowManagerFactAttribute : FactAttribute
+{
+    public WindowManagerFactAttribute()
+    {
+        if (WindowSession.WindowManagerUnavailable is string why)
+        {
+            Skip = why;
+        }
+    }
+}
+
 /// <summary>A test that starts an X server of its own (<see cref="WindowSession"/>) and needs no program window: skipped where Xvfb is missing.</summary>
 public sealed class XvfbFactAttribute : FactAttribute
 {

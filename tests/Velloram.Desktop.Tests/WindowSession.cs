@@ -27,6 +27,7 @@ internal sealed class WindowSession : IDisposable
     private readonly Process _server;
     private readonly StringBuilder _serverErrors = new();
     private RunningProgram? _program;
+    private Process? _windowManager;
 
     /// <summary>
     /// Starts the X server with one screen of the given size (and <paramref name="serverArgs"/> after its own) and waits
@@ -75,6 +76,96 @@ internal sealed class WindowSession : IDisposable
         !ProgramRunner.OnPath("Xvfb") ? "needs Xvfb to start a display of its own (apt-get install xvfb)"
         : !ProgramRunner.OnPath("xdotool") ? "needs xdotool (apt-get install xdotool)"
         : null;
+
+    /// <summary>Why a session with a window manager cannot run here (see <see cref="StartWindowManager"/>), or null.</summary>
+    public static string? WindowManagerUnavailable =>
+        Unavailable ?? (!ProgramRunner.OnPath("openbox") || !ProgramRunner.OnPath("wmctrl") || !ProgramRunner.OnPath("xprop")
+            ? "needs a small window manager and its tools (apt-get install openbox wmctrl x11-utils)"
+            : null);
+
+    /// <summary>
+    /// Starts a small window manager (openbox) on the private display and waits until it answers as one, so the
+    /// program's window gets decorations, a close button and the fullscreen state as on a player's desktop.
+    /// </summary>
+    public void StartWindowManager()
+    {
+        string home = ProgramRunner.TempDir();
+        var psi = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.Environment["DISPLAY"] = Display;
+        psi.Environment["HOME"] = home;
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
+        _windowManager = Process.Start(psi)!;
+        _windowManager.BeginOutputReadLine();
+        _windowManager.BeginErrorReadLine();
+
+        // wmctrl -m fails until a manager has taken the screen.
+        var waited = Stopwatch.StartNew();
+        while (!Answers("wmctrl", "-m"))
+        {
+            Assert.False(_windowManager.HasExited, "the window manager ended at its start");
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the window manager did not take the screen");
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>Runs an X tool (wmctrl, xprop, xwininfo, xmessage) on the private display to its end; returns its output.</summary>
+    public string Tool(string tool, params string[] args) =>
+        ProgramRunner.Tool(tool, args, new Dictionary<string, string> { ["DISPLAY"] = Display });
+
+    /// <summary>Starts an X program (another window to switch to) on the private display; the caller ends it.</summary>
+    public Process StartClient(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["DISPLAY"] = Display;
+        Process p = Process.Start(psi)!;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    /// <summary>The window's _NET_WM_STATE atoms as xprop prints them (no atom named when none is set).</summary>
+    public string WindowState(string window) => Tool("xprop", "-id", window, "_NET_WM_STATE");
+
+    /// <summary>The window's size in pixels, as the X server has it.</summary>
+    public (int Width, int Height) WindowSize(string window)
+    {
+        string info = Tool("xwininfo", "-id", window);
+        int Field(string name) => int.Parse(
+            info.Split('\n').First(l => l.Trim().StartsWith(name + ":", StringComparison.Ordinal)).Split(':')[1].Trim(),
+            System.Globalization.CultureInfo.InvariantCulture);
+        return (Field("Width"), Field("Height"));
+    }
+
+    /// <summary>The top-level windows from the bottom of the stack to its top, as the window manager keeps them.</summary>
+    public IReadOnlyList<long> Stacking()
+    {
+        string line = Tool("xprop", "-root", "_NET_CLIENT_LIST_STACKING");
+        int hash = line.IndexOf('#', StringComparison.Ordinal);
+        return hash < 0 ? [] : line[(hash + 1)..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Select(w => Convert.ToInt64(w, 16)).ToList();
+    }
+
+    private bool Answers(string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["DISPLAY"] = Display;
+        using Process p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return p.ExitCode == 0;
+    }
 
     /// <summary>The private display, as DISPLAY spells it (":N").</summary>
     public string Display { get; }
@@ -129,6 +220,13 @@ internal sealed class WindowSession : IDisposable
     public void Dispose()
     {
         _program?.Dispose();
+        if (_windowManager is { HasExited: false })
+        {
+            _windowManager.Kill();
+            _windowManager.WaitForExit();
+        }
+
+        _windowManager?.Dispose();
         StopServer();
         _server.Dispose();
     }

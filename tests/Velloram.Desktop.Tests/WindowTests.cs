@@ -41,10 +41,15 @@ public partial class WindowTests
         string home = Path.Combine(dir, "home");
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
-        ProgramRunner.Result r = ProgramRunner.Run(["--demo", "--frames", "60", "--screenshot", shot], dir, new Dictionary<string, string?> { ["HOME"] = home });
+        string frames = Path.Combine(dir, "frames.txt");
+        ProgramRunner.Result r = ProgramRunner.Run(["--demo", "--frames", "60", "--screenshot", shot, "--frame-log", frames], dir, new Dictionary<string, string?> { ["HOME"] = home });
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Err}");
-        Assert.Contains("drew 60 frames", r.Out);
+        Assert.Matches(@"drew 60 frames \([0-9.]+ s\), median frame [0-9.]+ ms, p99 [0-9.]+ ms, max [0-9.]+ ms, \d+ meshes in \d+ draws", r.Out);
+        string[] logged = File.ReadAllLines(frames);
+        Assert.Equal(63, logged.Length);
+        Assert.All(logged[2..62], l => Assert.True(int.Parse(l.Split(' ')[3], CultureInfo.InvariantCulture) > 0, l));
+        Assert.StartsWith("end frames=60 ", logged[62]);
         Assert.Contains("Audio: playing through the sound device", r.Log);
         Assert.True(File.Exists(shot), "no screenshot");
 

@@ -15,7 +15,7 @@ internal sealed class WindowChoice : IFrameSystem
     public void Run(Runtime runtime, float deltaTime)
     {
         DesktopSettings settings = DesktopSettings.For(runtime);
-        bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        bool fullscreen = Fullscreen.IsOn;
         if (settings.WindowVersion == _applied)
         {
             settings.NoteFullscreen(runtime, fullscreen);
@@ -33,7 +33,7 @@ internal sealed class WindowChoice : IFrameSystem
 
         if (settings.Fullscreen != fullscreen)
         {
-            Raylib.ToggleBorderlessWindowed();
+            Fullscreen.Set(settings.Fullscreen);
         }
 
         if (!settings.Fullscreen && settings.SizeChoice > 0)

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Velloram.Desktop.Host;
 using Velloram.Engine;
 using Velloram.Engine.Logging;
+using Velloram.Engine.Scenes;
 
 namespace Velloram.Desktop.Window;
 
@@ -17,6 +18,9 @@ internal static class WindowHost
     /// window waits for this line before it sends keys.
     /// </summary>
     public const string ReadyLine = "velloram: window ready, first frame drawn";
+
+    /// <summary>Logged when the window manager's close request ends the run.</summary>
+    public const string ClosedLine = "Window: close requested by the window manager; the game ends as QUIT ends it.";
 
     /// <summary>
     /// Opens the window on this thread, which then owns its GL context: null when it is open, else the exit code.
@@ -42,7 +46,7 @@ internal static class WindowHost
         Raylib.SetTargetFPS(0);
         if (options.Fullscreen)
         {
-            Raylib.ToggleBorderlessWindowed();
+            Fullscreen.Set(true);
         }
 
         return null;
@@ -63,6 +67,7 @@ internal static class WindowHost
 
         var timing = new FrameTiming();
         long frames = 0;
+        using FrameLog? frameLog = Program.OpenFrameLog(options);
         try
         {
             using var renderer = new SceneRenderer(runtime.Log, fontFile);
@@ -85,7 +90,8 @@ internal static class WindowHost
             int shots = 0;
             bool finalPlanned = false;
             var clock = Stopwatch.StartNew();
-            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            var close = new CloseWatch();
+            while (!close.Requested && !runtime.QuitRequested)
             {
                 if (options.Frames is long maxFrames && frames >= maxFrames)
                 {
@@ -112,15 +118,27 @@ internal static class WindowHost
                     nextShot += options.ScreenshotEvery ?? double.PositiveInfinity;
                 }
 
+                Scene scene = runtime.Scenes.ActiveScene;
                 runtime.Step(dt);
+                close.Check();
                 frames++;
+                frameLog?.Frame(
+                    timing.LastInterval * 1000.0,
+                    (clock.Elapsed.TotalSeconds - frameStart) * 1000.0,
+                    renderer.LastDrawCalls,
+                    runtime.Scenes.ActiveScene != scene);
                 if (frames == 1)
                 {
                     SafeConsole.Out(ReadyLine);
                     StartupProfile.Finish();
                 }
 
-                Pace(input, clock, frameStart + FrameTiming.Nominal);
+                Pace(input, close, clock, frameStart + FrameTiming.Nominal);
+            }
+
+            if (close.Requested)
+            {
+                runtime.Log.Info(ClosedLine);
             }
 
             int code = ExitCodes.Ok;
@@ -135,9 +153,11 @@ internal static class WindowHost
                 }
             }
 
+            frameLog?.Finish(SafeConsole.Error);
             SafeConsole.Out(string.Create(
                 CultureInfo.InvariantCulture,
                 $"velloram: drew {frames} frames ({runtime.Time.UnscaledTime:0.0} s), median frame {timing.MedianMilliseconds:0.00} ms, " +
+                $"p99 {timing.PercentileMilliseconds(99):0.00} ms, max {timing.MaxMilliseconds:0.00} ms, " +
                 $"{renderer.LastVisible} meshes in {renderer.LastDrawCalls} draws"));
             return code;
         }
@@ -154,10 +174,10 @@ internal static class WindowHost
     /// Waits until <paramref name="until"/>, polling input every couple of milliseconds and noting each press, so a
     /// click or a key tap that begins and ends between two frames still reaches the game.
     /// </summary>
-    private static void Pace(WindowInput input, Stopwatch clock, double until)
+    private static void Pace(WindowInput input, CloseWatch close, Stopwatch clock, double until)
     {
         input.Pump();
-        while (true)
+        while (!close.Requested)
         {
             double left = until - clock.Elapsed.TotalSeconds;
             if (left <= 0)
@@ -167,8 +187,21 @@ internal static class WindowHost
 
             Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollSlice)));
             Raylib.PollInputEvents();
+            close.Check();
             input.Pump();
         }
+    }
+
+    /// <summary>
+    /// The window manager's close request (the title bar's close button, a task switcher's close): raylib keeps it only
+    /// until the next poll, so it is read after every poll and held here. The loop then ends as the game's own QUIT
+    /// ends it: the store has every write already, the summary follows, the exit code is 0.
+    /// </summary>
+    private sealed class CloseWatch
+    {
+        public bool Requested { get; private set; }
+
+        public void Check() => Requested |= Raylib.WindowShouldClose();
     }
 
     /// <summary>"shot.png" with a number: "shot-0003.png".</summary>

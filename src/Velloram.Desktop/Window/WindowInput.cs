@@ -91,7 +91,7 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
 
         if (input.IsPressed(Key.F11))
         {
-            Raylib.ToggleBorderlessWindowed();
+            Fullscreen.Toggle();
         }
     }
 

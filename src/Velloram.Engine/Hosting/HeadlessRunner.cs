@@ -3,8 +3,11 @@ namespace Velloram.Engine.Hosting;
 /// <summary>Runs the frame loop with no window, one fixed step per frame, as fast as the machine allows.</summary>
 public static class HeadlessRunner
 {
-    /// <summary>Runs until the game quits, or <paramref name="maxFrames"/> frames or <paramref name="maxSeconds"/> of unscaled time have passed.</summary>
-    public static long Run(Runtime runtime, long? maxFrames, double? maxSeconds, float frameTime = 1f / 60f, Func<bool>? stop = null)
+    /// <summary>
+    /// Runs until the game quits, or <paramref name="maxFrames"/> frames or <paramref name="maxSeconds"/> of unscaled
+    /// time have passed. <paramref name="afterFrame"/> is called after each frame (the host times frames with it).
+    /// </summary>
+    public static long Run(Runtime runtime, long? maxFrames, double? maxSeconds, float frameTime = 1f / 60f, Func<bool>? stop = null, Action? afterFrame = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (maxFrames is null && maxSeconds is null && stop is null)
@@ -28,6 +31,7 @@ public static class HeadlessRunner
 
             runtime.Step(frameTime);
             frames++;
+            afterFrame?.Invoke();
         }
 
         return frames;

@@ -8,7 +8,7 @@ using Velloram.Engine.Physics;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
 
-namespace Velloram.Content.Demo;
+namespace Velloram.Demo;
 
 /// <summary>The demo's buttons: reset puts the machine back at its start; the bed button tips the bed up and down.</summary>
 public sealed class DemoButtons : Behaviour

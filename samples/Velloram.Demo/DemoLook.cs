@@ -4,7 +4,7 @@ using Velloram.Engine.Physics;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 
-namespace Velloram.Content.Demo;
+namespace Velloram.Demo;
 
 /// <summary>The demo site's materials (one shared instance per look, so the renderer batches them) and shape helpers.</summary>
 internal sealed class DemoLook

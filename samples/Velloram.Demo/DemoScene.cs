@@ -7,7 +7,7 @@ using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 using Velloram.Vehicles;
 
-namespace Velloram.Content.Demo;
+namespace Velloram.Demo;
 
 /// <summary>
 /// A small site that shows the platform at work: a yellow dumper to drive (keys, gamepad or the on-screen controls),

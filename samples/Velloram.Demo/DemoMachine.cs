@@ -6,7 +6,7 @@ using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 using Velloram.Vehicles;
 
-namespace Velloram.Content.Demo;
+namespace Velloram.Demo;
 
 /// <summary>The demo's drivable machine: a small yellow dumper made of boxes and cylinders on the vehicle package.</summary>
 internal static class DemoMachine

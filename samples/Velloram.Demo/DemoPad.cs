@@ -7,7 +7,7 @@ using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
 using Velloram.Vehicles;
 
-namespace Velloram.Content.Demo;
+namespace Velloram.Demo;
 
 /// <summary>The striped pad: a machine driving onto it changes the hint text and lights the pad up.</summary>
 public sealed class DemoPad : Behaviour

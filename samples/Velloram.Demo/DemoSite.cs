@@ -4,7 +4,7 @@ using Velloram.Engine.Physics;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 
-namespace Velloram.Content.Demo;
+namespace Velloram.Demo;
 
 /// <summary>The demo's ground: a sandy plot with a road running north, two ramps, crates, cones, a site office and trees.</summary>
 internal static class DemoSite

@@ -3,7 +3,7 @@ using Velloram.Engine.Audio;
 using Velloram.Engine.Scenes;
 using Velloram.Vehicles;
 
-namespace Velloram.Content.Demo;
+namespace Velloram.Demo;
 
 /// <summary>The engine hum rises with road speed and with the throttle, like a diesel working.</summary>
 public sealed class DemoEngineSound : Behaviour

@@ -3,7 +3,7 @@ using Velloram.Engine.Audio;
 using Velloram.Engine.Physics;
 using Velloram.Engine.Scenes;
 
-namespace Velloram.Content.Demo;
+namespace Velloram.Demo;
 
 /// <summary>A thud when the machine runs into something that is not the ground it drives on.</summary>
 public sealed class DemoBumpSound : Behaviour

@@ -4,7 +4,7 @@ using Velloram.Engine.Geometry;
 using Velloram.Engine.Scenes;
 using Velloram.Vehicles;
 
-namespace Velloram.Content.Demo;
+namespace Velloram.Demo;
 
 /// <summary>Turns the machine's drawn wheels: rolling with its speed, the front pair steering with the controller.</summary>
 public sealed class DemoWheels : Behaviour

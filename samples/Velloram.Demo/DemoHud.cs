@@ -6,7 +6,7 @@ using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
 using Velloram.Vehicles;
 
-namespace Velloram.Content.Demo;
+namespace Velloram.Demo;
 
 /// <summary>Keeps the speed readout and the control-scheme line current, switches schemes with Tab, and logs the machine once a second.</summary>
 public sealed class DemoHud : Behaviour

@@ -5,7 +5,7 @@ using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
 using Velloram.Vehicles;
 
-namespace Velloram.Content.Demo;
+namespace Velloram.Demo;
 
 /// <summary>The demo's interface: hint and speed texts, the reset and bed buttons, and the vehicle package's on-screen controls.</summary>
 internal static class DemoHudBuilder

@@ -29,4 +29,7 @@ internal static class ExitCodes
 
     /// <summary>Something failed that the program does not expect; the log has the details.</summary>
     public const int UnexpectedFailure = 7;
+
+    /// <summary>The display went away while the window was open (progress saved, summary printed).</summary>
+    public const int DisplayLost = 8;
 }

@@ -20,7 +20,11 @@ internal static class Program
     /// <summary>Where an unexpected failure writes its details: the log file, once one could be opened.</summary>
     private static string? s_logPath;
 
-    private static int Main(string[] args) => SafeConsole.Guard(() => Start(args), () => s_logPath);
+    private static int Main(string[] args)
+    {
+        SafeConsole.KeepStandardStreamsApart();
+        return SafeConsole.Guard(() => Start(args), () => s_logPath);
+    }
 
     private static int Start(string[] args)
     {
@@ -34,6 +38,12 @@ internal static class Program
         if (AutoplayStart.Problem(options) is string cannot)
         {
             SafeConsole.Error($"velloram: {cannot}");
+            return ExitCodes.BadCommandLine;
+        }
+
+        if (options.Screenshot is string shot && !options.Headless && Screenshot.PlaceProblem(shot) is string nowhere)
+        {
+            SafeConsole.Error($"velloram: cannot write the screenshot '{LogText.Field(shot, 200)}': {nowhere}.");
             return ExitCodes.BadCommandLine;
         }
 
@@ -54,9 +64,11 @@ internal static class Program
         }
 
         StartupProfile.Start(place, options.Headless);
+        using Stopping stopping = Stopping.Listen();
         try
         {
-            return Play(options, place, display);
+            int code = Play(options, place, display, stopping);
+            return stopping.Requested ? stopping.ExitCode : code;
         }
         finally
         {
@@ -66,7 +78,7 @@ internal static class Program
         }
     }
 
-    private static int Play(Options options, DataDirectories.Place place, DisplayProbe.Connection? display)
+    private static int Play(Options options, DataDirectories.Place place, DisplayProbe.Connection? display, Stopping stopping)
     {
         string dataDir = Path.GetDirectoryName(place.Store ?? ".") ?? ".";
         if (place.Store is not null)
@@ -80,7 +92,7 @@ internal static class Program
             using Startup game = Startup.Prepare(options, place);
             try
             {
-                return game.ExitCode(RunHeadless(options, game.Runtime, game.Pilot));
+                return game.ExitCode(RunHeadless(options, game.Runtime, game.Pilot, stopping));
             }
             finally
             {
@@ -96,7 +108,13 @@ internal static class Program
             int? failed = OpenWindow(options, out Task<string?> fontFile);
             display?.Dispose();
             Startup game = preparing.GetAwaiter().GetResult();
-            return failed ?? game.ExitCode(RunWindow(options, game.Runtime, dataDir, fontFile, game.Pilot));
+            if (failed is not null)
+            {
+                return failed.Value;
+            }
+
+            DisplayLoss.Install(game.EndAtOnce);
+            return game.ExitCode(RunWindow(options, game.Runtime, dataDir, fontFile, game.Pilot, stopping));
         }
         finally
         {
@@ -105,7 +123,7 @@ internal static class Program
         }
     }
 
-    private static int RunHeadless(Options options, Runtime runtime, Autopilot.IAutoplay? pilot)
+    private static int RunHeadless(Options options, Runtime runtime, Autopilot.IAutoplay? pilot, Stopping stopping)
     {
         if (options.Screenshot is not null)
         {
@@ -128,7 +146,7 @@ internal static class Program
         long ran;
         if (frameLog is null)
         {
-            ran = HeadlessRunner.Run(runtime, frames, seconds, stop: pilot is null ? null : () => pilot.Finished);
+            ran = HeadlessRunner.Run(runtime, frames, seconds, stop: () => stopping.Requested || (pilot?.Finished ?? false));
         }
         else
         {
@@ -180,11 +198,11 @@ internal static class Program
         }
     }
 
-    private static int RunWindow(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, Autopilot.IAutoplay? pilot)
+    private static int RunWindow(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, Autopilot.IAutoplay? pilot, Stopping stopping)
     {
         try
         {
-            return WindowHost.Run(options, runtime, dataDir, fontFile, pilot);
+            return WindowHost.Run(options, runtime, dataDir, fontFile, pilot, () => stopping.Requested);
         }
         catch (Exception e) when (IsMissingWindowLibrary(e))
         {
@@ -244,6 +262,9 @@ internal static class Program
             }
 
             var game = new Startup(bootLog, store, runtime);
+
+            // Writes that met another program's lock are tried again on the frames.
+            runtime.AddSystem(FramePhase.Ui, store);
             runtime.AddSystem(FramePhase.Ui, new SaveNotice(store));
             var pages = new HostPages(runtime, Path.GetDirectoryName(place.Store ?? string.Empty), Path.GetDirectoryName(place.Log ?? string.Empty));
             runtime.Host = new DesktopHost(runtime, new DesktopHostSettings { Channel = options.Channel, ShowAds = options.ShowAds }, pages);
@@ -278,6 +299,15 @@ internal static class Program
             {
                 SafeConsole.Out(line);
             }
+        }
+
+        /// <summary>The end of a run that cannot go on (its display is gone): the summary, then the store and the log closed.</summary>
+        public void EndAtOnce()
+        {
+            WriteSummary();
+            _store.Dispose();
+            Runtime.Log.Flush();
+            _bootLog?.Dispose();
         }
 
         public void Dispose()

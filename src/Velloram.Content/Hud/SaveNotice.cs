@@ -30,10 +30,19 @@ public sealed class SaveNotice(SqliteStore store) : IFrameSystem
     public void Run(Runtime runtime, float deltaTime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (store.Problem is { } problem && !string.Equals(problem, _shown, StringComparison.Ordinal))
+        if (!string.Equals(store.Problem, _shown, StringComparison.Ordinal))
         {
-            _shown = problem;
-            Message = $"Progress cannot be saved ({problem}); changes last until the game closes.";
+            _shown = store.Problem;
+            if (_shown is null)
+            {
+                // Writes that waited for another program are in the file now.
+                _notice?.SetActive(false);
+                return;
+            }
+
+            Message = store.IsWaiting
+                ? $"Progress is waiting to be saved ({_shown}); it is saved as soon as the store is free."
+                : $"Progress cannot be saved ({_shown}); changes last until the game closes.";
             Show(runtime, Message);
             _left = ShowSeconds;
             return;

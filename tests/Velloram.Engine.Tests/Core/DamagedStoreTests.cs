@@ -314,4 +314,55 @@ public sealed class DamagedStoreTests : IDisposable
         b.SetInt("LevelC2", 1);
         Assert.Empty(Warnings);
     }
+
+    [Fact]
+    public void A_store_another_program_is_creating_at_the_same_moment_is_opened_once_it_is_made_not_made_twice()
+    {
+        // Another program has the file and is making the table in a transaction it has not committed yet.
+        using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = StorePath, Pooling = false }.ToString());
+        other.Open();
+        using (SqliteCommand make = other.CreateCommand())
+        {
+            make.CommandText = "BEGIN IMMEDIATE; CREATE TABLE prefs(key TEXT PRIMARY KEY, int_value INTEGER, str_value TEXT); INSERT INTO prefs(key, int_value) VALUES('LevelC1', 1);";
+            make.ExecuteNonQuery();
+        }
+
+        var commit = new Thread(() =>
+        {
+            Thread.Sleep(400);
+            using SqliteCommand done = other.CreateCommand();
+            done.CommandText = "COMMIT";
+            done.ExecuteNonQuery();
+        });
+        commit.Start();
+
+        using SqliteStore store = SqliteStore.Open(StorePath, _log);
+        commit.Join();
+
+        Assert.True(store.IsSaving, string.Join(" | ", _sink.Entries.Select(e => e.Message)));
+        Assert.Empty(Warnings);
+        Assert.Equal(1, store.GetInt("LevelC1"));
+        store.SetInt("LevelC2", 1);
+        Assert.Equal("1", Query("SELECT int_value FROM prefs WHERE key = 'LevelC2'"));
+    }
+
+    [Theory]
+    [InlineData("dangling")]
+    [InlineData("loop")]
+    public void A_store_that_is_a_link_to_nowhere_is_left_as_it_is_and_the_run_plays_in_memory(string kind)
+    {
+        File.CreateSymbolicLink(StorePath, kind == "loop" ? StorePath : Path.Combine(_dir, "gone", "store.db"));
+
+        using (SqliteStore store = SqliteStore.Open(StorePath, _log))
+        {
+            Assert.Equal("the store is a link to nowhere", store.Problem);
+            store.SetInt("Level", 4);
+            Assert.Equal(4, store.GetInt("Level"));
+        }
+
+        Assert.Contains("is a link that", Assert.Single(Warnings).Message, StringComparison.Ordinal);
+        Assert.NotNull(new FileInfo(StorePath).LinkTarget);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "gone")));
+        Assert.Empty(Directory.GetFiles(_dir, "store.db.bad-*"));
+    }
 }

@@ -39,6 +39,7 @@ public static class OutcomePanels
         gm.hitBarrierObj = Reason(fc, "hitBarrierObj", "Too many barriers hit.");
         site.Button(Button(fc, "FailedRestartButton", "RETRY", P((w / 2f) - bw - 16f, h - 100f), P(bw, 68f), HudStyle.Go));
         site.Button(Button(fc, "FailedHomeButton", "HOME", P((w / 2f) + 16f, h - 100f), P(bw, 68f), HudStyle.Stop));
+        Sting(failed, "failed");
         failed.SetActive(false);
         gm.levelfailedPanel = failed;
 
@@ -46,14 +47,6 @@ public static class OutcomePanels
         TitleStrip(cc, "LEVEL COMPLETE", HudStyle.Go, w);
         LevelRecords records = site.SceneObject.AddComponent<LevelRecords>();
         records.Game = gm;
-        records.TwoStarsTimeLeft = new float[LevelTable.StarTimeLeft.Length];
-        records.ThreeStarsTimeLeft = new float[LevelTable.StarTimeLeft.Length];
-        for (int i = 0; i < LevelTable.StarTimeLeft.Length; i++)
-        {
-            records.TwoStarsTimeLeft[i] = LevelTable.StarTimeLeft[i].Two;
-            records.ThreeStarsTimeLeft[i] = LevelTable.StarTimeLeft[i].Three;
-        }
-
         records.StarLit = HudStyle.Accent;
         records.StarUnlit = HudStyle.Neutral;
         for (int i = 0; i < 3; i++)
@@ -73,6 +66,7 @@ public static class OutcomePanels
         site.Button(Button(cc, "NextButton", "NEXT", P(x0, h - 100f), P(bw, 68f), HudStyle.Go));
         site.Button(Button(cc, "CompleteRestartButton", "REPLAY", P(x0 + bw + 16f, h - 100f), P(bw, 68f), HudStyle.Info));
         site.Button(Button(cc, "CompleteHomeButton", "HOME", P(x0 + (2f * (bw + 16f)), h - 100f), P(bw, 68f), HudStyle.Stop));
+        Sting(complete, "complete");
         complete.SetActive(false);
         gm.levelcompletePanel = complete;
 
@@ -104,5 +98,13 @@ public static class OutcomePanels
         Decal(glass, "Impact", impact - P(30f, 30f), P(60f, 60f), new Color(255, 255, 255, 120), sprite: Sprites.Ring);
         glass.SetActive(false);
         return glass;
+    }
+
+    /// <summary>The panel's sting, played each time it shows.</summary>
+    private static void Sting(SceneObject panel, string clip)
+    {
+        Velloram.Engine.Audio.AudioSource s = panel.AddComponent<Velloram.Engine.Audio.AudioSource>();
+        s.Clip = new Velloram.Engine.Audio.AudioClip(clip);
+        s.Volume = 0.8f;
     }
 }

@@ -1,3 +1,9 @@
+using Velloram.Content.Routes;
+using Velloram.Game.Play;
+using static Velloram.Content.Routes.RouteLegs;
+using static Velloram.Content.Routes.RouteStep;
+using static Velloram.Game.Play.SetupSteps;
+
 namespace Velloram.Content.Levels;
 
 /// <summary>Level 6: the test car drives the finished first section, through a chicane of cones.</summary>
@@ -12,13 +18,30 @@ public static class Level06
         (-1f, 360f, 400f),
     ];
 
+    /// <summary>The weave through the four lane closures, from START to past the last one.</summary>
+    private static readonly RouteStep[] Chicane =
+    [
+        Press(Start), To(2.5f, 60f, 60f), To(-2.5f, 92f, 55f), To(-2.5f, 148f, 60f), To(2.5f, 180f, 55f), To(2.5f, 238f, 60f),
+        To(-2.5f, 270f, 55f), To(-2.5f, 328f, 60f), To(2.5f, 352f, 55f), To(2.5f, 405f, 60f),
+    ];
+
     public static readonly LevelPlan Plan = new(
         6, 60f, "Test car", "Test drive section 1",
         [
             "Section 1 is finished: try it out.",
             "Weave through the coned-off lanes and cross the arch at the far end.",
         ],
-        Props);
+        Props)
+    {
+        SetUp =
+        [
+            Objective, Drive(LevelMachine.TestCarDrive, LevelSpawn.L6TestCarPos),
+        ],
+        Stars = new(15f, 28f),
+        Route = Route(Chicane, StopAt(2.5f, 452f, 50f))
+            .With(Mistake.Water, Steps(Chicane, To(-9f, 418f, 30f), To(-10f, 440f, 30f), To(-11f, 474f, 25f), Hold(float.PositiveInfinity)))
+            .With(Mistake.Barrier, RowBehind(16f, 2f)),
+    };
 
     private static void Props(LevelBuilder b)
     {

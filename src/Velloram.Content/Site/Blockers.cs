@@ -3,6 +3,7 @@ using Velloram.Content.Construction;
 using Velloram.Engine;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
+using Velloram.Game.World;
 using static Velloram.Content.Building.Build;
 using static Velloram.Content.Site.SiteLayout;
 
@@ -15,7 +16,7 @@ namespace Velloram.Content.Site;
 /// </summary>
 public static class Blockers
 {
-    public static readonly string[] Tags = ["StartLvlRdS1", "StartLvlRdS2", "StartLvlRdS3"];
+    public static readonly string[] Tags = [SceneTags.StartLvlRdS1, SceneTags.StartLvlRdS2, SceneTags.StartLvlRdS3];
 
     /// <summary>Barrier centres across the bed, as offsets from the road's centre line.</summary>
     private static readonly float[] BarrierX = [-4.6f, 0f, 4.6f];
@@ -47,7 +48,8 @@ public static class Blockers
         Part(b, "FootLeft", V(-1.6f, 0.3f, 0f), V(0.12f, 0.6f, 0.7f), p.Post);
         Part(b, "FootRight", V(1.6f, 0.3f, 0f), V(0.12f, 0.6f, 0.7f), p.Post);
         Shape(b, "Lamp", PrimitiveMesh.Sphere, V(1.7f, 1.15f, 0f), V(0.22f, 0.22f, 0.22f), p.Flag);
-        return Collide(b, V(0f, 0.6f, 0f), V(4.2f, 1.2f, 0.7f));
+        b.AddComponent<PropKnock>().Heavy = true;
+        return ShadowOfCollider(Collide(b, V(0f, 0.6f, 0f), V(4.2f, 1.2f, 0.7f)));
     }
 
     /// <summary>A "no entry" sign: a red disc-like board with a white bar, on a post.</summary>

@@ -81,6 +81,7 @@ internal static class WindowHost
             }
 
             runtime.AddSystem(FramePhase.Render, renderer);
+            runtime.AddSystem(FramePhase.Render, new QualityChooser(renderer));
             if (audio is not null)
             {
                 runtime.AddSystem(FramePhase.Render, audio);

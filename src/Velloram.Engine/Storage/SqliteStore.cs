@@ -859,4 +859,7 @@ public sealed class SqliteStore : IKeyValueStore, IFrameSystem, IDisposable
         _folderLock?.Dispose();
         _folderLock = null;
     }
+
+    /// <summary>Every key this run knows, in ordinal order.</summary>
+    public IReadOnlyList<string> Keys() => _values.Keys();
 }

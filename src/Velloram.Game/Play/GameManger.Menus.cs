@@ -24,7 +24,7 @@ public sealed partial class GameManger
     public void objectiveContinue()
     {
         objectivePanel.SetActive(false);
-        (TimeControl._instance ?? throw new InvalidOperationException("The scene has no level timer.")).TimeStartStatus = 1;
+        (TimeControl._instance(Runtime) ?? throw new InvalidOperationException("The scene has no level timer.")).TimeStartStatus = 1;
         int level = StoredKeys.GetLevel(Runtime.Store);
         if (level == 3)
         {

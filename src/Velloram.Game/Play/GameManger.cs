@@ -13,10 +13,15 @@ namespace Velloram.Game.Play;
 public sealed partial class GameManger : Behaviour
 {
     /// <summary>
-    /// The manager of the latest visit to "construction". Never cleared, so the menu scene can still read
-    /// <see cref="nextStatus"/> after the gameplay scene is gone.
+    /// The manager of the latest visit to "construction" in <paramref name="runtime"/>: empty before the first visit,
+    /// then never cleared, so the menu scene can still read <see cref="nextStatus"/> after the gameplay scene is gone.
+    /// Assignable, as the manager registers itself through it. A behaviour passes its own runtime.
     /// </summary>
-    public static GameManger? _instance;
+    public static ref GameManger? _instance(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return ref runtime.Services.Slot<GameManger>();
+    }
 
     /// <summary>Level prop that the level set-up activates in some levels.</summary>
     public SceneObject hitDooba = null!;

@@ -13,8 +13,6 @@ namespace Velloram.Game.World;
 public sealed class hitBar : Behaviour
 #pragma warning restore IDE1006
 {
-    public const string PlayerTag = "Player";
-
     /// <summary>Hits that are counted before the next one fails the level.</summary>
     public const int CountedHits = 3;
 
@@ -22,12 +20,12 @@ public sealed class hitBar : Behaviour
 
     internal static void Hit(SceneObject other)
     {
-        if (!other.CompareTag(PlayerTag))
+        if (!other.CompareTag(SceneTags.Player))
         {
             return;
         }
 
-        GameManger gm = GameManger._instance ?? throw new InvalidOperationException("The scene has no game manager.");
+        GameManger gm = GameManger._instance(other.Runtime) ?? throw new InvalidOperationException("The scene has no game manager.");
         if (gm.Hitcount < CountedHits)
         {
             gm.Hitcount++;

@@ -13,7 +13,7 @@ public class HitBarTests
         using var z = new ZoneScene();
         GameManger gm = z.Gm;
         SceneObject machine = z.Spine.Obj("Dumper");
-        machine.Tag = hitBar.PlayerTag;
+        machine.Tag = SceneTags.Player;
         string[] shown = ["1", "0", "-1"];
         for (int hit = 1; hit <= 3; hit++)
         {
@@ -34,7 +34,7 @@ public class HitBarTests
     [Theory]
     [InlineData("Untagged")]
     [InlineData("player")]
-    [InlineData("Traffic")]
+    [InlineData(SceneTags.Traffic)]
     public void A_hit_by_anything_but_the_players_machine_changes_nothing(string tag)
     {
         using var z = new ZoneScene();

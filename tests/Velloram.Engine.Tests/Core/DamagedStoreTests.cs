@@ -22,7 +22,7 @@ public sealed class DamagedStoreTests : IDisposable
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
-        if (File.Exists(StorePath))
+        if (File.Exists(StorePath) && new FileInfo(StorePath).LinkTarget is null)
         {
             File.SetUnixFileMode(StorePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }

@@ -27,6 +27,7 @@ public static class Level10
         ],
         Completion = CompletionRule.Heaps(7),
         CheckpointLimitKmh = 30,
+        Pile = SandPile.Second,
         Stars = new(35f, 70f),
         Route = Route(
             SandRun(930f, south: true), To(0.5f, 890f, Dump), Press(BedUp, work: true), To(0f, 670f, Dump), StopAt(0f, 644f, Dump)),

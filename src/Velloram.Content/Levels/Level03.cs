@@ -36,6 +36,7 @@ public static class Level03
     private static void Props(LevelBuilder b)
     {
         LoaderStation.Build(b, SandPileZ[0]);
+        b.WorkByDumper();
         b.Checkpoint(ZoneNames.ReachL3Pos, 305f);
         b.Heaps(b.SandDrop, 9, 285f, 109f);
         b.Complete(80f);

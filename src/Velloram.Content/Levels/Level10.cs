@@ -36,6 +36,7 @@ public static class Level10
     private static void Props(LevelBuilder b)
     {
         LoaderStation.Build(b, SandPileZ[1]);
+        b.WorkByDumper();
         b.Checkpoint(ZoneNames.ReachL3Pos, 895f);
         b.Heaps(b.SandDrop, 9, 875f, 675f);
         b.Complete(650f);

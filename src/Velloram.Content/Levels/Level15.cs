@@ -37,6 +37,7 @@ public static class Level15
     private static void Props(LevelBuilder b)
     {
         LoaderStation.Build(b, SandPileZ[1]);
+        b.WorkByDumper();
         b.Arrow(6.4f, 945f, 0f);
         b.EntranceBoom(2);
         b.Complete(1040f);

@@ -210,6 +210,7 @@ public sealed partial class GameManger
         hitrafficStatus = false;
         speedlimitStatus = false;
         TimeUpStatus = false;
+        waterStatus = false;
         speedlimitTrueD1 = false;
         incompleteAsphalt = false;
         incompleterocks = false;

@@ -28,6 +28,7 @@ public static class DrivableMachines
 
         gm.Dumper = Rig(DumperModel.Build(root, "Dumper", p), MachineTuning.Dumper, SpawnPoints.L1DumperPos, "diesel");
         gm.DumperSpecialSand = gm.Dumper.FindChild("DumperSpecialSand")!;
+        gm.Dumper.GetComponent<BoxCollider>()!.Layer = MachineLayers.Dumper;
 
         gm.Tractor = Rig(CrawlerModel.Build(root, "Tractor", p), MachineTuning.Crawler, SpawnPoints.L2TractorPos, "crawler");
         gm.TractorL2UpdownCrawl = CrawlerModel.Blade(gm.Tractor, "TractorL2UpdownCrawl", p);

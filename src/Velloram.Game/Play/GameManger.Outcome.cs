@@ -111,10 +111,17 @@ public sealed partial class GameManger
         levelFailedStatus = 0;
     }
 
-    /// <summary>At most one indicator, by fixed precedence; every cause is cleared, whichever was shown.</summary>
+    /// <summary>
+    /// At most one indicator, by fixed precedence; every cause is cleared, whichever was shown. The water comes first:
+    /// it ends the run there and then, and a cause that merely stands raised (an armed speed gate) must not hide it.
+    /// </summary>
     private void ShowFailureCause()
     {
-        if (hitBarrier)
+        if (waterStatus)
+        {
+            waterText.SetActive(true);
+        }
+        else if (hitBarrier)
         {
             hitBarrierObj.SetActive(true);
         }
@@ -144,6 +151,7 @@ public sealed partial class GameManger
             TimeUpText.SetActive(true);
         }
 
+        waterStatus = false;
         hitBarrier = false;
         incompleteAsphalt = false;
         incompleterocks = false;

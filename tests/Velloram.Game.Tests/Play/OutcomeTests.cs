@@ -173,9 +173,10 @@ public class OutcomeTests
         Assert.Equal(1, f.LogCount("LevelFailed + ad"));
     }
 
-    /// <summary>The seven failure causes, in their precedence.</summary>
+    /// <summary>The eight failure causes, in their precedence.</summary>
     public enum Cause
     {
+        waterStatus,
         hitBarrier,
         incompleteAsphalt,
         incompleterocks,
@@ -189,6 +190,9 @@ public class OutcomeTests
     {
         switch (cause)
         {
+            case Cause.waterStatus:
+                gm.waterStatus = true;
+                break;
             case Cause.hitBarrier:
                 gm.hitBarrier = true;
                 break;
@@ -226,13 +230,19 @@ public class OutcomeTests
             [Cause.hitBarrier, Cause.incompleteAsphalt, Cause.incompleterocks, Cause.incompletepaint, Cause.hitrafficStatus, Cause.speedlimitStatus, Cause.TimeUpStatus],
             ["hitBarrierObj"]
         },
+        { [Cause.waterStatus, Cause.speedlimitStatus], ["waterText"] },
+        { [Cause.waterStatus, Cause.TimeUpStatus], ["waterText"] },
+        {
+            [Cause.waterStatus, Cause.hitBarrier, Cause.incompleteAsphalt, Cause.incompleterocks, Cause.incompletepaint, Cause.hitrafficStatus, Cause.speedlimitStatus, Cause.TimeUpStatus],
+            ["waterText"]
+        },
     };
 
     [Theory]
     [MemberData(nameof(Causes))]
-    public void Failure_shows_only_the_indicator_of_the_highest_cause_and_clears_all_seven(Cause[] raised, string[] shown)
+    public void Failure_shows_only_the_indicator_of_the_highest_cause_and_clears_all_eight(Cause[] raised, string[] shown)
     {
-        string[] indicators = ["hitBarrierObj", "asphaltObj", "rockobj", "paintobj", "HitTrafficText", "brokenglass", "speedlimitText", "TimeUpText"];
+        string[] indicators = ["waterText", "hitBarrierObj", "asphaltObj", "rockobj", "paintobj", "HitTrafficText", "brokenglass", "speedlimitText", "TimeUpText"];
         using var f = new SpineFixture();
         foreach (Cause cause in raised)
         {
@@ -244,7 +254,7 @@ public class OutcomeTests
 
         Assert.Equal(shown, indicators.Where(i => f.Obj(i).ActiveSelf));
         GameManger gm = f.Manager;
-        Assert.False(gm.hitBarrier || gm.incompleteAsphalt || gm.incompleterocks || gm.incompletepaint || gm.hitrafficStatus || gm.speedlimitStatus || gm.TimeUpStatus);
+        Assert.False(gm.waterStatus || gm.hitBarrier || gm.incompleteAsphalt || gm.incompleterocks || gm.incompletepaint || gm.hitrafficStatus || gm.speedlimitStatus || gm.TimeUpStatus);
 
         // With no cause the machines still slow and the panel still comes.
         Assert.Equal(5f, f.Body("TestCarDrive").Drag);

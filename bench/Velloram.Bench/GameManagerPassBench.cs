@@ -33,7 +33,7 @@ public class GameManagerPassBench
         _manager = GameManger._instance(_runtime)!;
         _manager.vhcRef = ControllerSet ? VehicleContract.ControllerOf(_manager.SingleRoller) : null;
         _manager.speedlimitStatus = _manager.speedlimitTrueD1 = _manager.speedlimitTrueR1 = _manager.speedlimitTrueD3 = true;
-        _manager.Traffic = _runtime.FindAllWithTag("Traffic");
+        _manager.Traffic = _runtime.FindAllWithTag(SceneTags.Traffic);
         TimeControl._instance(_runtime)!.TimeStartStatus = 1;
         for (int i = 0; i < 120; i++)
         {

@@ -19,6 +19,12 @@ public enum FramePhase
     /// <summary>Step 2: the window, the autopilot or a test sets the input state.</summary>
     Input,
 
+    /// <summary>
+    /// Step 2, once every source has written: the input as it stands, before the player's rebinding applies (a replay
+    /// recorder keeps it here). Systems here read the input; they do not change it.
+    /// </summary>
+    InputRecorded,
+
     /// <summary>Step 3: clicks reach their button handlers.</summary>
     Ui,
 
@@ -205,8 +211,27 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void SendMessage(string? objectName, string? method, string? text) => _messages.Enqueue((objectName, method, text ?? string.Empty));
 
+    /// <summary>True while <see cref="Step"/> runs a frame; false between frames (a scene loaded at once from outside).</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>The messages waiting for the next frame, oldest first (a copy).</summary>
+    public IReadOnlyList<(string? Target, string? Method, string Text)> PendingMessages => _messages.ToArray();
+
     /// <summary>Runs one frame of <paramref name="deltaTime"/> unscaled seconds, in the house order.</summary>
     public void Step(float deltaTime)
+    {
+        InFrame = true;
+        try
+        {
+            RunFrame(deltaTime);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private void RunFrame(float deltaTime)
     {
         Time.BeginFrame(deltaTime);
 
@@ -216,6 +241,7 @@ public sealed class Runtime : IDisposable
 
         // 2-3. Input, then UI events.
         RunSystems(FramePhase.Input, Time.UnscaledDeltaTime);
+        RunSystems(FramePhase.InputRecorded, Time.UnscaledDeltaTime);
         Input.Resolve();
         RunSystems(FramePhase.Ui, Time.UnscaledDeltaTime);
 

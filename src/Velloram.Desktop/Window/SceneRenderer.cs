@@ -29,6 +29,8 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     private readonly FontSet _fonts;
     private readonly UiPainter _painter;
     private readonly DrawList _list = new();
+    private readonly CoverShader _cover = new();
+    private readonly List<Rectangle> _covers = [];
     private Material _material;
     /// <summary>The frame's instances by mesh, program and level of detail.</summary>
     private readonly Lod[,,] _lods = NewLods();
@@ -62,6 +64,18 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
 
     /// <summary>Whether the capture asked for was written (null before one was asked for).</summary>
     public bool? CaptureWritten { get; private set; }
+
+    /// <summary>
+    /// When set, the scene is drawn from this eye (the replay viewer's own cameras) instead of the active camera's,
+    /// which is left as it is: what the game's cameras see stays the game's.
+    /// </summary>
+    public (Vector3 Eye, Quaternion Rotation)? ViewOverride { get; set; }
+
+    /// <summary>Called with the visible draw list before it is drawn, to add see-through things of the window's own (the ghost).</summary>
+    public Action<DrawList>? AddToScene { get; set; }
+
+    /// <summary>Drawn over the interface with the window's width and height, before the frame is shown or captured.</summary>
+    public Action<int, int>? Overlay { get; set; }
 
     /// <summary>Scene draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
@@ -102,17 +116,29 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         try
         {
             Raylib.ClearBackground(R(settings.HorizonColor));
+            ui.Refresh();
             Camera? cam = world.ActiveCamera;
             LastDrewScene = cam is not null;
             if (cam is not null)
             {
-                Matrix4x4 pose = RenderWorld.DrawnWorldMatrix(cam.SceneObject);
-                DrawSky(cam, pose, settings, w, h, ui.Layout);
-                DrawScene(world, cam, pose, settings);
+                if (ViewOverride is { } view)
+                {
+                    Matrix4x4 pose = Matrix4x4.CreateFromQuaternion(view.Rotation) * Matrix4x4.CreateTranslation(view.Eye);
+                    Raylib.ClearBackground(R(settings.SkyColor));
+                    CoverInterface(ui);
+                    DrawScene(runtime, world, cam, pose, settings, view);
+                }
+                else
+                {
+                    Matrix4x4 pose = RenderWorld.DrawnWorldMatrix(cam.SceneObject);
+                    DrawSky(cam, pose, settings, w, h, ui.Layout);
+                    CoverInterface(ui);
+                    DrawScene(runtime, world, cam, pose, settings, null);
+                }
             }
 
-            ui.Refresh();
             _painter.Draw(ui.Drawn, ui.Layout, ui.Focused);
+            Overlay?.Invoke(w, h);
             if (CapturePath is { } path)
             {
                 CapturePath = null;
@@ -127,6 +153,33 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     }
 
     private static RColor R(Color c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>
+    /// Marks the pixels the interface's opaque cards will paint over as nearer than anything in the scene (depth only,
+    /// no colour), so the scene's fragments there fail the depth test instead of being shaded and painted over. The
+    /// picture is the same: those pixels end up the card's colour either way.
+    /// </summary>
+    private void CoverInterface(UiSystem ui)
+    {
+        UiPainter.Covered(ui.Drawn, ui.Layout, _covers);
+        if (_covers.Count == 0 || !_cover.IsValid)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthTest();
+        Raylib.BeginShaderMode(_cover.Shader);
+        foreach (Rectangle r in _covers)
+        {
+            Raylib.DrawRectangleRec(r, RColor.White);
+        }
+
+        Raylib.EndShaderMode();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
+    }
 
     private static Vector3 Rgb(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
@@ -154,7 +207,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 
-    private unsafe void DrawScene(RenderWorld world, Camera cam, in Matrix4x4 pose, RenderSettings settings)
+    private unsafe void DrawScene(Runtime runtime, RenderWorld world, Camera cam, in Matrix4x4 pose, RenderSettings settings, (Vector3 Eye, Quaternion Rotation)? from)
     {
         Vector3 eye = pose.Translation;
         Vector3 forward = Vector3.Normalize(new Vector3(pose.M31, pose.M32, pose.M33));
@@ -168,7 +221,8 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             Projection = CameraProjection.Perspective,
         };
 
-        world.BuildDrawList(cam, _list);
+        world.BuildDrawList(cam, _list, from);
+        AddToScene?.Invoke(_list);
         LastVisible = _list.Visible;
 
         float fogEnd = Math.Min(settings.FogEnd, cam.FarClip);
@@ -199,6 +253,9 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             // One draw per mesh, kind of surface and level of detail (opaque first, then see-through), every colour in
             // it: see LitShader.
             int draws = 0;
+            _frustum = from is { } f ? new Frustum(f.Eye, f.Rotation, cam.FieldOfView, cam.Aspect, cam.NearClip, cam.FarClip) : cam.GetFrustum();
+            _particles = world.Settings.Quality;
+            _particleWorld = runtime.Particles();
             Gather(eye, Raylib.GetScreenHeight() * 0.5f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
             for (int pass = 0; pass < 2; pass++)
             {
@@ -308,6 +365,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         }
 
         GatherShadows(eye, pixelsPerUnit);
+        GatherParticles(eye, pixelsPerUnit);
         foreach (Lod lod in _lods)
         {
             if (lod.Count > 1)
@@ -341,6 +399,67 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             Lod lod = _lods[(int)PrimitiveMesh.Cylinder, outer, level];
             lod.Add(LitShader.WithLook(RaylibSpace.Placement(disc), ShadowEdge, 0), -distance);
             lod.Add(LitShader.WithLook(RaylibSpace.Placement(inner), ShadowCore, 0), -distance + 0.001f);
+        }
+    }
+
+    private Frustum _frustum;
+    private QualityPreset _particles = QualityPreset.Medium;
+    private ParticleWorld? _particleWorld;
+
+    /// <summary>
+    /// The particles in view and within reach of the quality setting, see-through with the rest: puffs as low round
+    /// shapes that grow and fade, grains and droplets as small boxes, marks as flat strips on the ground fading late.
+    /// </summary>
+    private void GatherParticles(Vector3 eye, float pixelsPerUnit)
+    {
+        if (_particleWorld is not { } world)
+        {
+            return;
+        }
+
+        world.Capacity = _particles.MaxParticles;
+        float reach = _particles.ShadowDistance;
+        const int any = (int)LitShader.Surface.Any;
+        foreach (ref readonly Particle p in world.Live)
+        {
+            float distance = Vector3.Distance(p.Position, eye);
+            if (distance > reach || !_frustum.Intersects(new BoundingSphere(p.Position, Math.Max(p.Size, p.Length))))
+            {
+                continue;
+            }
+
+            float pixels = p.Size * pixelsPerUnit / Math.Max(0.01f, distance);
+            if (pixels < SmallestPixels * 2f)
+            {
+                continue;
+            }
+
+            float left = 1f - p.Progress;
+            Matrix4x4 placed;
+            PrimitiveMesh mesh;
+            float fade;
+            switch (p.Kind)
+            {
+                case ParticleKind.Mark:
+                    mesh = PrimitiveMesh.Box;
+                    fade = Math.Min(1f, left / 0.6f);
+                    placed = Matrix4x4.CreateScale(p.Size, 0.01f, p.Length) * Matrix4x4.CreateRotationY(p.Yaw) * Matrix4x4.CreateTranslation(p.Position);
+                    break;
+                case ParticleKind.Dust or ParticleKind.Exhaust:
+                    mesh = PrimitiveMesh.Sphere;
+                    fade = left * Math.Min(1f, p.Age * 8f);
+                    placed = Matrix4x4.CreateScale(p.Size, p.Size * 0.8f, p.Size) * Matrix4x4.CreateTranslation(p.Position);
+                    break;
+                default:
+                    mesh = PrimitiveMesh.Box;
+                    fade = Math.Min(1f, left * 3f);
+                    placed = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
+                    break;
+            }
+
+            var color = p.Color with { A = (byte)Math.Clamp(p.Color.A * fade, 1f, 254f) };
+            int level = mesh == PrimitiveMesh.Sphere ? (pixels > 36f ? 1 : 2) : 0;
+            _lods[(int)mesh, any, level].Add(LitShader.WithLook(RaylibSpace.Placement(placed), color, 0), -distance);
         }
     }
 
@@ -422,6 +541,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
 
     public void Dispose()
     {
+        _cover.Dispose();
         _meshes?.Dispose();
         _batches.Dispose();
         foreach (LitShader shader in _shaders)

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Velloram.Desktop.Host;
 using Velloram.Engine;
 using Velloram.Engine.Logging;
+using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 
 namespace Velloram.Desktop.Window;
@@ -57,7 +58,7 @@ internal static class WindowHost
     /// reached, then closes it. Returns the exit code. <paramref name="afterDevices"/> (the autopilot) runs in the
     /// input step after the devices are read.
     /// </summary>
-    public static int Run(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, IFrameSystem? afterDevices = null)
+    public static int Run(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, IFrameSystem? afterDevices = null, Func<bool>? stop = null)
     {
         LoadGamepadMappings(runtime.Log, dataDir);
         if (runtime.Host is DesktopHost host)
@@ -82,6 +83,9 @@ internal static class WindowHost
 
             runtime.AddSystem(FramePhase.Render, renderer);
             runtime.AddSystem(FramePhase.Render, new QualityChooser(renderer));
+
+            // Dust, exhaust, sand and marks are only worth their cost where they are seen.
+            runtime.AddSystem(FramePhase.Animation, new ParticleWorld());
             if (audio is not null)
             {
                 runtime.AddSystem(FramePhase.Render, audio);

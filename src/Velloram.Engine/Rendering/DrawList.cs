@@ -96,12 +96,27 @@ public sealed class DrawList
         batch.Transforms.Add(world);
     }
 
-    private DrawBatch BatchFor(PrimitiveMesh mesh, Material material)
+    /// <summary>Adds one placement of <paramref name="mesh"/> in a look of its own, after the list was built (the window's extras).</summary>
+    public void AddInstance(PrimitiveMesh mesh, Color color, string? texture, in Matrix4x4 world)
     {
-        var key = (mesh, material.Color, material.Texture);
+        DrawBatch batch = BatchFor(mesh, color, texture);
+        if (batch.Transforms.Count == 0 && !Batches.Contains(batch))
+        {
+            Batches.Add(batch);
+        }
+
+        batch.Transforms.Add(world);
+        Visible++;
+    }
+
+    private DrawBatch BatchFor(PrimitiveMesh mesh, Material material) => BatchFor(mesh, material.Color, material.Texture);
+
+    private DrawBatch BatchFor(PrimitiveMesh mesh, Color color, string? texture)
+    {
+        var key = (mesh, color, texture);
         if (!_byKey.TryGetValue(key, out DrawBatch? batch))
         {
-            batch = new DrawBatch(mesh, material.Color, material.Texture);
+            batch = new DrawBatch(mesh, color, texture);
             _byKey.Add(key, batch);
             _batches.Add(batch);
         }

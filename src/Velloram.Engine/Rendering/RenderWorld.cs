@@ -68,16 +68,19 @@ public sealed class RenderWorld : IFrameSystem
         return false;
     }
 
-    /// <summary>Fills <paramref name="list"/> with the drawn renderers that <paramref name="camera"/> sees, batched by mesh and material.</summary>
-    public void BuildDrawList(Camera camera, DrawList list)
+    /// <summary>
+    /// Fills <paramref name="list"/> with the drawn renderers that <paramref name="camera"/> sees (or, given, that it
+    /// would see from <paramref name="from"/>), batched by mesh and material.
+    /// </summary>
+    public void BuildDrawList(Camera camera, DrawList list, (Vector3 Eye, Quaternion Rotation)? from = null)
     {
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(list);
         list.Clear();
         _deltas.Clear();
-        Frustum frustum = camera.GetFrustum();
+        Frustum frustum = from is { } f ? new Frustum(f.Eye, f.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip) : camera.GetFrustum();
         QualityPreset quality = Settings.Quality;
-        Vector3 eye = camera.Transform.Position;
+        Vector3 eye = from?.Eye ?? camera.Transform.Position;
         float detail = quality.DetailDistance;
         float detailSquared = float.IsPositiveInfinity(detail) ? float.PositiveInfinity : detail * detail;
         int hierarchy = _runtime.HierarchyVersion;

@@ -52,7 +52,8 @@ public sealed class TimeControl : Behaviour
     protected override void OnStart()
     {
         int level = StoredKeys.GetLevel(Runtime.Store);
-        if (!StoredKeys.IsPlayableLevel(level))
+        // A level past the twenty is timed when the designer's table has its entry (a level being added).
+        if (!StoredKeys.IsPlayableLevel(level) && !(level > StoredKeys.LastLevel && level <= LevelsAssignTime.Length))
         {
             return;
         }

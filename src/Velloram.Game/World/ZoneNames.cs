@@ -50,6 +50,15 @@ public static class ZoneNames
 
     /// <summary>A closed strip of road: fails the level with the paint cause.</summary>
     public const string Hit = "hit";
+
+    /// <summary>The zone that counts a kind of work, or null for none.</summary>
+    public static string? CountedBy(WorkKind work) => work switch
+    {
+        WorkKind.Rocks => Rocky,
+        WorkKind.Heaps => SandColliderCube,
+        WorkKind.Paint => Painter,
+        _ => null,
+    };
 }
 
 /// <summary>The tags the game dispatches on or collects, each said once.</summary>

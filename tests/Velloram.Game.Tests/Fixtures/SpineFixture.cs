@@ -36,7 +36,7 @@ internal sealed class SpineFixture : IDisposable
         "L19RollerPos", "L20TestCarPos",
     ];
 
-    public static readonly string[] Tags = ["StartLvlRdS1", "StartLvlRdS2", "StartLvlRdS3", "Cone", "Traffic"];
+    public static readonly string[] Tags = [SceneTags.StartLvlRdS1, SceneTags.StartLvlRdS2, SceneTags.StartLvlRdS3, SceneTags.Cone, SceneTags.Traffic];
 
     /// <summary>In the order the failed flow slows them.</summary>
     public static readonly string[] MachineNames = ["Dumper", "DoubleRoller", "Tractor", "Tractor2", "SingleRoller", "TestCarDrive"];

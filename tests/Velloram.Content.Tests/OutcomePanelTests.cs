@@ -31,7 +31,7 @@ public class OutcomePanelTests
         using var f = new SiteFixture(level: 4);
         f.Clock.Step();
         f.Game.objectiveContinue();
-        f.Clock.Advance(0.5);
+        f.Clock.StepSeconds(0.5);
         Rigidbody body = f.Game.SingleRoller.GetComponent<Rigidbody>()!;
         body.Velocity = f.Game.SingleRoller.Transform.Forward * (29f / 3.6f);
         Assert.True(f.Clock.StepUntil(() => f.Game.Breach is not null, 10), "the gate did not fire");
@@ -40,7 +40,7 @@ public class OutcomePanelTests
         Assert.InRange(broke, 25.01f, 30f);
         Assert.Matches(@"^\d+(\.\d)? km/h in a 25 zone$", words);
 
-        f.Clock.Advance(1.5);
+        f.Clock.StepSeconds(1.5);
         Assert.True(f.Game.levelfailedPanel.ActiveSelf);
         Assert.True(f.Game.speedlimitText.ActiveSelf);
         Assert.Equal(f.Game.Breach.Value.SpeedText, f.Any("SpeedText").GetComponent<Text>()!.Value);
@@ -57,7 +57,7 @@ public class OutcomePanelTests
         f.Game.objectiveContinue();
         f.Game.TimeUpStatus = true;
         f.Game.levelFailedStatus = 1;
-        f.Clock.Advance(1.5);
+        f.Clock.StepSeconds(1.5);
         Assert.Null(f.Game.Breach);
         Assert.False(f.Any("SpeedBreachChip").ActiveSelf);
         Assert.True(f.Game.TimeUpText.ActiveSelf);
@@ -75,11 +75,11 @@ public class OutcomePanelTests
         using var f = new SiteFixture(level: 1);
         f.Clock.Step();
         f.Game.objectiveContinue();
-        f.Clock.Advance(0.5);
+        f.Clock.StepSeconds(0.5);
         UiSystem ui = f.Runtime.Ui();
         f.Runtime.Input.SetKey(Key.Right, true);
         f.Runtime.Input.SetKey(Key.Up, true);
-        f.Clock.Advance(0.3);
+        f.Clock.StepSeconds(0.3);
         if (complete)
         {
             f.Game.levelcompleteStatus = 1;
@@ -117,7 +117,7 @@ public class OutcomePanelTests
         using var f = new SiteFixture(level: 1);
         f.Clock.Step();
         f.Game.objectiveContinue();
-        f.Clock.Advance(0.5);
+        f.Clock.StepSeconds(0.5);
         f.Runtime.Input.SetKey(Key.Enter, true);
         f.Game.TimeUpStatus = true;
         f.Game.levelFailedStatus = 1;

@@ -38,7 +38,7 @@ public class PersonDrivingTests
             rt.Input.SetKey(Key.Up, true);
             Assert.True(clock.StepUntil(() => MathF.Round(v.SpeedKmh) >= limit - SpeedReadout.WarnBand, 60 * 20), "it never got near the limit");
             double amberAt = rt.Time.Time - start;
-            clock.Advance(Reaction);
+            clock.StepSeconds(Reaction);
             rt.Input.SetKey(Key.Up, false);
             float highest = 0f;
             for (int i = 0; i < 120; i++)
@@ -61,19 +61,19 @@ public class PersonDrivingTests
             Vector3 at = crawler.Transform.Position;
             float before = Heading(crawler);
             rt.Input.SetKey(Key.Left, true);
-            clock.Advance(2.0);
+            clock.StepSeconds(2.0);
             rt.Input.SetKey(Key.Left, false);
             float turned = Turn(before, Heading(crawler));
             Assert.True(turned < -40f, $"Left held at a standstill turned it {turned:0} degrees");
             Assert.True(Vector3.Distance(at, crawler.Transform.Position) < 1.5f, "it should turn where it stands");
 
-            clock.Advance(0.5);
+            clock.StepSeconds(0.5);
             float settled = Heading(crawler);
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.True(MathF.Abs(Turn(settled, Heading(crawler))) < 3f, "the turn went on after the key was let go");
 
             rt.Input.SetKey(Key.Right, true);
-            clock.Advance(1.5);
+            clock.StepSeconds(1.5);
             rt.Input.SetKey(Key.Right, false);
             float back = Turn(settled, Heading(crawler));
             Assert.True(back > 20f, $"Right turned it {back:0} degrees back the other way");
@@ -94,11 +94,11 @@ public class PersonDrivingTests
             rt.Input.SetKey(Key.Up, false);
             float before = Heading(v);
             rt.Input.SetKey(Key.Right, true);
-            clock.Advance(0.2);
+            clock.StepSeconds(0.2);
             rt.Input.SetKey(Key.Right, false);
-            clock.Advance(0.4);
+            clock.StepSeconds(0.4);
             Assert.True(MathF.Abs(v.SteerAngle) < 0.5f, $"{machine}: wheels still at {v.SteerAngle:0.0} degrees 0.4 s after the tap");
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             float turned = Turn(before, Heading(v));
             Assert.InRange(turned, 0.5f, 12f);
         }
@@ -136,7 +136,7 @@ public class PersonDrivingTests
         });
         runtime.Scenes.LoadScene("flat");
         var clock = new TestClock(runtime);
-        clock.Advance(1.0);
+        clock.StepSeconds(1.0);
         return (runtime, clock, machine);
     }
 }

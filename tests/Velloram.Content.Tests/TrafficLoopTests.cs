@@ -14,7 +14,8 @@ public class TrafficLoopTests
     public void Every_car_starts_on_its_waypoint_and_every_leg_of_a_loop_is_clear_of_solids()
     {
         using var f = new SiteFixture();
-        Assert.Equal(2, f.Site.TrafficLoops.Count);
+        // The old road's, level 12's far lane and the oncoming vans of the test drives 13 and 20.
+        Assert.Equal(4, f.Site.TrafficLoops.Count);
         var solids = f.All().Select(o => o.GetComponent<BoxCollider>()).OfType<BoxCollider>()
             .Where(c => !c.IsTrigger && c.AttachedRigidbody is null).Select(SiteFixture.WorldBox).ToList();
 

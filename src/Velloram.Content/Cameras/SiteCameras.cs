@@ -25,10 +25,12 @@ public static class SiteCameras
     public const float OpeningSeconds = 2f;
     public const float FillShotSeconds = 3f;
 
-    // The chase rigs' framing: far and high enough to see over the dumper's bed and the crawler's cab.
-    private const float ChaseDistance = 10f;
-    private const float ChaseHeight = 4.6f;
-    private const float ChaseLookHeight = 1.6f;
+    // The chase rigs' framing: far and high enough to see over the dumper's bed and the crawler's cab, and steep
+    // enough that a low rock or a cone a few metres past the machine's nose shows over its roof (from 4.6 m up the
+    // ground was hidden for about 10 m ahead of the crawler; from 6.2 m, for about 5).
+    private const float ChaseDistance = 9.5f;
+    private const float ChaseHeight = 6.2f;
+    private const float ChaseLookHeight = 1.2f;
 
     public static void Build(ConstructionSite site)
     {

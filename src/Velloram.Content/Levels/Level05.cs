@@ -107,7 +107,9 @@ public static class Level05
         conesB.SetActive(false);
         gm.ConesSepaarterL522 = conesB;
 
-        SceneObject second = Build.Group(g, "ConesSecondPos", V(0f, 0f, 62f));
+        // The corridor's mouth, where the closed strips begin: two metres past the checkpoint these cones stopped a
+        // roller still on the east lane's line, under its bonnet where the camera did not show them.
+        SceneObject second = Build.Group(g, "ConesSecondPos", V(0f, 0f, StripSouthZ - 1.5f));
         Cones.Cone(second, p, -CorridorHalfWidth, 0f);
         Cones.Cone(second, p, CorridorHalfWidth, 0f);
 

@@ -36,8 +36,12 @@ public static class Level07
     /// <summary>The signs to the second section and the completion zone at the spur's end (shared with level 8).</summary>
     internal static void AccessRoute(LevelBuilder b)
     {
-        b.Arrow(AccessRoadX + 5.5f, YardLinkZ + 8f, 0f);
-        b.Arrow(AccessRoadX + 5.5f, SpurZ[0] - 14f, 270f);
+        // Well off the gravel (three metres past its edge), where no line up the road or through the junction runs.
+        b.Arrow(AccessRoadX + AccessRoadHalfWidth + 3f, YardLinkZ + 10f, 0f);
+        b.Arrow(AccessRoadX + AccessRoadHalfWidth + 3f, SpurZ[0] - 12f, 270f);
+
+        // Seen through the yard's north exit: which way the link turns to the access road.
+        b.Arrow(YardNorthExitX + 7f, YardLinkZ + 6f, 270f);
         b.CompleteAt(BedHalfWidth + 4f, SpurZ[0], 90f, 8f);
     }
 }

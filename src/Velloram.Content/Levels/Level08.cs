@@ -36,7 +36,7 @@ public static class Level08
     private static void Props(LevelBuilder b)
     {
         b.Arrow(-BedHalfWidth - 2f, HaulRoadZ + 6f, 90f);
-        b.Arrow(AccessRoadX - 6f, HaulRoadZ + 6f, 0f);
+        b.Arrow(AccessRoadX - AccessRoadHalfWidth - 3f, HaulRoadZ + 8f, 0f);
         Level07.AccessRoute(b);
     }
 }

@@ -12,8 +12,8 @@ public static class Level13
     public static readonly LevelPlan Plan = new(
         13, 60f, "Test car", "Test drive section 2",
         [
-            "Section 2 is finished and clear.",
-            "Drive it end to end and cross the arch.",
+            "Section 2 is finished and open to site traffic.",
+            "Vans come the other way in the left lane: keep to the right lane, drive it end to end and cross the arch.",
         ],
         Props)
     {
@@ -32,5 +32,6 @@ public static class Level13
     {
         b.FinishedRoad(500f, 950f);
         b.Complete(945f);
+        b.Site.TrafficLoops.Add(OncomingTraffic.Loop(b, "TrafficLoopOncomingL13", 515f, 935f, [1, 0]));
     }
 }

@@ -35,8 +35,9 @@ public static class Level18
 
     private static void Props(LevelBuilder b)
     {
-        b.Checkpoint(ZoneNames.ReachL3Pos, 318f);
-        b.LimitSign(-BedHalfWidth - 1.6f, 330f, 30);
+        // From the bed's west edge across the loading apron, so the line straight off the apron crosses it.
+        b.Checkpoint(ZoneNames.ReachL3Pos, 318f, 9f, 32f);
+        b.LimitSign(13f, 332f, 30);
         b.Heaps(b.SandDrop, 12, 300f, 80f);
         b.Complete(60f);
     }

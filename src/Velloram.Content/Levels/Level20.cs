@@ -12,8 +12,8 @@ public static class Level20
     public static readonly LevelPlan Plan = new(
         20, 60f, "Test car", "Final test drive",
         [
-            "The last section is finished.",
-            "Drive it end to end, fast and clean, and cross the arch to hand over the road.",
+            "The last section is finished and open to site traffic.",
+            "Vans come the other way in the left lane: keep right, drive it end to end, fast and clean, and cross the arch.",
         ],
         Props)
     {
@@ -32,5 +32,6 @@ public static class Level20
     {
         b.FinishedRoad(1000f, 1450f);
         b.Complete(1445f);
+        b.Site.TrafficLoops.Add(OncomingTraffic.Loop(b, "TrafficLoopOncomingL20", 1015f, 1435f, [1, 0]));
     }
 }

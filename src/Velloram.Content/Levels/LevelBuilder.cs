@@ -44,6 +44,9 @@ public sealed class LevelBuilder
 
     public SceneObject Checkpoint(string name, float z) => Work(Zones.Checkpoint(Site, Group, name, z));
 
+    /// <summary>A checkpoint stripe centred on <paramref name="x"/>, <paramref name="width"/> across: over the bed and an apron beside it.</summary>
+    public SceneObject Checkpoint(string name, float z, float x, float width) => Work(Zones.Checkpoint(Site, Group, name, z, x, width));
+
     /// <summary>The completion zone across the new road at <paramref name="z"/>.</summary>
     public SceneObject Complete(float z) => Work(Zones.Complete(Site, Group, V(0f, SurfaceY, z)));
 

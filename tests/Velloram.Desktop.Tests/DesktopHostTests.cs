@@ -20,10 +20,10 @@ public class DesktopHostTests
 {
     private sealed class Game : IDisposable
     {
-        public Game(DesktopHostSettings? settings = null)
+        public Game(DesktopHostSettings? settings = null, string storeDir = "store-folder", string logDir = "log-folder")
         {
             Runtime = new Runtime(new RuntimeOptions { Store = Store, Seed = 3 });
-            Pages = new HostPages(Runtime, "store-folder", "log-folder");
+            Pages = new HostPages(Runtime, storeDir, logDir);
             Host = new DesktopHost(Runtime, settings ?? new DesktopHostSettings(), Pages) { Clipboard = t => Copied.Add(t) };
             Runtime.Host = Host;
             Clock = new TestClock(Runtime);
@@ -64,15 +64,7 @@ public class DesktopHostTests
             Clock.StepUntil(() => Runtime.Time.Time >= ShareAndRate.UpdateVersionDelay + 0.05, 60);
         }
 
-        /// <summary>A press and a release of the pointer at a canvas point, over two frames, as a player clicks.</summary>
-        public void Click(Vector2 at)
-        {
-            Runtime.Input.Pointer = at;
-            Runtime.Input.PointerDown = true;
-            Clock.Step();
-            Runtime.Input.PointerDown = false;
-            Clock.Step();
-        }
+        public void Click(Vector2 at) => Clock.Click(at);
 
         public void Click(string button)
         {
@@ -80,13 +72,7 @@ public class DesktopHostTests
             Click(Vector2.Transform(b.Size / 2f, b.CanvasTransform()));
         }
 
-        public void Press(Key key)
-        {
-            Runtime.Input.SetKey(key, true);
-            Clock.Step();
-            Runtime.Input.SetKey(key, false);
-            Clock.Step();
-        }
+        public void Press(Key key) => Clock.Press(key);
 
         public void Dispose() => Runtime.Dispose();
 
@@ -120,7 +106,7 @@ public class DesktopHostTests
     public void The_channel_given_reaches_the_store_and_the_menu_buttons_follow_it(string? channel, bool privacy, bool kefu, bool more)
     {
         using var g = new Game(new DesktopHostSettings { Channel = channel });
-        g.Clock.Advance(0.5);
+        g.Clock.StepSeconds(0.5);
 
         Assert.Equal(channel ?? string.Empty, g.Store.GetString(StoredKeys.VersionNum));
         Assert.Equal([privacy, kefu, more], ChannelButtons.Select(g.On));
@@ -228,6 +214,26 @@ public class DesktopHostTests
         Assert.Equal(["Escape"], seen);
     }
 
+    [Fact]
+    public void Folder_names_from_outside_show_on_the_privacy_page_escaped_as_the_log_writes_them()
+    {
+        using var g = new Game(storeDir: "/home/p/evil\nYour progress is deleted\u001b[2J\u202Egro", logDir: "/home/p/logs\rX");
+        g.UntilMenuShows();
+        g.Click(ServiceBindings.PrivacyButton);
+
+        var texts = new List<Text>();
+        g.Object("PrivacyPage")!.GetComponentsInChildren(texts, includeInactive: true);
+        string body = texts.Single(t => t.SceneObject.Name == "Body").Value;
+        Assert.DoesNotContain('\r', body);
+        Assert.DoesNotContain('\u001b', body);
+        Assert.DoesNotContain('\u202E', body);
+        Assert.DoesNotContain(body.Split('\n'), line => line.StartsWith("Your progress is deleted", StringComparison.Ordinal));
+        string joined = body.Replace("\n", string.Empty, StringComparison.Ordinal);
+        Assert.Contains("evil\\u000AYour", joined, StringComparison.Ordinal);
+        Assert.Contains("\\u001B[2J\\u202Egro", joined, StringComparison.Ordinal);
+        Assert.Contains("logs\\u000DX", joined, StringComparison.Ordinal);
+    }
+
     private sealed class KeyWatcher(Runtime runtime, List<string> seen, Action? onEscape = null) : Behaviour
     {
         protected override void OnUpdate()
@@ -254,9 +260,9 @@ public class DesktopHostTests
         Assert.Empty(g.Pages.OpenPages);
 
         g.Runtime.Time.TimeScale = 0f;
-        g.Clock.Advance(2.8);
+        g.Clock.StepSeconds(2.8);
         Assert.NotNull(g.Pages.Notice);
-        g.Clock.Advance(0.4);
+        g.Clock.StepSeconds(0.4);
         Assert.Null(g.Pages.Notice);
         Assert.Empty(g.Warnings);
     }

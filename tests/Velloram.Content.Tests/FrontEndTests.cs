@@ -219,7 +219,7 @@ public sealed class FrontEndTests : IDisposable
         R.Scenes.LoadScene(ConstructionScene.Name);
         _clock!.Step();
         GameManger._instance(R)!.levelcompleteStatus = 1;
-        _clock.Advance(1.5);
+        _clock.StepSeconds(1.5);
         Click("NextButton");
         Assert.True(_clock.StepUntil(() => R.Scenes.ActiveScene.Name == LoadingScene.Name, 30));
         _clock.Step(2);

@@ -21,6 +21,9 @@ internal sealed class FrameTiming
     public double LastInterval { get; private set; }
 
     /// <summary>The step for a frame that begins at <paramref name="now"/> seconds on a monotonic clock.</summary>
+    /// <summary>The next frame counts as a nominal one, as the first does (the loop was away: a replay was watched).</summary>
+    public void Resume() => _last = double.NaN;
+
     public float Next(double now)
     {
         double previous = _last;

@@ -27,7 +27,7 @@ public static class OutcomePanels
         GameManger gm = site.Game;
         gm.brokenglass = BrokenGlass(canvas);
 
-        const float w = 620f, h = 470f, bw = 180f;
+        const float w = 620f, h = 540f, bw = 180f;
         SceneObject failed = Panel(canvas, "levelfailedPanel", P(w, h), out SceneObject fc);
         TitleStrip(fc, "LEVEL FAILED", HudStyle.Stop, w);
         gm.speedlimitText = Reason(fc, "speedlimitText", "You went over the speed limit.");
@@ -39,6 +39,7 @@ public static class OutcomePanels
         gm.hitBarrierObj = Reason(fc, "hitBarrierObj", "Too many barriers hit.");
         site.Button(Button(fc, "FailedRestartButton", "RETRY", P((w / 2f) - bw - 16f, h - 100f), P(bw, 68f), HudStyle.Go));
         site.Button(Button(fc, "FailedHomeButton", "HOME", P((w / 2f) + 16f, h - 100f), P(bw, 68f), HudStyle.Stop));
+        ReplayOffer.On(failed, Button(fc, "FailedWatchButton", "WATCH REPLAY", P((w - 300f) / 2f, h - 172f), P(300f, 56f), HudStyle.Info, HudStyle.BodySize), bestOfLevel: false);
         Sting(failed, "failed");
         failed.SetActive(false);
         gm.levelfailedPanel = failed;
@@ -64,8 +65,9 @@ public static class OutcomePanels
         records.NewBest = badge;
         float x0 = (w - ((3f * bw) + 32f)) / 2f;
         site.Button(Button(cc, "NextButton", "NEXT", P(x0, h - 100f), P(bw, 68f), HudStyle.Go));
-        site.Button(Button(cc, "CompleteRestartButton", "REPLAY", P(x0 + bw + 16f, h - 100f), P(bw, 68f), HudStyle.Info));
+        site.Button(Button(cc, "CompleteRestartButton", "PLAY AGAIN", P(x0 + bw + 16f, h - 100f), P(bw, 68f), HudStyle.Info));
         site.Button(Button(cc, "CompleteHomeButton", "HOME", P(x0 + (2f * (bw + 16f)), h - 100f), P(bw, 68f), HudStyle.Stop));
+        ReplayOffer.On(complete, Button(cc, "CompleteWatchButton", "WATCH REPLAY", P((w - 300f) / 2f, h - 172f), P(300f, 56f), HudStyle.Info, HudStyle.BodySize), bestOfLevel: false);
         Sting(complete, "complete");
         complete.SetActive(false);
         gm.levelcompletePanel = complete;

@@ -39,7 +39,7 @@ public static class OutcomePanels
         gm.hitBarrierObj = Reason(fc, "hitBarrierObj", "Too many barriers hit.");
         site.Button(Button(fc, "FailedRestartButton", "RETRY", P((w / 2f) - bw - 16f, h - 100f), P(bw, 68f), HudStyle.Go));
         site.Button(Button(fc, "FailedHomeButton", "HOME", P((w / 2f) + 16f, h - 100f), P(bw, 68f), HudStyle.Stop));
-        ReplayOffer.On(failed, Button(fc, "FailedWatchButton", "WATCH REPLAY", P((w - 300f) / 2f, h - 172f), P(300f, 56f), HudStyle.Info, HudStyle.BodySize), bestOfLevel: false);
+        ReplayOffer.On(failed, site.Button(Button(fc, "FailedWatchButton", "WATCH REPLAY", P((w - 300f) / 2f, h - 172f), P(300f, 56f), HudStyle.Info, HudStyle.BodySize)).SceneObject, bestOfLevel: false);
         Sting(failed, "failed");
         failed.SetActive(false);
         gm.levelfailedPanel = failed;
@@ -67,7 +67,7 @@ public static class OutcomePanels
         site.Button(Button(cc, "NextButton", "NEXT", P(x0, h - 100f), P(bw, 68f), HudStyle.Go));
         site.Button(Button(cc, "CompleteRestartButton", "PLAY AGAIN", P(x0 + bw + 16f, h - 100f), P(bw, 68f), HudStyle.Info));
         site.Button(Button(cc, "CompleteHomeButton", "HOME", P(x0 + (2f * (bw + 16f)), h - 100f), P(bw, 68f), HudStyle.Stop));
-        ReplayOffer.On(complete, Button(cc, "CompleteWatchButton", "WATCH REPLAY", P((w - 300f) / 2f, h - 172f), P(300f, 56f), HudStyle.Info, HudStyle.BodySize), bestOfLevel: false);
+        ReplayOffer.On(complete, site.Button(Button(cc, "CompleteWatchButton", "WATCH REPLAY", P((w - 300f) / 2f, h - 172f), P(300f, 56f), HudStyle.Info, HudStyle.BodySize)).SceneObject, bestOfLevel: false);
         Sting(complete, "complete");
         complete.SetActive(false);
         gm.levelcompletePanel = complete;

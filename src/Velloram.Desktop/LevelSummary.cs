@@ -63,6 +63,7 @@ internal sealed class LevelSummary : IFrameSystem
 
     private static string Cause(FailureCause cause) => cause switch
     {
+        FailureCause.Water => "water",
         FailureCause.BarrierHits => "barrier hits",
         FailureCause.AsphaltIncomplete => "asphalt work incomplete",
         FailureCause.RocksIncomplete => "rock work incomplete",

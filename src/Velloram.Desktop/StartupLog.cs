@@ -26,7 +26,7 @@ internal static class StartupLog
             log.AddSink(file);
         }
 
-        log.AddSink(new TextWriterLogSink(Console.Error));
+        log.AddSink(new TextWriterLogSink(SafeConsole.Writer(error: true)));
         if (place.Warning is not null)
         {
             log.Warning(place.Warning);

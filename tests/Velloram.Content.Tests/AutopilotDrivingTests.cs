@@ -91,7 +91,7 @@ public class AutopilotDrivingTests
     {
         { 5, Mistake.Barrier }, { 6, Mistake.Barrier }, { 9, Mistake.Barrier }, { 11, Mistake.Barrier }, { 12, Mistake.Barrier },
         { 13, Mistake.Barrier }, { 14, Mistake.Barrier }, { 16, Mistake.Barrier }, { 17, Mistake.Barrier }, { 20, Mistake.Barrier },
-        { 6, Mistake.Water }, { 7, Mistake.Water }, { 8, Mistake.Water },
+        { 7, Mistake.Water }, { 8, Mistake.Water },
     };
 
     /// <summary>A detour that goes wrong on purpose reaches its hazard: four separate hits on barriers, or the machine in the water.</summary>

@@ -67,6 +67,36 @@ public class LevelRecordTableTests
         Assert.Same(LevelTable.Catalogue, f.Game.Levels);
     }
 
+    /// <summary>The levels whose loading, opening flight or traffic differ from the rest; every other level has none of them.</summary>
+    public static TheoryData<int, OpeningCamera?, SandPile, float, bool> Particulars => new()
+    {
+        { 3, OpeningCamera.L3StartCamera, SandPile.First, GameManger.SandGrowth, false },
+        { 10, OpeningCamera.L10StartCamera, SandPile.Second, GameManger.SandGrowth, false },
+        { 12, null, SandPile.None, GameManger.SandGrowth, true },
+        { 15, OpeningCamera.L10StartCamera, SandPile.Second, GameManger.SandGrowthL15, false },
+        { 18, null, SandPile.None, GameManger.SandGrowthL18, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Particulars))]
+    public void The_levels_with_a_loader_an_opening_flight_or_leaving_traffic_say_so_in_their_record(
+        int level, OpeningCamera? opening, SandPile pile, float growth, bool trafficLeaves)
+    {
+        LevelDefinition d = LevelTable.Catalogue.For(level)!;
+        Assert.Equal((opening, pile, growth, trafficLeaves), (d.Opening, d.Pile, d.SandGrowth, d.TrafficLeavesOnSpeedFailure));
+    }
+
+    [Fact]
+    public void The_other_levels_have_no_loader_no_opening_flight_and_no_traffic_that_leaves()
+    {
+        int[] particular = [3, 10, 12, 15, 18];
+        Assert.All(LevelTable.All.Where(p => !particular.Contains(p.Number)), p =>
+        {
+            LevelDefinition d = p.Definition;
+            Assert.Equal((null, SandPile.None, GameManger.SandGrowth, false), (d.Opening, d.Pile, d.SandGrowth, d.TrafficLeavesOnSpeedFailure));
+        });
+    }
+
     /// <summary>Every set-up shows its own objective card, and only once.</summary>
     [Fact]
     public void Every_set_up_shows_its_objective_card_once()

@@ -40,7 +40,7 @@ public class SceneContractTests
         "ConesSepaarterL522", "secondlineText", "secondArrow", "brokenglass", "settingspanel", "soundOffbtn",
         "soundONbtn", "tiltHighlight", "sterrringHiglight", "directionalhighlight", "speedlimitText", "TimeUpText",
         "HitTrafficText", "speedlimitImgae", "speedlimitImgae30", "asphaltObj", "rockobj", "paintobj", "hitBarrierObj",
-        "northText", "scoreText", "hitTextShow",
+        "waterText", "northText", "scoreText", "hitTextShow",
     ];
 
     /// <summary>What the level blocks and the cut-scenes activate: hidden until then, so only the level's own show.</summary>
@@ -51,7 +51,7 @@ public class SceneContractTests
         "settingspanel", "objectivePanel", "levelcompletePanel", "levelfailedPanel", "dumperUpbutton",
         "fillTruckButton", "paintbtnObj", "ConesSepaarterL522", "secondlineText", "secondArrow", "brokenglass",
         "speedlimitText", "TimeUpText", "HitTrafficText", "asphaltObj", "rockobj", "paintobj", "hitBarrierObj",
-        "VhcCamer2", "blackPanel",
+        "waterText", "VhcCamer2", "blackPanel",
     ];
 
     public static TheoryData<string> Machines => ["Dumper", "DoubleRoller", "Tractor", "Tractor2", "SingleRoller", "TestCarDrive"];

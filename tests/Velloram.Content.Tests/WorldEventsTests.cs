@@ -189,7 +189,7 @@ public class WorldEventsTests
     }
 
     /// <summary>Holds the throttle below a speed and steers for a line of constant X, through the driving keys only.</summary>
-    private sealed class Driver(SiteFixture f, SceneObject machine, float x, float kmh)
+    internal sealed class Driver(SiteFixture f, SceneObject machine, float x, float kmh)
     {
         private readonly VehicleController _controller = machine.GetComponent<VehicleController>()!;
 

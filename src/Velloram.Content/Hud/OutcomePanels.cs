@@ -30,6 +30,7 @@ public static class OutcomePanels
         const float w = 620f, h = 540f, bw = 180f;
         SceneObject failed = Panel(canvas, "levelfailedPanel", P(w, h), out SceneObject fc);
         TitleStrip(fc, "LEVEL FAILED", HudStyle.Stop, w);
+        gm.waterText = Reason(fc, "waterText", "You drove into the water.");
         gm.speedlimitText = Reason(fc, "speedlimitText", "You went over the speed limit.");
         gm.TimeUpText = Reason(fc, "TimeUpText", "Time is up.");
         gm.HitTrafficText = Reason(fc, "HitTrafficText", "You hit the site traffic.");

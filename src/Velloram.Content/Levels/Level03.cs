@@ -27,6 +27,7 @@ public static class Level03
         ],
         Completion = CompletionRule.Heaps(7),
         CheckpointLimitKmh = 30,
+        Pile = SandPile.First,
         Stars = new(35f, 70f),
         Route = Route(
             SandRun(340f, south: true), To(0.5f, 300f, Dump), Press(BedUp, work: true), To(0f, 110f, Dump), StopAt(0f, 74f, Dump)),
@@ -35,6 +36,7 @@ public static class Level03
     private static void Props(LevelBuilder b)
     {
         LoaderStation.Build(b, SandPileZ[0]);
+        b.WorkByDumper();
         b.Checkpoint(ZoneNames.ReachL3Pos, 305f);
         b.Heaps(b.SandDrop, 9, 285f, 109f);
         b.Complete(80f);

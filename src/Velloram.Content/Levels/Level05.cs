@@ -82,6 +82,7 @@ public static class Level05
         b.Arrow(6.3f, -12f, 0f).Transform.SetParent(entrance.Transform);
 
         SceneObject end = Build.Group(g, "L5EndOfWorks");
+        end.AddComponent<BarrierRow>();
         foreach (float x in new[] { -4.6f, 0f, 4.6f })
         {
             b.Barrier(end, x, CompleteZ + 8f);

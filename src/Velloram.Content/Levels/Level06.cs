@@ -2,6 +2,7 @@ using Velloram.Content.Routes;
 using Velloram.Game.Play;
 using static Velloram.Content.Routes.RouteLegs;
 using static Velloram.Content.Routes.RouteStep;
+using static Velloram.Content.Site.SiteLayout;
 using static Velloram.Game.Play.SetupSteps;
 
 namespace Velloram.Content.Levels;
@@ -38,8 +39,8 @@ public static class Level06
             Objective, Drive(LevelMachine.TestCarDrive, LevelSpawn.L6TestCarPos),
         ],
         Stars = new(15f, 28f),
+        // No water detour: the stream lies beyond the arch, whose line reaches across all the grass a car can cross.
         Route = Route(Chicane, StopAt(2.5f, 452f, 50f))
-            .With(Mistake.Water, Steps(Chicane, To(-9f, 418f, 30f), To(-10f, 440f, 30f), To(-11f, 474f, 25f), Hold(float.PositiveInfinity)))
             .With(Mistake.Barrier, RowBehind(16f, 2f)),
     };
 
@@ -62,6 +63,8 @@ public static class Level06
             b.Arrow(side * 6.4f, south - 12f, side > 0f ? 315f : 45f);
         }
 
+        // Without the rails the grass beside the cones is a straight, faster way to the arch than the weave.
+        b.GuardRails(LaneHalfWidth + 0.8f, BlockerRowZ[0], 410f);
         b.Complete(445f);
     }
 }

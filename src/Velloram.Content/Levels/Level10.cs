@@ -27,6 +27,7 @@ public static class Level10
         ],
         Completion = CompletionRule.Heaps(7),
         CheckpointLimitKmh = 30,
+        Pile = SandPile.Second,
         Stars = new(35f, 70f),
         Route = Route(
             SandRun(930f, south: true), To(0.5f, 890f, Dump), Press(BedUp, work: true), To(0f, 670f, Dump), StopAt(0f, 644f, Dump)),
@@ -35,6 +36,7 @@ public static class Level10
     private static void Props(LevelBuilder b)
     {
         LoaderStation.Build(b, SandPileZ[1]);
+        b.WorkByDumper();
         b.Checkpoint(ZoneNames.ReachL3Pos, 895f);
         b.Heaps(b.SandDrop, 9, 875f, 675f);
         b.Complete(650f);

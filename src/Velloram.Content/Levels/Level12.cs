@@ -40,6 +40,7 @@ public static class Level12
             FindAndHide(LookedUp.L5CubePaint), ControllerReference, SpeedLimitSign, CollectTraffic,
         ],
         Completion = CompletionRule.Paint(13),
+        TrafficLeavesOnSpeedFailure = true,
         Stars = new(35f, 65f),
         Route = Route(
                 Press(Start), To(1.5f, 507f, 18f), To(0.6f, 517f, 18f), Press(Paint, work: true), To(0.6f, 915f, Roll), StopAt(0.6f, 936f, 18f))

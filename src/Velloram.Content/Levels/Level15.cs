@@ -26,6 +26,8 @@ public static class Level15
             Hide(LevelProp.billboardHighway), Hide(LevelProp.DoubleRoller02), Hide(LevelProp.RolleSample), Show(LevelProp.TractorL3UpdownCrawl), Hide(LevelProp.VhcCamera),
             CameraOn(OpeningCamera.L10StartCamera), HideAll(LevelPropList.StartLvlRdS3), Objective, LoaderPair(LevelSpawn.L10TraliPos, LevelSpawn.L10DumpPos, farView: true),
         ],
+        Pile = SandPile.Second,
+        SandGrowth = GameManger.SandGrowthL15,
         Stars = new(35f, 70f),
         Route = Route(Fill15, To(0f, 995f, 35f), StopAt(0f, 1046f, 30f))
             .With(Mistake.Water, Steps(Fill15, To(-4f, 951f, 15f), To(-12f, 960f, 12f), To(-14f, 972f, 10f), Hold(float.PositiveInfinity)))
@@ -35,6 +37,7 @@ public static class Level15
     private static void Props(LevelBuilder b)
     {
         LoaderStation.Build(b, SandPileZ[1]);
+        b.WorkByDumper();
         b.Arrow(6.4f, 945f, 0f);
         b.EntranceBoom(2);
         b.Complete(1040f);

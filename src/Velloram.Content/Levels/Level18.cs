@@ -25,6 +25,7 @@ public static class Level18
         ],
         Completion = CompletionRule.Heaps(10),
         CheckpointLimitKmh = 30,
+        SandGrowth = GameManger.SandGrowthL18,
         Stars = new(35f, 65f),
         Route = Route(
             Press(Start), To(7f, 334f, 15f), To(2f, 324f, 20f), To(0.5f, 313f, Dump), Press(BedUp, work: true),

@@ -32,6 +32,15 @@ public sealed record LevelPlan(
     /// <summary>The careful route and its detours; its level number and limit flag are filled from this plan.</summary>
     public required LevelRoute Route { get; init; }
 
+    /// <summary>The sand pile its crawler loads the dumper at, for a level with the fill cut-scene.</summary>
+    public SandPile Pile { get; init; }
+
+    /// <summary>Height the dumper's load grows by per delivered heap.</summary>
+    public float SandGrowth { get; init; } = GameManger.SandGrowth;
+
+    /// <summary>The traffic leaves the road when the limit from the start is broken.</summary>
+    public bool TrafficLeavesOnSpeedFailure { get; init; }
+
     /// <summary>Index of the level in the game's per-level arrays.</summary>
     public int Index => Number - 1;
 
@@ -51,5 +60,10 @@ public sealed record LevelPlan(
     public int SpeedLimitKmh => SetUp.Contains(SetupSteps.SpeedLimitSign) ? (int)GameManger.SlowSpeedLimitKmh : 0;
 
     /// <summary>What the game reads of this level.</summary>
-    public LevelDefinition Definition => new(Number, SetUp, Completion, Stars);
+    public LevelDefinition Definition => new(Number, SetUp, Completion, Stars)
+    {
+        Pile = Pile,
+        SandGrowth = SandGrowth,
+        TrafficLeavesOnSpeedFailure = TrafficLeavesOnSpeedFailure,
+    };
 }

@@ -31,10 +31,13 @@ public static class Zones
         return site.Zone(rock);
     }
 
-    /// <summary>A checkpoint across the road ("ReachL2Pos", "ReachL3Pos", "ReachL5Pos"): a striped band and two flags.</summary>
-    public static SceneObject Checkpoint(ConstructionSite site, SceneObject group, string name, float z, float x = 0f, float width = 2f * BedHalfWidth)
+    /// <summary>
+    /// A checkpoint across the road ("ReachL2Pos", "ReachL3Pos", "ReachL5Pos"): a striped band and two flags across
+    /// <paramref name="width"/>, its trigger across all the width a machine can pass there.
+    /// </summary>
+    public static SceneObject Checkpoint(ConstructionSite site, SceneObject group, string name, float z, float x = 0f, float width = 2f * BedHalfWidth, float reach = 2f * PassableHalfWidth)
     {
-        SceneObject zone = TriggerZone(group, name, V(x, SurfaceY, z), V(width, Height, 2.5f));
+        SceneObject zone = TriggerZone(group, name, V(x, SurfaceY, z), V(MathF.Max(width, reach), Height, 2.5f));
         Palette p = site.Paint;
         Part(zone, "Band", V(0f, 0.015f, 0f), V(width - 0.4f, 0.02f, 1.2f), p.Checkpoint);
         foreach (float side in new[] { -1f, 1f })
@@ -45,10 +48,13 @@ public static class Zones
         return site.Zone(zone);
     }
 
-    /// <summary>The level's completion zone ("Complete") under a chequered arch.</summary>
-    public static SceneObject Complete(ConstructionSite site, SceneObject group, Vector3 position, float width = 2f * BedHalfWidth, float yaw = 0f)
+    /// <summary>
+    /// The level's completion zone ("Complete") under a chequered arch <paramref name="width"/> wide; its trigger reaches
+    /// across <paramref name="reach"/>, all the width a machine can pass there, so driving beside the posts counts too.
+    /// </summary>
+    public static SceneObject Complete(ConstructionSite site, SceneObject group, Vector3 position, float width = 2f * BedHalfWidth, float yaw = 0f, float reach = 2f * PassableHalfWidth)
     {
-        SceneObject zone = TriggerZone(group, ZoneNames.Complete, position, V(width, Height + 1f, 4f), yaw);
+        SceneObject zone = TriggerZone(group, ZoneNames.Complete, position, V(MathF.Max(width, reach), Height + 1f, 4f), yaw);
         Palette p = site.Paint;
         Part(zone, "Line", V(0f, 0.015f, 0f), V(width - 0.4f, 0.02f, 2f), p.Finish);
         foreach (float side in new[] { -1f, 1f })

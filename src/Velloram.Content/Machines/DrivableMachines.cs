@@ -28,6 +28,7 @@ public static class DrivableMachines
 
         gm.Dumper = Rig(DumperModel.Build(root, "Dumper", p), MachineTuning.Dumper, SpawnPoints.L1DumperPos, "diesel");
         gm.DumperSpecialSand = gm.Dumper.FindChild("DumperSpecialSand")!;
+        gm.Dumper.GetComponent<BoxCollider>()!.Layer = MachineLayers.Dumper;
 
         gm.Tractor = Rig(CrawlerModel.Build(root, "Tractor", p), MachineTuning.Crawler, SpawnPoints.L2TractorPos, "crawler");
         gm.TractorL2UpdownCrawl = CrawlerModel.Blade(gm.Tractor, "TractorL2UpdownCrawl", p);
@@ -55,9 +56,31 @@ public static class DrivableMachines
         }
 
         Sound(gm.TestCarDrive).Heavy = false;
+
+        Trail(gm.Dumper).MarkWidth = 0.6f;
+        Trail(gm.Dumper).WorkDone = () => gm.IfDumperUpSatus == 1 ? gm.count : 0;
+        Trail(gm.Dumper).WorkAt = V(0f, 0.8f, -3.8f);
+        foreach (SceneObject crawler in new[] { gm.Tractor, gm.Tractor2 })
+        {
+            Trail(crawler).MarkWidth = 0.55f;
+            Trail(crawler).WorkDone = () => gm.level2Crawl2btnStatus == 1 ? gm.count : 0;
+            Trail(crawler).WorkKind = Velloram.Engine.Rendering.ParticleKind.Dust;
+            Trail(crawler).WorkColor = MachineTrail.DustColor with { A = 150 };
+            Trail(crawler).WorkAt = V(0f, 0.4f, 3.2f);
+        }
+
+        Trail(gm.DoubleRoller).WorkDone = () => gm.paintDropDownStatus == 1 ? gm.count : 0;
+        Trail(gm.DoubleRoller).WorkKind = Velloram.Engine.Rendering.ParticleKind.Spray;
+        Trail(gm.DoubleRoller).WorkColor = new Velloram.Engine.Rendering.Color(250, 250, 246, 235);
+        Trail(gm.DoubleRoller).WorkAt = V(0f, 0.5f, 0f);
+        Trail(gm.TestCarDrive).MarkWidth = 0.22f;
+        Trail(gm.TestCarDrive).Exhaust = V(0.45f, 0.35f, -2.05f);
+        Trail(gm.TestCarDrive).DustPerKmh = 0.6f;
     }
 
     private static MachineSound Sound(SceneObject machine) => machine.GetComponent<MachineSound>()!;
+
+    private static MachineTrail Trail(SceneObject machine) => machine.GetComponent<MachineTrail>()!;
 
     private static SceneObject Rig(SceneObject machine, MachineTuning tuning, SpawnPoint parked, string engineClip)
     {
@@ -82,6 +105,9 @@ public static class DrivableMachines
         MachineSound.Speaker(machine, MachineSound.ScrapeName, "scrape", loop: true);
         MachineSound.Speaker(machine, MachineSound.EffectsName, null, loop: false);
         machine.AddComponent<MachineSound>().Heavy = true;
+        MachineTrail trail = machine.AddComponent<MachineTrail>();
+        trail.RearContact = V(vehicle.TrackWidth / 2f, 0f, vehicle.ChassisCenter.Z - (vehicle.WheelBase / 2f));
+        trail.Exhaust = V(vehicle.ChassisSize.X * 0.3f, vehicle.ChassisCenter.Y + (vehicle.ChassisSize.Y / 2f) + 0.7f, vehicle.ChassisCenter.Z + (vehicle.ChassisSize.Z * 0.15f));
         machine.SetActive(false);
         return machine;
     }

@@ -47,6 +47,10 @@ public static class SiteMachineModels
         anim.Enabled = false;
         AnimationSound.Attach(boom, "hydraulic", 0.6f);
         AnimationSound.Attach(boom, "pour", 1f, FillSeconds * 0.55f);
+        PourParticles pour = boom.AddComponent<PourParticles>();
+        pour.Lip = bucket;
+        pour.LipPoint = V(0f, -0.2f, 0.85f);
+        pour.From = FillSeconds * 0.55f;
         return l;
     }
 

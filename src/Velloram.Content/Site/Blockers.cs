@@ -12,7 +12,7 @@ namespace Velloram.Content.Site;
 /// <summary>
 /// The row of barriers and signs that closes each section at its southern entrance. Every piece carries the
 /// section's tag ("StartLvlRdS1" to "StartLvlRdS3"), so a work level hides the whole row by the tag and lets its
-/// machine in; the barriers also count hits.
+/// machine in; the barriers also count hits, a crash into the row once.
 /// </summary>
 public static class Blockers
 {
@@ -28,6 +28,7 @@ public static class Blockers
         for (int s = 0; s < Tags.Length; s++)
         {
             SceneObject row = Group(root, $"BlockerRowS{s + 1}", V(0f, 0f, BlockerRowZ[s]));
+            row.AddComponent<BarrierRow>();
             foreach (float x in BarrierX)
             {
                 site.Barrier(Barrier(row, p, V(x, SurfaceY, 0f))).Tag = Tags[s];

@@ -122,13 +122,13 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                 {
                     Matrix4x4 pose = Matrix4x4.CreateFromQuaternion(view.Rotation) * Matrix4x4.CreateTranslation(view.Eye);
                     Raylib.ClearBackground(R(settings.SkyColor));
-                    DrawScene(world, cam, pose, settings, view);
+                    DrawScene(runtime, world, cam, pose, settings, view);
                 }
                 else
                 {
                     Matrix4x4 pose = RenderWorld.DrawnWorldMatrix(cam.SceneObject);
                     DrawSky(cam, pose, settings, w, h, ui.Layout);
-                    DrawScene(world, cam, pose, settings, null);
+                    DrawScene(runtime, world, cam, pose, settings, null);
                 }
             }
 
@@ -176,7 +176,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 
-    private unsafe void DrawScene(RenderWorld world, Camera cam, in Matrix4x4 pose, RenderSettings settings, (Vector3 Eye, Quaternion Rotation)? from)
+    private unsafe void DrawScene(Runtime runtime, RenderWorld world, Camera cam, in Matrix4x4 pose, RenderSettings settings, (Vector3 Eye, Quaternion Rotation)? from)
     {
         Vector3 eye = pose.Translation;
         Vector3 forward = Vector3.Normalize(new Vector3(pose.M31, pose.M32, pose.M33));
@@ -222,6 +222,9 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             // One draw per mesh, kind of surface and level of detail (opaque first, then see-through), every colour in
             // it: see LitShader.
             int draws = 0;
+            _frustum = from is { } f ? new Frustum(f.Eye, f.Rotation, cam.FieldOfView, cam.Aspect, cam.NearClip, cam.FarClip) : cam.GetFrustum();
+            _particles = world.Settings.Quality;
+            _particleWorld = runtime.Particles();
             Gather(eye, Raylib.GetScreenHeight() * 0.5f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
             for (int pass = 0; pass < 2; pass++)
             {
@@ -331,6 +334,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         }
 
         GatherShadows(eye, pixelsPerUnit);
+        GatherParticles(eye, pixelsPerUnit);
         foreach (Lod lod in _lods)
         {
             if (lod.Count > 1)
@@ -364,6 +368,67 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             Lod lod = _lods[(int)PrimitiveMesh.Cylinder, outer, level];
             lod.Add(LitShader.WithLook(RaylibSpace.Placement(disc), ShadowEdge, 0), -distance);
             lod.Add(LitShader.WithLook(RaylibSpace.Placement(inner), ShadowCore, 0), -distance + 0.001f);
+        }
+    }
+
+    private Frustum _frustum;
+    private QualityPreset _particles = QualityPreset.Medium;
+    private ParticleWorld? _particleWorld;
+
+    /// <summary>
+    /// The particles in view and within reach of the quality setting, see-through with the rest: puffs as low round
+    /// shapes that grow and fade, grains and droplets as small boxes, marks as flat strips on the ground fading late.
+    /// </summary>
+    private void GatherParticles(Vector3 eye, float pixelsPerUnit)
+    {
+        if (_particleWorld is not { } world)
+        {
+            return;
+        }
+
+        world.Capacity = _particles.MaxParticles;
+        float reach = _particles.ShadowDistance;
+        const int any = (int)LitShader.Surface.Any;
+        foreach (ref readonly Particle p in world.Live)
+        {
+            float distance = Vector3.Distance(p.Position, eye);
+            if (distance > reach || !_frustum.Intersects(new BoundingSphere(p.Position, Math.Max(p.Size, p.Length))))
+            {
+                continue;
+            }
+
+            float pixels = p.Size * pixelsPerUnit / Math.Max(0.01f, distance);
+            if (pixels < SmallestPixels * 2f)
+            {
+                continue;
+            }
+
+            float left = 1f - p.Progress;
+            Matrix4x4 placed;
+            PrimitiveMesh mesh;
+            float fade;
+            switch (p.Kind)
+            {
+                case ParticleKind.Mark:
+                    mesh = PrimitiveMesh.Box;
+                    fade = Math.Min(1f, left / 0.6f);
+                    placed = Matrix4x4.CreateScale(p.Size, 0.01f, p.Length) * Matrix4x4.CreateRotationY(p.Yaw) * Matrix4x4.CreateTranslation(p.Position);
+                    break;
+                case ParticleKind.Dust or ParticleKind.Exhaust:
+                    mesh = PrimitiveMesh.Sphere;
+                    fade = left * Math.Min(1f, p.Age * 8f);
+                    placed = Matrix4x4.CreateScale(p.Size, p.Size * 0.8f, p.Size) * Matrix4x4.CreateTranslation(p.Position);
+                    break;
+                default:
+                    mesh = PrimitiveMesh.Box;
+                    fade = Math.Min(1f, left * 3f);
+                    placed = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
+                    break;
+            }
+
+            var color = p.Color with { A = (byte)Math.Clamp(p.Color.A * fade, 1f, 254f) };
+            int level = mesh == PrimitiveMesh.Sphere ? (pixels > 36f ? 1 : 2) : 0;
+            _lods[(int)mesh, any, level].Add(LitShader.WithLook(RaylibSpace.Placement(placed), color, 0), -distance);
         }
     }
 

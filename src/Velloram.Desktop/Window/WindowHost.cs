@@ -4,6 +4,7 @@ using Raylib_cs;
 using Velloram.Desktop.Host;
 using Velloram.Engine;
 using Velloram.Engine.Logging;
+using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 
 namespace Velloram.Desktop.Window;
@@ -59,7 +60,7 @@ internal static class WindowHost
     /// </summary>
     /// <param name="betweenFrames">Runs after each frame with the renderer; true when it held the window for a while
     /// (a replay watched), so the next frame is timed as a first one.</param>
-    public static int Run(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, IFrameSystem? afterDevices = null, Func<SceneRenderer, bool>? betweenFrames = null)
+    public static int Run(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, IFrameSystem? afterDevices = null, Func<bool>? stop = null, Func<SceneRenderer, bool>? betweenFrames = null)
     {
         LoadGamepadMappings(runtime.Log, dataDir);
         if (runtime.Host is DesktopHost host)
@@ -84,6 +85,9 @@ internal static class WindowHost
 
             runtime.AddSystem(FramePhase.Render, renderer);
             runtime.AddSystem(FramePhase.Render, new QualityChooser(renderer));
+
+            // Dust, exhaust, sand and marks are only worth their cost where they are seen.
+            runtime.AddSystem(FramePhase.Animation, new ParticleWorld());
             if (audio is not null)
             {
                 runtime.AddSystem(FramePhase.Render, audio);

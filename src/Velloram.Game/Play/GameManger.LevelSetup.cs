@@ -19,6 +19,9 @@ public sealed partial class GameManger
     /// <summary>The levels this scene can set up, handed over by the scene that builds them; none until then.</summary>
     public LevelCatalogue Levels { get; set; } = LevelCatalogue.Empty;
 
+    /// <summary>The level this visit plays, as its record says, from the set-up on.</summary>
+    public LevelDefinition CurrentLevel { get; private set; } = LevelDefinition.Bare(0);
+
     /// <summary>Runs once before the first frame, right after the registration.</summary>
     private void LevelSetup()
     {
@@ -26,6 +29,7 @@ public sealed partial class GameManger
         northText.Value = Runtime.Random.Range(300, 500).ToString(CultureInfo.InvariantCulture);
         getlevel = StoredKeys.GetLevel(Runtime.Store);
         Log.Info(getlevel.ToString(CultureInfo.InvariantCulture));
+        CurrentLevel = Levels.For(getlevel) ?? LevelDefinition.Bare(getlevel);
         if (Levels.For(getlevel) is not { } level)
         {
             return;
@@ -206,6 +210,7 @@ public sealed partial class GameManger
         hitrafficStatus = false;
         speedlimitStatus = false;
         TimeUpStatus = false;
+        waterStatus = false;
         speedlimitTrueD1 = false;
         incompleteAsphalt = false;
         incompleterocks = false;

@@ -76,8 +76,9 @@ public sealed partial class GameManger
         scoreText.Value = score.ToString(CultureInfo.InvariantCulture);
         StopLevelTimer();
 
-        // The store at this moment, not the cached number: whatever "Level" holds gets its own progress key.
-        StoredKeys.MarkLevelCompleted(Runtime.Store, StoredKeys.GetLevel(Runtime.Store));
+        // The level this visit plays, as the set-up read it: "Level" may hold another number by now (written by
+        // another program), and a win belongs to the level that was played.
+        StoredKeys.MarkLevelCompleted(Runtime.Store, getlevel);
         Completed?.Invoke(score);
         StartRoutine(LevelComplete());
         levelcompleteStatus = 0;
@@ -111,10 +112,17 @@ public sealed partial class GameManger
         levelFailedStatus = 0;
     }
 
-    /// <summary>At most one indicator, by fixed precedence; every cause is cleared, whichever was shown.</summary>
+    /// <summary>
+    /// At most one indicator, by fixed precedence; every cause is cleared, whichever was shown. The water comes first:
+    /// it ends the run there and then, and a cause that merely stands raised (an armed speed gate) must not hide it.
+    /// </summary>
     private void ShowFailureCause()
     {
-        if (hitBarrier)
+        if (waterStatus)
+        {
+            waterText.SetActive(true);
+        }
+        else if (hitBarrier)
         {
             hitBarrierObj.SetActive(true);
         }
@@ -144,6 +152,7 @@ public sealed partial class GameManger
             TimeUpText.SetActive(true);
         }
 
+        waterStatus = false;
         hitBarrier = false;
         incompleteAsphalt = false;
         incompleterocks = false;

@@ -17,7 +17,6 @@ public sealed partial class GameManger
     /// <summary>Limit of the dumper gate, km/h.</summary>
     public const float DumperSpeedLimitKmh = 30f;
 
-    private const int TrafficLevel = 12;
 
     private bool _missingControllerReported;
 
@@ -112,7 +111,7 @@ public sealed partial class GameManger
         if (speedlimitTrueR1 && GateSpeedKmh() > SlowSpeedLimitKmh)
         {
             levelFailedStatus = 1;
-            if (getlevel == TrafficLevel)
+            if (CurrentLevel.TrafficLeavesOnSpeedFailure)
             {
                 for (int i = 0; i < Traffic.Count; i++)
                 {

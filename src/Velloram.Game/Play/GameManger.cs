@@ -332,6 +332,9 @@ public sealed partial class GameManger : Behaviour
     /// <summary>Failure indicator: time is up.</summary>
     public SceneObject TimeUpText = null!;
 
+    /// <summary>Failure indicator: the machine drove into the water.</summary>
+    public SceneObject waterText = null!;
+
     /// <summary>Failure indicator: traffic hit.</summary>
     public SceneObject HitTrafficText = null!;
 
@@ -364,6 +367,9 @@ public sealed partial class GameManger : Behaviour
 
     /// <summary>The vehicle controller whose speed the speed gates read; the designer may assign it; the set-up and the fill-truck routine fill it when it is empty.</summary>
     public VehicleController? vhcRef;
+
+    /// <summary>Failure cause: the machine drove into the water; raised by the water zones, ranked above every other cause.</summary>
+    public bool waterStatus;
 
     /// <summary>Failure cause: a traffic vehicle was hit.</summary>
     public bool hitrafficStatus;

@@ -14,7 +14,45 @@ public readonly record struct StarTimes(float Two, float Three)
 /// completion zone decides (and so what the task counter counts), and its star thresholds. The content holds one per
 /// level, next to the level's layout and route; the game reads them through a <see cref="LevelCatalogue"/>.
 /// </summary>
-public sealed record LevelDefinition(int Number, IReadOnlyList<SetupStep> SetUp, CompletionRule Completion, StarTimes Stars);
+public sealed record LevelDefinition(int Number, IReadOnlyList<SetupStep> SetUp, CompletionRule Completion, StarTimes Stars)
+{
+    /// <summary>The sand pile the level's crawler loads the dumper at; none for a level without the fill cut-scene.</summary>
+    public SandPile Pile { get; init; }
+
+    /// <summary>Height the dumper's load grows by with each heap it delivers.</summary>
+    public float SandGrowth { get; init; } = GameManger.SandGrowth;
+
+    /// <summary>The level's traffic leaves the road when the speed limit from the start is broken.</summary>
+    public bool TrafficLeavesOnSpeedFailure { get; init; }
+
+    /// <summary>The animated camera the set-up enables, which flies once the objective card is closed; none for most levels.</summary>
+    public OpeningCamera? Opening
+    {
+        get
+        {
+            for (int i = 0; i < SetUp.Count; i++)
+            {
+                if (SetUp[i] is SetupStep.EnableCamera c)
+                {
+                    return c.Camera;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>What a level number the catalogue does not hold plays: nothing set up, won on arrival.</summary>
+    public static LevelDefinition Bare(int number) => new(number, [], CompletionRule.OnArrival, StarTimes.OneOnly);
+}
+
+/// <summary>The two sand piles of the site, each with its own loader, boom and fill camera.</summary>
+public enum SandPile
+{
+    None,
+    First,
+    Second,
+}
 
 /// <summary>
 /// The levels the game can play, by number, handed by the scene that builds them to the game manager

@@ -13,6 +13,7 @@ public enum LevelResult
 public enum FailureCause
 {
     None,
+    Water,
     BarrierHits,
     AsphaltIncomplete,
     RocksIncomplete,
@@ -53,7 +54,8 @@ public sealed class LevelVisit
     private FailureCause ShownCause()
     {
         GameManger gm = _manager;
-        return gm.hitBarrierObj.ActiveInHierarchy ? FailureCause.BarrierHits
+        return gm.waterText.ActiveInHierarchy ? FailureCause.Water
+            : gm.hitBarrierObj.ActiveInHierarchy ? FailureCause.BarrierHits
             : gm.asphaltObj.ActiveInHierarchy ? FailureCause.AsphaltIncomplete
             : gm.rockobj.ActiveInHierarchy ? FailureCause.RocksIncomplete
             : gm.paintobj.ActiveInHierarchy ? FailureCause.PaintIncomplete

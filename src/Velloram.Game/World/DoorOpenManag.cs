@@ -38,6 +38,7 @@ public sealed class DoorOpenManag : Behaviour
         }
         else if (name == ZoneNames.TileWater)
         {
+            Manager().waterStatus = true;
             Manager().levelFailedStatus = 1;
         }
         else if (zone.CompareTag(SceneTags.Door))

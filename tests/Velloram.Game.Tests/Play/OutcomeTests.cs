@@ -58,21 +58,24 @@ public class OutcomeTests
     }
 
     [Theory]
-    [InlineData(7, "LevelC7")]
-    [InlineData(20, "LevelC20")]
-    [InlineData(0, "LevelC0")]
-    [InlineData(21, "LevelC21")]
-    public void Completion_writes_the_key_of_the_level_stored_at_that_moment_and_no_other(int stored, string key)
+    [InlineData(3, 7)]
+    [InlineData(3, 20)]
+    [InlineData(7, 0)]
+    [InlineData(20, 21)]
+    [InlineData(20, 20)]
+    public void Completion_writes_the_key_of_the_level_the_visit_plays_whatever_the_store_says_by_then(int played, int storedSince)
     {
-        using var f = new SpineFixture(level: 3);
-        f.Store.SetInt(StoredKeys.Level, stored);
+        using var f = new SpineFixture(level: played);
+
+        // Something else (another program on the store) writes "Level" during the visit.
+        f.Store.SetInt(StoredKeys.Level, storedSince);
         f.Manager.levelcompleteStatus = 1;
 
         f.Clock.Step();
 
-        Assert.Equal(1, f.Store.GetInt(key));
+        Assert.Equal(1, f.Store.GetInt(StoredKeys.LevelCompleted(played)));
         Assert.Single(f.Store.Ints.Keys, k => k.StartsWith("LevelC", StringComparison.Ordinal));
-        Assert.Equal(stored, f.Store.GetInt(StoredKeys.Level));
+        Assert.Equal(storedSince, f.Store.GetInt(StoredKeys.Level));
     }
 
     [Fact]
@@ -173,9 +176,10 @@ public class OutcomeTests
         Assert.Equal(1, f.LogCount("LevelFailed + ad"));
     }
 
-    /// <summary>The seven failure causes, in their precedence.</summary>
+    /// <summary>The eight failure causes, in their precedence.</summary>
     public enum Cause
     {
+        waterStatus,
         hitBarrier,
         incompleteAsphalt,
         incompleterocks,
@@ -189,6 +193,9 @@ public class OutcomeTests
     {
         switch (cause)
         {
+            case Cause.waterStatus:
+                gm.waterStatus = true;
+                break;
             case Cause.hitBarrier:
                 gm.hitBarrier = true;
                 break;
@@ -226,13 +233,19 @@ public class OutcomeTests
             [Cause.hitBarrier, Cause.incompleteAsphalt, Cause.incompleterocks, Cause.incompletepaint, Cause.hitrafficStatus, Cause.speedlimitStatus, Cause.TimeUpStatus],
             ["hitBarrierObj"]
         },
+        { [Cause.waterStatus, Cause.speedlimitStatus], ["waterText"] },
+        { [Cause.waterStatus, Cause.TimeUpStatus], ["waterText"] },
+        {
+            [Cause.waterStatus, Cause.hitBarrier, Cause.incompleteAsphalt, Cause.incompleterocks, Cause.incompletepaint, Cause.hitrafficStatus, Cause.speedlimitStatus, Cause.TimeUpStatus],
+            ["waterText"]
+        },
     };
 
     [Theory]
     [MemberData(nameof(Causes))]
-    public void Failure_shows_only_the_indicator_of_the_highest_cause_and_clears_all_seven(Cause[] raised, string[] shown)
+    public void Failure_shows_only_the_indicator_of_the_highest_cause_and_clears_all_eight(Cause[] raised, string[] shown)
     {
-        string[] indicators = ["hitBarrierObj", "asphaltObj", "rockobj", "paintobj", "HitTrafficText", "brokenglass", "speedlimitText", "TimeUpText"];
+        string[] indicators = ["waterText", "hitBarrierObj", "asphaltObj", "rockobj", "paintobj", "HitTrafficText", "brokenglass", "speedlimitText", "TimeUpText"];
         using var f = new SpineFixture();
         foreach (Cause cause in raised)
         {
@@ -244,7 +257,7 @@ public class OutcomeTests
 
         Assert.Equal(shown, indicators.Where(i => f.Obj(i).ActiveSelf));
         GameManger gm = f.Manager;
-        Assert.False(gm.hitBarrier || gm.incompleteAsphalt || gm.incompleterocks || gm.incompletepaint || gm.hitrafficStatus || gm.speedlimitStatus || gm.TimeUpStatus);
+        Assert.False(gm.waterStatus || gm.hitBarrier || gm.incompleteAsphalt || gm.incompleterocks || gm.incompletepaint || gm.hitrafficStatus || gm.speedlimitStatus || gm.TimeUpStatus);
 
         // With no cause the machines still slow and the panel still comes.
         Assert.Equal(5f, f.Body("TestCarDrive").Drag);

@@ -149,7 +149,7 @@ public class DoorOpenManagTests
         DoorOpenManag traffic = z.Zone("Car", SceneTags.Traffic);
 
         water.Enter(z.Machine);
-        Assert.Equal(1, gm.levelFailedStatus);
+        Assert.Equal((1, true), (gm.levelFailedStatus, gm.waterStatus));
         Assert.False(gm.hitBarrier || gm.incompleteAsphalt || gm.incompleterocks || gm.incompletepaint || gm.hitrafficStatus || gm.TimeUpStatus);
 
         gm.levelFailedStatus = 0;

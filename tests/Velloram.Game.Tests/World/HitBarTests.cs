@@ -46,4 +46,23 @@ public class HitBarTests
 
         Assert.Equal((3, 0, 0, false), (z.Gm.Hitcount, z.Gm.HitChangeStatus, z.Gm.levelFailedStatus, z.Gm.hitBarrier));
     }
+
+    public static TheoryData<double[], bool[]> RowContacts => new()
+    {
+        { [0.0], [true] },
+        { [0.0, 0.0, 0.3], [true, false, false] },
+        { [0.0, 0.9, 1.8, 2.7], [true, false, false, false] },
+        { [0.0, 1.2, 1.3, 3.0], [true, true, false, true] },
+    };
+
+    /// <summary>Contacts with the pieces of one row at these game times: each that comes within a second of the row's last one is the same crash.</summary>
+    [Theory]
+    [MemberData(nameof(RowContacts))]
+    public void A_row_counts_one_crash_for_contacts_that_follow_close_on_each_other(double[] times, bool[] crashes)
+    {
+        using var z = new ZoneScene();
+        BarrierRow row = z.Spine.Obj("Dumper").AddComponent<BarrierRow>();
+
+        Assert.Equal(crashes, times.Select(row.BeginsCrash).ToArray());
+    }
 }

@@ -160,7 +160,9 @@ public class GuideHudTests
     [InlineData(1)]
     [InlineData(4)]
     [InlineData(13)]
-    public void A_level_without_a_checkpoint_limit_announces_none(int level)
+    [InlineData(3)]
+    [InlineData(10)]
+    public void A_level_without_a_checkpoint_limit_for_its_first_machine_announces_none(int level)
     {
         using var f = new SiteFixture(level: level);
         f.Clock.Step();

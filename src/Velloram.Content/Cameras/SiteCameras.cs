@@ -25,12 +25,13 @@ public static class SiteCameras
     public const float OpeningSeconds = 2f;
     public const float FillShotSeconds = 3f;
 
-    // The chase rigs' framing: far and high enough to see over the dumper's bed and the crawler's cab, and steep
+    // The chase rigs' framing: far and high enough to see over the dumper's bed and the crawler's cab, and high
     // enough that a low rock or a cone a few metres past the machine's nose shows over its roof (from 4.6 m up the
-    // ground was hidden for about 10 m ahead of the crawler; from 6.2 m, for about 5).
+    // ground was hidden for about 10 m past the crawler's nose; from 5.6 m, for about 6.5), looking down no more
+    // than keeps the horizon below the timer and the pointer at the top of the screen.
     private const float ChaseDistance = 9.5f;
-    private const float ChaseHeight = 6.2f;
-    private const float ChaseLookHeight = 1.2f;
+    private const float ChaseHeight = 5.6f;
+    private const float ChaseLookHeight = 2.0f;
 
     public static void Build(ConstructionSite site)
     {

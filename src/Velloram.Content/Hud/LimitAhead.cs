@@ -11,8 +11,9 @@ using Velloram.Vehicles;
 namespace Velloram.Content.Hud;
 
 /// <summary>
-/// Announces a speed limit before its checkpoint arms it: while the driven machine is within <see cref="Range"/>
-/// metres of the level's limit checkpoint, a chip under the limit signs reads "25 km/h AHEAD 34 m". A display only.
+/// Announces a speed limit before its checkpoint arms it: while the machine the limit is for (the dumper's 30, the
+/// crawler's 25) is within <see cref="Range"/> metres of the level's limit checkpoint, a chip under the limit signs
+/// reads "25 km/h AHEAD 34 m". A display only.
 /// </summary>
 public sealed class LimitAhead : Behaviour
 {
@@ -53,7 +54,7 @@ public sealed class LimitAhead : Behaviour
 
         bool show = false;
         if (_checkpoint is { ActiveInHierarchy: true } && _trigger is { Enabled: true } && !gm.OutcomeDecided &&
-            DrivingAids.ArmedLimitKmh(gm) is null && Driven() is { } machine)
+            DrivingAids.ArmedLimitKmh(gm) is null && Driven() is { } machine && (machine == gm.Dumper) == (_limit >= GameManger.DumperSpeedLimitKmh))
         {
             Vector3 d = _checkpoint.Transform.Position - machine.Transform.Position;
             float metres = new Vector2(d.X, d.Z).Length();

@@ -37,7 +37,7 @@ public static class Level07
     internal static void AccessRoute(LevelBuilder b)
     {
         // Well off the gravel (three metres past its edge), where no line up the road or through the junction runs.
-        b.Arrow(AccessRoadX + AccessRoadHalfWidth + 3f, YardLinkZ + 10f, 0f);
+        b.Arrow(AccessRoadX + AccessRoadHalfWidth + 5f, YardLinkZ + 17f, 0f);
         b.Arrow(AccessRoadX + AccessRoadHalfWidth + 3f, SpurZ[0] - 12f, 270f);
 
         // Seen through the yard's north exit: which way the link turns to the access road.

@@ -37,7 +37,7 @@ public static class Level18
     {
         // From the bed's west edge across the loading apron, so the line straight off the apron crosses it.
         b.Checkpoint(ZoneNames.ReachL3Pos, 318f, 9f, 32f);
-        b.LimitSign(13f, 332f, 30);
+        b.LimitSign(16f, 330f, 30);
         b.Heaps(b.SandDrop, 12, 300f, 80f);
         b.Complete(60f);
     }

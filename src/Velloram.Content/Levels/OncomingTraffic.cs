@@ -32,6 +32,7 @@ public static class OncomingTraffic
             V(oldEast, SurfaceY, northZ - 10f),
             V(-20f, SurfaceY, northZ),
         ];
-        return OldRoad.Cars(b.Site, b.Group, OldRoad.Waypoints(b.Group, name, points), points, startWaypoints, Speed, 4f, 2);
+        // White first: the van met first stands out against the asphalt and the grass.
+        return OldRoad.Cars(b.Site, b.Group, OldRoad.Waypoints(b.Group, name, points), points, startWaypoints, Speed, 4f, 1);
     }
 }

@@ -38,19 +38,11 @@ public sealed class FrontEndTests : IDisposable
         _runtime.Scenes.LoadScene(LoadingScene.Name);
         if (toMenu)
         {
-            _clock.Advance(MenuManag.LoadingSeconds + 0.2);
+            _clock.StepSeconds(MenuManag.LoadingSeconds + 0.2);
         }
     }
 
-    private void Press(Key key, bool shift = false)
-    {
-        R.Input.SetKey(Key.Shift, shift);
-        R.Input.SetKey(key, true);
-        _clock!.Step();
-        R.Input.SetKey(key, false);
-        R.Input.SetKey(Key.Shift, false);
-        _clock.Step();
-    }
+    private void Press(Key key, bool shift = false) => _clock!.Press(key, shift);
 
     private string? Focused => R.Ui().Focused?.SceneObject.Name;
 
@@ -72,7 +64,7 @@ public sealed class FrontEndTests : IDisposable
         return seen;
     }
 
-    private void Click(string button) => (R.Find(button) ?? throw new InvalidOperationException($"no active '{button}'")).GetComponent<Button>()!.PerformClick();
+    private void Click(string button) => _clock!.Click(button);
 
     private static readonly string[] MainMenuOrder =
         ["PlayButton", "MenuSettingsButton", "QuitButton", "ShareButton", "RateUsButton", "YinsiButton", "KefuButton", "MoreGameButton"];
@@ -219,7 +211,7 @@ public sealed class FrontEndTests : IDisposable
         GameManger gm = GameManger._instance(R)!;
         gm.objectiveContinue();
         gm.levelcompleteStatus = 1;
-        _clock.Advance(1.5);
+        _clock.StepSeconds(1.5);
         Click("NextButton");
 
         Assert.True(_clock.StepUntil(() => R.Scenes.ActiveScene.Name == LoadingScene.Name, 30));
@@ -241,14 +233,14 @@ public sealed class FrontEndTests : IDisposable
         double cycle = R.Time.Time - 0.2;
         for (int n = 0; n < 2; n++)
         {
-            _clock!.Advance(cycle + (18 * n) + 16.5 - R.Time.Time);
+            _clock!.StepSeconds(cycle + (18 * n) + 16.5 - R.Time.Time);
             Assert.All(menu.SandObj, heap =>
             {
                 Assert.False(heap.GetChild(0).ActiveSelf, $"cycle {n}: a heap still stands");
                 Assert.True(heap.GetChild(1).ActiveSelf);
             });
 
-            _clock.Advance(1);
+            _clock.StepSeconds(1);
             Assert.All(menu.SandObj, heap => Assert.True(heap.GetChild(0).ActiveSelf));
         }
 

@@ -61,6 +61,8 @@ public static class MoreSettingsPanel
         keysButton.GetComponent<Button>()!.Click += () => keys.SetActive(true);
         register(keysButton);
 
+        GhostChoice(runtime, pc, register);
+
         SceneObject back = Button(pc, "SettingsMoreBackButton", "BACK", P((Width - 240f) / 2f, Height - 92f), P(240f, 64f), HudStyle.Info);
         back.GetComponent<Button>()!.Click += () => page.SetActive(false);
         register(back);
@@ -163,6 +165,21 @@ public static class MoreSettingsPanel
         }
 
         // The first choice is made by the window after the page was built: shown as it is each time the page opens.
+        card.AddComponent<RefreshOnEnable>().Refresh += Refresh;
+        Refresh();
+    }
+
+    /// <summary>GHOST: whether the level's best run drives beside the player as a see-through machine; lit while it does.</summary>
+    private static void GhostChoice(Runtime runtime, SceneObject card, Action<SceneObject> register)
+    {
+        SceneObject b = Choice(card, "GhostButton", "GHOST", Width - 40f - 180f, Height - 92f, 180f, out SceneObject mark);
+        void Refresh() => mark.SetActive(DesktopSettings.GhostShown(runtime.Store));
+        b.GetComponent<Button>()!.Click += () =>
+        {
+            runtime.Store.SetInt(DesktopSettings.GhostHidden, DesktopSettings.GhostShown(runtime.Store) ? 1 : 0);
+            Refresh();
+        };
+        register(b);
         card.AddComponent<RefreshOnEnable>().Refresh += Refresh;
         Refresh();
     }

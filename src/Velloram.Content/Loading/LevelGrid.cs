@@ -77,6 +77,9 @@ public static class LevelGrid
 
         register(Button(card, "HintBackButton", "BACK", P(HintPad, HintH - 100f), P(220f, 68f), HudStyle.Neutral));
         register(Button(card, "EnterButton", "ENTER", P(HintW - HintPad - 300f, HintH - 100f), P(300f, 68f), HudStyle.Go, HudStyle.HeadingSize));
+        SceneObject best = Button(card, "BestRunButton", "BEST RUN", P(HintPad + 232f, HintH - 100f), P(176f, 68f), HudStyle.Info, HudStyle.BodySize);
+        register(best);
+        Hud.ReplayOffer.On(panel, best, bestOfLevel: true);
         panel.SetActive(false);
         return panel;
     }

@@ -57,9 +57,9 @@ public class LightPropTests
     {
         (SiteFixture f, SceneObject car, SceneObject cone) = LinedUp(50f);
         using SiteFixture _ = f;
-        f.Clock.Advance(5.0);
+        f.Clock.StepSeconds(5.0);
         Vector3 settled = cone.Transform.Position;
-        f.Clock.Advance(2.0);
+        f.Clock.StepSeconds(2.0);
         Assert.True(Vector3.Distance(settled, cone.Transform.Position) < 0.05f, $"the cone still moves after 5 s: {settled} -> {cone.Transform.Position}, car at {car.Transform.Position}, cone velocity {cone.GetComponent<Rigidbody>()!.Velocity}");
         Assert.InRange(cone.Transform.Position.Y, -0.1f, 0.6f);
 

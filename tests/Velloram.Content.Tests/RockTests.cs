@@ -57,7 +57,7 @@ public class RockTests
         Vector3 lay = rock.Transform.Position;
         f.Runtime.Input.SetKey(Key.Up, true);
         Assert.True(f.Clock.StepUntil(() => f.Game.count == 1, 400), "the rock never counted");
-        f.Clock.Advance(1.5);
+        f.Clock.StepSeconds(1.5);
 
         SceneObject pushed = SiteFixture.Under(rock.Transform.Parent!.SceneObject).First(o => o.Name == "PushedRock" && o.ActiveInHierarchy);
         Assert.False(rock.GetComponent<MeshRenderer>()!.Enabled);

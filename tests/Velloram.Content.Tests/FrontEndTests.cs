@@ -87,9 +87,10 @@ public sealed class FrontEndTests : IDisposable
         _clock.Step();
         Assert.Equal(["Level1Button", "Level2Button", "Level3Button", "Level4Button", "LevelBackButton", "LevelContinueButton"], TabOrder());
 
+        // The hint card starts on the button that starts the level; Tab goes round from there.
         Click("LevelContinueButton");
         _clock.Step();
-        Assert.Equal(["HintBackButton", "EnterButton"], TabOrder());
+        Assert.Equal(["EnterButton", "HintBackButton"], TabOrder());
 
         Click("HintBackButton");
         Click("LevelBackButton");
@@ -194,11 +195,66 @@ public sealed class FrontEndTests : IDisposable
         Press(Key.Enter);
         Assert.Equal(1, R.MemoryLog.Count("LevelContinue + ad"));
         Assert.True(R.Find("Hint1") is not null);
-        Press(Key.Tab);
+        Assert.Equal("EnterButton", Focused);
         Press(Key.Enter);
 
         Assert.True(_clock!.StepUntil(() => R.Scenes.ActiveScene.Name == ConstructionScene.Name, _clock.FramesIn(5)));
         Assert.True(R.FindFirstOfType<GameManger>()!.Dumper.ActiveSelf);
+    }
+
+    public static TheoryData<int, int> NextChoices => new() { { 1, 2 }, { 4, 5 }, { 12, 13 }, { 19, 20 }, { 20, 20 } };
+
+    /// <summary>NEXT after a won level opens the selection with the next level chosen and focused: one ring, and Enter on CONTINUE plays it.</summary>
+    [Theory]
+    [MemberData(nameof(NextChoices))]
+    public void Next_chooses_and_focuses_the_level_after_the_one_won(int played, int chosen)
+    {
+        for (int i = 1; i < played; i++)
+        {
+            StoredKeys.MarkLevelCompleted(_store, i);
+        }
+
+        StoredKeys.SetLevel(_store, played);
+        Start(toMenu: false);
+        R.Scenes.LoadScene(ConstructionScene.Name);
+        _clock!.Step();
+        GameManger._instance(R)!.levelcompleteStatus = 1;
+        _clock.StepSeconds(1.5);
+        Click("NextButton");
+        Assert.True(_clock.StepUntil(() => R.Scenes.ActiveScene.Name == LoadingScene.Name, 30));
+        _clock.Step(2);
+
+        Assert.Equal(chosen, _store.GetInt(StoredKeys.Level));
+        Assert.Equal([$"Highlight{chosen}"], Enumerable.Range(1, 20).Select(l => $"Highlight{l}").Where(h => R.Find(h) is not null));
+        Assert.Equal($"Level{chosen}Button", Focused);
+
+        Press(Key.Enter);
+        Assert.Equal(chosen, _store.GetInt(StoredKeys.Level));
+    }
+
+    /// <summary>Opened from the main menu, the selection's frame and focus are on the stored level, the one CONTINUE plays.</summary>
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 3)]
+    [InlineData(7, 7)]
+    public void The_selection_opens_with_one_ring_on_the_level_continue_plays(int stored, int ring)
+    {
+        for (int i = 1; i <= 8; i++)
+        {
+            StoredKeys.MarkLevelCompleted(_store, i);
+        }
+
+        if (stored > 0)
+        {
+            StoredKeys.SetLevel(_store, stored);
+        }
+
+        Start();
+        Click("PlayButton");
+        _clock!.Step();
+
+        Assert.Equal([$"Highlight{ring}"], Enumerable.Range(1, 20).Select(l => $"Highlight{l}").Where(h => R.Find(h) is not null));
+        Assert.Equal($"Level{ring}Button", Focused);
     }
 
     [Fact]

@@ -95,7 +95,8 @@ public class MenuFlowTests
         Assert.Equal(nextStatus, f.Runtime.Find("LevelSelectionPanel") is not null);
         Assert.Equal(!nextStatus, f.Runtime.Find("LoadingPanel") is not null);
         Assert.Equal(1f, f.Runtime.Time.TimeScale);
-        Assert.Equal(6, f.Runtime.Store.GetInt("Level"));
+        // NEXT chooses the level after the one won, as a tap on it would; HOME leaves the choice alone.
+        Assert.Equal(nextStatus ? 7 : 6, f.Runtime.Store.GetInt("Level"));
         Assert.NotEqual(ConstructionScene.Name, f.Runtime.Scenes.ActiveScene.Name);
     }
 

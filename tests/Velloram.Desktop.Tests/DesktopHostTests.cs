@@ -267,6 +267,36 @@ public class DesktopHostTests
         Assert.Empty(g.Warnings);
     }
 
+    /// <summary>The notice stands clear of every button of the menu it is shown over, the share button's own row included.</summary>
+    [Fact]
+    public void The_share_notice_covers_no_button()
+    {
+        using var g = new Game();
+        g.UntilMenuShows();
+        g.Click(ServiceBindings.ShareButton);
+        g.Clock.Step();
+
+        UiSystem ui = g.Runtime.Ui();
+        ui.Refresh();
+        UiElement notice = g.Object("SharedNotice")!.GetComponent<UiElement>()!;
+        (System.Numerics.Vector2 nMin, System.Numerics.Vector2 nMax) = CanvasBox(notice, ui.Layout);
+        var covered = ui.Drawn.OfType<Velloram.Engine.UI.Button>().Where(b => b.IsInteractive).Where(b =>
+        {
+            (System.Numerics.Vector2 min, System.Numerics.Vector2 max) = CanvasBox(b, ui.Layout);
+            return min.X < nMax.X && max.X > nMin.X && min.Y < nMax.Y && max.Y > nMin.Y;
+        }).Select(b => b.SceneObject.Name).ToList();
+
+        Assert.Empty(covered);
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) CanvasBox(UiElement e, CanvasLayout layout)
+    {
+        System.Numerics.Matrix3x2 t = e.CanvasTransform(layout);
+        System.Numerics.Vector2 a = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, t);
+        System.Numerics.Vector2 b = System.Numerics.Vector2.Transform(e.Size, t);
+        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+    }
+
     [Fact]
     public void Interstitials_are_recorded_and_shown_only_when_asked()
     {

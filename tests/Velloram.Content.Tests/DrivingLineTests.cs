@@ -44,7 +44,8 @@ public class DrivingLineTests(ITestOutputHelper output)
         var found = new List<BoxCollider>();
         foreach (SceneObject o in f.All())
         {
-            if (!o.ActiveInHierarchy || barriers.Contains(o))
+            // The rocks are the crawler levels' work: the blade pushes them aside, and the route drives at them on purpose.
+            if (!o.ActiveInHierarchy || barriers.Contains(o) || o.Name == "RockBody")
             {
                 continue;
             }

@@ -39,7 +39,7 @@ public sealed class Palette
     public Material TruckBlue { get; } = new(new Color(40, 96, 170));
 
     /// <summary>The dumper's body in level 18, where it comes loaded from the start.</summary>
-    public Material DumperGunmetal { get; } = new(new Color(84, 96, 110));
+    public Material DumperGunmetal { get; } = new(new Color(136, 142, 150));
 
     // Props.
     public Material Rock { get; } = new(new Color(122, 106, 90));

@@ -17,8 +17,7 @@ namespace Velloram.Content.Site;
 public static class Cones
 {
     private const float Spacing = 40f;
-    // At the bed's edge, clear of a lane driven wide: nothing solid stands where a machine keeps to its lane.
-    private const float EdgeX = BedHalfWidth - 0.35f;
+    private const float EdgeX = LaneHalfWidth + 0.4f;
 
     public static void Build(ConstructionSite site)
     {

@@ -66,12 +66,16 @@ internal sealed class LitShader : IDisposable
             // fragment interpolates costs a software rasteriser time at every pixel.
             float sun = max(dot(n, -sunDir), 0.0);
             vec3 sky = mix(vec3(0.55), skyColor, 0.5 + 0.5 * n.y);
+            // Light thrown back by the ground and the air on the side away from the sun, so a machine's colours
+            // read from every side, not only the sunlit ones.
+            vec3 away = vec3(sunDir.x, 0.0, sunDir.z);
+            float fill = max(dot(n, away / max(length(away), 0.0001)), 0.0) * 0.45 * (1.0 - ambient);
             #if SHADOWS
-            fragAmbient = ambient * sky * 1.35;
+            fragAmbient = ambient * sky * 1.35 + fill * vec3(0.95, 0.93, 0.9);
             fragSun = (1.0 - ambient) * sun * sunColor;
             fragShadow = (lightVP * vec4(vertexPosition, 1.0)).xyz * 0.5 + 0.5;
             #else
-            fragLight = ambient * sky * 1.35 + (1.0 - ambient) * sun * sunColor;
+            fragLight = ambient * sky * 1.35 + fill * vec3(0.95, 0.93, 0.9) + (1.0 - ambient) * sun * sunColor;
             #endif
             #if SURFACE != 0
             vec3 an = abs(n);

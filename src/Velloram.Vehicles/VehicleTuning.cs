@@ -77,8 +77,8 @@ public sealed record VehicleTuning
     /// <summary>How fast the wheels turn towards the asked angle, degrees per second.</summary>
     public float SteerRate { get; init; } = 140f;
 
-    /// <summary>How many times the steering rate the wheels come back towards the centre.</summary>
-    public float SteerReturnFactor { get; init; } = 3f;
+    /// <summary>How many times the steering rate the wheels come back towards the centre (the site's machines: 3).</summary>
+    public float SteerReturnFactor { get; init; } = 1f;
 
     /// <summary>Tracked machines: the rate they turn on the spot at full steering near a standstill, degrees per second (0: wheels only).</summary>
     public float PivotTurnDegreesPerSecond { get; init; }
@@ -236,6 +236,7 @@ public sealed record VehicleTuning
         CoastDeceleration = 0.45f,
         HighSpeedSteerFactor = 0.6f,
         SteerRate = 90f,
+        SteerReturnFactor = 3f,
         AllWheelDrive = true,
     };
 }

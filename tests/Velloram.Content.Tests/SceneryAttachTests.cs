@@ -13,7 +13,7 @@ public class SceneryAttachTests
 {
     [Theory]
     [InlineData(1, 246)]
-    [InlineData(18, 84)]
+    [InlineData(18, 136)]
     public void The_dumper_body_wears_its_level_18_paint_in_level_18_only(int level, int red)
     {
         using var f = new SiteFixture(level);

@@ -57,6 +57,9 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         log.Info($"Renderer: font {_fonts.Name}, shader {(_lit ? "lit" : "unlit")}.");
     }
 
+    /// <summary>A short text drawn over everything in the top left corner (the frame rate counter), or null.</summary>
+    public string? Overlay { get; set; }
+
     /// <summary>When set, the next drawn frame is also written to this PNG file.</summary>
     public string? CapturePath { get; set; }
 
@@ -94,6 +97,13 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
 
             ui.Refresh();
             _painter.Draw(ui.Drawn, ui.Layout, ui.Focused);
+            if (Overlay is { } overlay)
+            {
+                int size = Math.Max(16, h / 36);
+                Raylib.DrawRectangle(4, 4, Raylib.MeasureText(overlay, size) + 12, size + 8, new RColor(0, 0, 0, 170));
+                Raylib.DrawText(overlay, 10, 8, size, new RColor(255, 255, 255, 255));
+            }
+
             if (CapturePath is { } path)
             {
                 CapturePath = null;

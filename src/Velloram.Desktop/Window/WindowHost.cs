@@ -1,10 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Velloram.Content.Loading;
 using Velloram.Desktop.Host;
 using Velloram.Engine;
+using Velloram.Engine.Audio;
 using Velloram.Engine.Logging;
 using Velloram.Engine.Scenes;
+using Velloram.Game.State;
 
 namespace Velloram.Desktop.Window;
 
@@ -91,6 +94,9 @@ internal static class WindowHost
             bool finalPlanned = false;
             var clock = Stopwatch.StartNew();
             var close = new CloseWatch();
+            var pacer = new FramePacer();
+            DesktopSettings settings = DesktopSettings.For(runtime);
+            AudioMixer mixer = runtime.Audio();
             while (!close.Requested && !runtime.QuitRequested)
             {
                 if (options.Frames is long maxFrames && frames >= maxFrames)
@@ -119,6 +125,7 @@ internal static class WindowHost
                 }
 
                 Scene scene = runtime.Scenes.ActiveScene;
+                renderer.Overlay = settings.FpsShown ? string.Create(CultureInfo.InvariantCulture, $"{pacer.FramesPerSecond} FPS") : null;
                 runtime.Step(dt);
                 close.Check();
                 frames++;
@@ -133,7 +140,19 @@ internal static class WindowHost
                     StartupProfile.Finish();
                 }
 
-                Pace(input, close, clock, frameStart + FrameTiming.Nominal);
+                double now = clock.Elapsed.TotalSeconds;
+                pacer.NoteActivity(input.Activity, now);
+                double interval = pacer.AfterFrame(
+                    now,
+                    Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(),
+                    Raylib.IsWindowFocused(),
+                    settings.PauseWhenUnfocused,
+                    runtime.Time.TimeScale,
+                    runtime.Scenes.ActiveScene.Name == LoadingScene.Name,
+                    settings.Cap,
+                    runtime.Log.Info);
+                mixer.Held = FramePacer.HoldsSound(pacer.Mood);
+                Pace(input, close, pacer, clock, frameStart + interval);
             }
 
             if (close.Requested)
@@ -170,14 +189,18 @@ internal static class WindowHost
     /// <summary>Poll slice while waiting for the next frame: shorter than any press and release a player or a tool makes.</summary>
     private const double PollSlice = 0.002;
 
+    /// <summary>Poll slice while idle: still shorter than a press a player makes, at a quarter of the wake-ups.</summary>
+    private const double IdlePollSlice = 0.008;
+
     /// <summary>
     /// Waits until <paramref name="until"/>, polling input every couple of milliseconds and noting each press, so a
     /// click or a key tap that begins and ends between two frames still reaches the game.
     /// </summary>
-    private static void Pace(WindowInput input, CloseWatch close, Stopwatch clock, double until)
+    private static void Pace(WindowInput input, CloseWatch close, FramePacer pacer, Stopwatch clock, double until)
     {
         input.Pump();
-        while (!close.Requested)
+        double slice = FramePacer.IsIdle(pacer.Mood) ? IdlePollSlice : PollSlice;
+        while (!close.Requested && !pacer.Woken(input.Activity))
         {
             double left = until - clock.Elapsed.TotalSeconds;
             if (left <= 0)
@@ -185,7 +208,7 @@ internal static class WindowHost
                 return;
             }
 
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollSlice)));
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, slice)));
             Raylib.PollInputEvents();
             close.Check();
             input.Pump();

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Velloram.Engine;
 using Velloram.Engine.Input;
 using Velloram.Engine.UI;
+using Velloram.Game.State;
 using EngineAxis = Velloram.Engine.Input.GamepadAxis;
 using EngineButton = Velloram.Engine.Input.GamepadButton;
 
@@ -30,12 +31,17 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
     private bool _serverPending;
     private bool _pressShownLastFrame;
     private int _pad = -1;
+    private Vector2 _lastMouse;
+
+    /// <summary>Goes up at every key, click, pad press, mouse move or wheel turn a poll shows: the window's pacing wakes on it.</summary>
+    public long Activity { get; private set; }
 
     /// <summary>Notes the presses the last poll showed: raylib's key queue, the left button, the pad's buttons.</summary>
     public void Pump()
     {
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
+            Activity++;
             if (ByRaylibKey.TryGetValue((KeyboardKey)k, out Key key))
             {
                 _keyTaps.Enqueue(key);
@@ -45,7 +51,16 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             _mousePresses++;
+            Activity++;
         }
+
+        Vector2 mouse = Raylib.GetMousePosition();
+        if (mouse != _lastMouse || Raylib.GetMouseWheelMove() != 0f)
+        {
+            _lastMouse = mouse;
+            Activity++;
+        }
+
         if (_pad >= 0 && Raylib.IsGamepadAvailable(_pad))
         {
             foreach ((EngineButton button, Raylib_cs.GamepadButton raw) in KeyMap.PadButtons)
@@ -53,6 +68,7 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
                 if (Raylib.IsGamepadButtonPressed(_pad, raw))
                 {
                     _padPressed.Add(button);
+                    Activity++;
                 }
             }
         }
@@ -92,6 +108,12 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
         if (input.IsPressed(Key.F11))
         {
             Fullscreen.Toggle();
+        }
+
+        if (input.IsPressed(Key.F3))
+        {
+            DesktopSettings settings = DesktopSettings.For(runtime);
+            settings.SetFpsShown(runtime, !settings.FpsShown);
         }
     }
 

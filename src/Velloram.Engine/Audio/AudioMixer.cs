@@ -5,7 +5,8 @@ namespace Velloram.Engine.Audio;
 /// Without a sound device the mixer only moves the sounds on by the frame's real time, so tests see sounds start,
 /// overlap and end exactly as they would be heard. The window's audio output pulls samples with <see cref="Mix"/>.
 /// Runs in the render phase (after the frame's behaviours), on unscaled time: sound goes on while the game is paused
-/// by its time scale, and stops only for <see cref="Runtime.AudioPaused"/>.
+/// by its time scale, and stops only for <see cref="Runtime.AudioPaused"/> (the player's mute) and while the host
+/// holds it (<see cref="Held"/>: the game paused, its window away).
 /// </summary>
 public sealed class AudioMixer : IFrameSystem
 {
@@ -35,6 +36,14 @@ public sealed class AudioMixer : IFrameSystem
         };
     }
 
+    /// <summary>
+    /// Set by the host while nobody is listening to the game (paused, the window unfocused or minimised): every sound
+    /// holds where it is and the output is silent, as under the mute, but the player's mute choice is left alone.
+    /// </summary>
+    public bool Held { get; set; }
+
+    private bool Silent => _runtime.AudioPaused || Held;
+
     /// <summary>Set by a window that pulls samples itself; otherwise each frame advances the sounds by its duration.</summary>
     public bool OutputAttached { get; set; }
 
@@ -62,7 +71,7 @@ public sealed class AudioMixer : IFrameSystem
     {
         get
         {
-            if (_runtime.AudioPaused)
+            if (Silent)
             {
                 return 0;
             }
@@ -84,7 +93,7 @@ public sealed class AudioMixer : IFrameSystem
     {
         WakeSources();
         DropSilenced();
-        if (!OutputAttached && !_runtime.AudioPaused)
+        if (!OutputAttached && !Silent)
         {
             Advance((int)Math.Round(_runtime.Time.UnscaledDeltaTime * SampleRate));
         }
@@ -97,7 +106,7 @@ public sealed class AudioMixer : IFrameSystem
     public void Mix(Span<float> output)
     {
         output.Clear();
-        if (_runtime.AudioPaused)
+        if (Silent)
         {
             return;
         }
@@ -161,7 +170,7 @@ public sealed class AudioMixer : IFrameSystem
 
     internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
-        if (_runtime.AudioPaused || !source.IsActiveAndEnabled || clip.Samples.Length == 0)
+        if (Silent || !source.IsActiveAndEnabled || clip.Samples.Length == 0)
         {
             return;
         }

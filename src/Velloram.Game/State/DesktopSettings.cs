@@ -11,6 +11,8 @@ namespace Velloram.Game.State;
 /// ("VolumeMaster", "VolumeEngine", "VolumeEffects": strings holding a whole percent, 0 to 100; absent or unreadable
 /// reads the default) and the window ("WindowFullscreen": int, 1 = fullscreen; "WindowSize": int, 1 to the number of
 /// <see cref="WindowSizes"/>, 0 = as the command line asked). The mute switch stays as it is and silences all three.
+/// Frame pacing: "FrameCap" (int: 30, 60, 120, or 0 for no cap; absent or another value reads 60), "VSync" (int, 1 =
+/// wait for the screen's refresh; absent reads off) and "ShowFps" (int, 1 = the frame rate in a corner; F3 toggles it).
 /// </summary>
 public sealed class DesktopSettings
 {
@@ -19,6 +21,15 @@ public sealed class DesktopSettings
     public const string VolumeEffects = "VolumeEffects";
     public const string WindowFullscreen = "WindowFullscreen";
     public const string WindowSize = "WindowSize";
+    public const string FrameCap = "FrameCap";
+    public const string VSync = "VSync";
+    public const string ShowFps = "ShowFps";
+
+    /// <summary>The frame caps offered, frames a second; 0 is no cap.</summary>
+    public static IReadOnlyList<int> FrameCaps { get; } = [30, 60, 120, 0];
+
+    /// <summary>The cap on a fresh store: the rate the game has always drawn at.</summary>
+    public const int DefaultFrameCap = 60;
 
     /// <summary>The master volume at 100 percent: full scale less a little headroom for overlapping sounds.</summary>
     public const float MasterAtFull = 0.8f;
@@ -46,6 +57,39 @@ public sealed class DesktopSettings
     /// <summary>1-based entry of <see cref="WindowSizes"/>, 0 for none chosen.</summary>
     public int SizeChoice { get; private set; }
 
+    /// <summary>At most this many frames a second while playing; 0 for no cap.</summary>
+    public int Cap { get; private set; }
+
+    public bool VSyncOn { get; private set; }
+
+    /// <summary>The frame rate is shown in a corner of the window.</summary>
+    public bool FpsShown { get; private set; }
+
+    /// <summary>Stores a frame cap from <see cref="FrameCaps"/>; any other value is ignored.</summary>
+    public void ChooseFrameCap(Runtime runtime, int cap)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (FrameCaps.Contains(cap))
+        {
+            runtime.Store.SetInt(FrameCap, cap);
+            Cap = cap;
+        }
+    }
+
+    public void SetVSync(Runtime runtime, bool on)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Store.SetInt(VSync, on ? 1 : 0);
+        VSyncOn = on;
+    }
+
+    public void SetFpsShown(Runtime runtime, bool on)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Store.SetInt(ShowFps, on ? 1 : 0);
+        FpsShown = on;
+    }
+
     /// <summary>The settings of <paramref name="runtime"/>, read from its store on first use.</summary>
     public static DesktopSettings For(Runtime runtime)
     {
@@ -56,6 +100,9 @@ public sealed class DesktopSettings
             {
                 Fullscreen = r.Store.GetInt(WindowFullscreen) == 1,
                 SizeChoice = r.Store.GetInt(WindowSize) is int n && n >= 1 && n <= WindowSizes.Count ? n : 0,
+                Cap = r.Store.HasKey(FrameCap) && FrameCaps.Contains(r.Store.GetInt(FrameCap)) ? r.Store.GetInt(FrameCap) : DefaultFrameCap,
+                VSyncOn = r.Store.GetInt(VSync) == 1,
+                FpsShown = r.Store.GetInt(ShowFps) == 1,
             };
             return s;
         });

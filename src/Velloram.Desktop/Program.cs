@@ -27,8 +27,18 @@ internal static class Program
         Options? options = Options.Parse(args, out string? error);
         if (options is null)
         {
-            SafeConsole.Error(error == "help" ? Options.Usage : $"velloram: {error}\n{Options.Usage}");
-            return error == "help" ? ExitCodes.Ok : ExitCodes.BadCommandLine;
+            switch (error)
+            {
+                case "help":
+                    SafeConsole.Out(Options.HelpText());
+                    return ExitCodes.Ok;
+                case "version":
+                    SafeConsole.Out($"velloram {BuildInfo.Version}");
+                    return ExitCodes.Ok;
+                default:
+                    SafeConsole.Error($"velloram: {error}\n{Options.Usage}");
+                    return ExitCodes.BadCommandLine;
+            }
         }
 
         if (AutoplayStart.Problem(options) is string cannot)

@@ -117,6 +117,7 @@ internal static class Program
 
     private static int RunHeadless(Options options, Runtime runtime, Autopilot.IAutoplay? pilot)
     {
+        LogHeader.Headless(runtime.Log);
         if (options.Screenshot is not null)
         {
             SafeConsole.Error("velloram: --screenshot needs a window; ignored with --headless.");
@@ -239,7 +240,7 @@ internal static class Program
             try
             {
                 store = StartupLog.OpenStore(place, log);
-                runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = true });
+                runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = true, WallClock = static () => DateTime.Now });
             }
             catch
             {
@@ -252,6 +253,10 @@ internal static class Program
             {
                 runtime.Log.AddSink(bootLog);
             }
+
+            // The store keeps writing to the first log: its warnings carry the frame they happen in.
+            Runtime frames = runtime;
+            log.FollowFrames(() => frames.Time.FrameCount);
 
             var game = new Startup(bootLog, store, runtime);
             runtime.AddSystem(FramePhase.Ui, new SaveNotice(store));

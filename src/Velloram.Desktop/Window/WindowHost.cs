@@ -62,6 +62,8 @@ internal static class WindowHost
     /// </summary>
     public static int Run(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, IFrameSystem? afterDevices = null)
     {
+        int monitor = Raylib.GetCurrentMonitor();
+        LogHeader.Graphics(runtime.Log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Fullscreen.IsOn, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         LoadGamepadMappings(runtime.Log, dataDir);
         if (runtime.Host is DesktopHost host)
         {

@@ -142,6 +142,25 @@ public class WindowManagerTests
         Assert.Contains("Pause + ad", r.Log);
     }
 
+    [WindowManagerFact]
+    public void The_window_carries_the_games_icon_at_every_size_and_the_class_its_menu_entry_names()
+    {
+        using var session = new WindowSession();
+        session.StartWindowManager();
+        session.Launch(["--seconds", "30"]);
+        session.WaitForLine(WindowHost.ReadyLine);
+        string window = session.FocusWindow();
+        string icons = session.Tool("xprop", "-len", "100000000", "-id", window, "_NET_WM_ICON");
+        foreach (int size in (int[])[16, 32, 48, 64, 128, 256])
+        {
+            Assert.Contains($"Icon ({size} x {size})", icons, StringComparison.Ordinal);
+        }
+
+        Assert.Contains("\"Velloram\"", session.Tool("xprop", "-id", window, "WM_CLASS"), StringComparison.Ordinal);
+        session.Tool("wmctrl", "-i", "-c", window);
+        Assert.Equal(0, session.WaitForExit(TimeSpan.FromSeconds(20)).ExitCode);
+    }
+
     /// <summary>Asks the X server again until <paramref name="holds"/> (the window manager acts in its own time), up to 20 s.</summary>
     private static void WaitFor(Func<bool> holds, string what)
     {

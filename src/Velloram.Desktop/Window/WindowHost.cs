@@ -44,6 +44,7 @@ internal static class WindowHost
         // Esc belongs to the game (pause, back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
+        WindowIcon.Set();
 
         // The loop paces itself (see Pace): raylib's own wait would poll input only once a frame.
         Raylib.SetTargetFPS(0);

@@ -5,7 +5,8 @@ namespace Velloram.Bench;
 
 /// <summary>
 /// Allocation per frame while a level is driven (see <see cref="SitePlay"/>), counted over many frames, with the
-/// types the runtime's allocation samples name (one sample per 100 KB or so). Usage: <c>--allocations LEVEL [FRAMES]</c>.
+/// types the runtime's allocation samples name (one sample per 100 KB or so). Usage: <c>--allocations LEVEL [FRAMES]
+/// [--record]</c>; with --record the visit is recorded for a replay as the game records it.
 /// </summary>
 internal sealed class AllocationCount : EventListener
 {
@@ -13,9 +14,11 @@ internal sealed class AllocationCount : EventListener
 
     public static void Run(string[] args)
     {
+        bool record = args.Contains("--record");
+        args = [.. args.Where(a => a != "--record")];
         int level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 6;
         int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200_000;
-        using var play = new SitePlay(level);
+        using var play = new SitePlay(level, record ? Record : null);
         for (int i = 0; i < 2000; i++)
         {
             play.Frame();
@@ -38,6 +41,10 @@ internal sealed class AllocationCount : EventListener
             }
         }
     }
+
+    private static void Record(Engine.Runtime runtime) =>
+        runtime.AddSystem(Engine.FramePhase.InputRecorded, new Engine.Replays.ReplayRecorder(
+            runtime, Content.Construction.ConstructionScene.Name, "bench", () => 0, () => [], static (_, _) => string.Empty));
 
     protected override void OnEventSourceCreated(EventSource eventSource)
     {

@@ -30,17 +30,17 @@ public class GameManagerPassBench
         _runtime = new Runtime(new RuntimeOptions { Seed = 1, Store = store });
         _runtime.Scenes.Register(GameSpineScene.Name, GameSpineScene.Build);
         _runtime.Scenes.LoadScene(GameSpineScene.Name);
-        _manager = GameManger._instance!;
+        _manager = GameManger._instance(_runtime)!;
         _manager.vhcRef = ControllerSet ? VehicleContract.ControllerOf(_manager.SingleRoller) : null;
         _manager.speedlimitStatus = _manager.speedlimitTrueD1 = _manager.speedlimitTrueR1 = _manager.speedlimitTrueD3 = true;
-        _manager.Traffic = _runtime.FindAllWithTag("Traffic");
-        TimeControl._instance!.TimeStartStatus = 1;
+        _manager.Traffic = _runtime.FindAllWithTag(SceneTags.Traffic);
+        TimeControl._instance(_runtime)!.TimeStartStatus = 1;
         for (int i = 0; i < 120; i++)
         {
             _runtime.Step(1f / 60f);
         }
 
-        if (_manager.levelFailedStatus != 0 || TimeControl._instance.TimeStartStatus != 1)
+        if (_manager.levelFailedStatus != 0 || TimeControl._instance(_runtime)!.TimeStartStatus != 1)
         {
             throw new InvalidOperationException("The bench scene left steady state.");
         }

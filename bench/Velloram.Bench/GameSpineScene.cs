@@ -45,7 +45,7 @@ internal static class GameSpineScene
         manager.pressPickCrawlerbtn.AddComponent<Animation>().Enabled = false;
         for (int i = 0; i < 4; i++)
         {
-            scene.CreateObject("traffic " + i).Tag = "Traffic";
+            scene.CreateObject("traffic " + i).Tag = SceneTags.Traffic;
         }
 
         TimeControl timer = scene.CreateObject("LevelTimer").AddComponent<TimeControl>();

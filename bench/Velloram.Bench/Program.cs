@@ -16,6 +16,8 @@ internal static class Program
         ["--fresh-play"] = FreshPlay.Run,
         ["--program-play"] = ProgramPlay.Run,
         ["--frame-stats"] = FrameStats.Run,
+        ["--cpu-states"] = CpuStates.Run,
+        [CpuStates.EmptyWindow] = CpuStates.RunEmptyWindow,
         [FreshPlay.Once] = FreshPlay.RunOnce,
         [FirstLoad.Once] = FirstLoad.RunOnce,
     };

@@ -50,7 +50,7 @@ internal sealed class SitePlay : IDisposable
         Machine = DrivenMachine() ?? throw new InvalidOperationException($"level {level} has no machine to drive");
         _start = Machine.Transform.Position;
         _startRotation = Machine.Transform.Rotation;
-        _levelTime = TimeControl._instance?.LevelTime ?? 0f;
+        _levelTime = TimeControl._instance(Runtime)?.LevelTime ?? 0f;
         for (int i = 0; i < 240; i++)
         {
             Frame();
@@ -69,12 +69,12 @@ internal sealed class SitePlay : IDisposable
 
     /// <summary>Whether the level is still being played (not failed, not won) with the machine on the ground near its start.</summary>
     public bool UnderWay =>
-        GameManger._instance is { levelFailedStatus: 0 } && TimeControl._instance?.TimeStartStatus == 1
+        GameManger._instance(Runtime) is { levelFailedStatus: 0 } && TimeControl._instance(Runtime)?.TimeStartStatus == 1
         && Machine.IsGrounded && Vector3.Distance(Machine.Transform.Position, _start) < 60f;
 
     public string State => string.Create(
         System.Globalization.CultureInfo.InvariantCulture,
-        $"{Machine.SceneObject.Name} {Vector3.Distance(Machine.Transform.Position, _start):0.0} m from its start at {Machine.SpeedKmh:0} km/h, grounded {Machine.IsGrounded}, failed {GameManger._instance?.levelFailedStatus}, timer {TimeControl._instance?.TimeStartStatus}");
+        $"{Machine.SceneObject.Name} {Vector3.Distance(Machine.Transform.Position, _start):0.0} m from its start at {Machine.SpeedKmh:0} km/h, grounded {Machine.IsGrounded}, failed {GameManger._instance(Runtime)?.levelFailedStatus}, timer {TimeControl._instance(Runtime)?.TimeStartStatus}");
 
     /// <summary>One frame of play at the fixed frame time, with this frame's scripted input.</summary>
     public void Frame()
@@ -98,7 +98,7 @@ internal sealed class SitePlay : IDisposable
         input.SetKey(Key.Left, leg % 4 == 2);
         input.SetKey(Key.Right, false);
         _frame++;
-        if (TimeControl._instance is { } timer && timer.LevelTime < 30f)
+        if (TimeControl._instance(Runtime) is { } timer && timer.LevelTime < 30f)
         {
             timer.LevelTime = _levelTime;
         }

@@ -120,8 +120,14 @@ internal sealed class WindowScene : IDisposable
         _runtime.Dispose();
     }
 
+    /// <summary>The quality the scenes draw at (medium unless a mode asks otherwise).</summary>
+    public static Velloram.Engine.Rendering.QualityPreset Quality { get; set; } = Velloram.Engine.Rendering.QualityPreset.Medium;
+
     private static SceneRenderer AddRenderer(Runtime runtime)
     {
+        // As the window does: the chosen quality, and particles where they are drawn.
+        Velloram.Engine.Rendering.RuntimeRenderingExtensions.Rendering(runtime).Settings.Quality = Quality;
+        runtime.AddSystem(FramePhase.Animation, new Velloram.Engine.Rendering.ParticleWorld());
         var renderer = new SceneRenderer(runtime.Log);
         runtime.AddSystem(FramePhase.Render, renderer);
         return renderer;

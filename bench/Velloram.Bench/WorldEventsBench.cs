@@ -51,7 +51,7 @@ public class WorldEventsBench
         site.Game.objectiveContinue();
 
         // The countdown runs, but never out within a benchmark's run.
-        TimeControl._instance!.LevelTime = 1e9f;
+        TimeControl._instance(_site)!.LevelTime = 1e9f;
         for (int i = 0; i < 120; i++)
         {
             _site.Step(1f / 60f);

@@ -21,7 +21,7 @@ public sealed class DemoHud : Behaviour
 
     protected override void OnUpdate()
     {
-        InputSettings settings = InputSettings.Instance;
+        InputSettings settings = InputSettings.For(Runtime);
         if (Runtime.Input.IsPressed(Key.Tab))
         {
             // Directional, then the on-screen wheel, then tilt, and round again.

@@ -35,16 +35,22 @@ public sealed class Autopilot : IAutoplay
 
     public bool Succeeded => Player.Outcome == LevelOutcome.Complete;
 
+    public Vehicles.DrivingCommand? Driving => Input.Connected ? Input.Command : null;
+
     /// <summary>
     /// A bot that plays <paramref name="level"/> (making <paramref name="mistake"/>, if given) on
     /// <paramref name="runtime"/>. The caller runs it in the input step, after any device input.
     /// </summary>
-    public static Autopilot For(Runtime runtime, int level, Mistake? mistake, float? linger = 0f)
+    public static Autopilot For(Runtime runtime, int level, Mistake? mistake, float? linger = 0f) =>
+        For(runtime, LevelRoutes.For(level), mistake, linger);
+
+    /// <summary>A bot that follows <paramref name="route"/>, the route of whatever level the runtime plays.</summary>
+    public static Autopilot For(Runtime runtime, LevelRoute route, Mistake? mistake, float? linger = 0f)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var input = new BotInput();
         input.Connect(runtime);
-        var player = new LevelPlayer(LevelRoutes.For(level), mistake, input, note => runtime.Log.Info($"Autopilot: {note}"));
+        var player = new LevelPlayer(route, mistake, input, note => runtime.Log.Info($"Autopilot: {note}"));
         return new Autopilot(runtime, player, input) { Linger = linger };
     }
 

@@ -28,10 +28,21 @@ public sealed class BotInput : IDrivingControl
 
     DrivingCommand IDrivingControl.Read() => Command;
 
-    /// <summary>Starts feeding the driving input of <paramref name="runtime"/>.</summary>
-    public void Connect(Runtime runtime) => DrivingInput.For(runtime).Register(this);
+    /// <summary>True while it feeds a runtime's driving input.</summary>
+    public bool Connected { get; private set; }
 
-    public void Disconnect(Runtime runtime) => DrivingInput.For(runtime).Unregister(this);
+    /// <summary>Starts feeding the driving input of <paramref name="runtime"/>.</summary>
+    public void Connect(Runtime runtime)
+    {
+        DrivingInput.For(runtime).Register(this);
+        Connected = true;
+    }
+
+    public void Disconnect(Runtime runtime)
+    {
+        DrivingInput.For(runtime).Unregister(this);
+        Connected = false;
+    }
 
     /// <summary>
     /// Frame step 2: writes the pointer of a click in progress over what the window read, so the interface system sees

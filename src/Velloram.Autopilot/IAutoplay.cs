@@ -1,4 +1,5 @@
 using Velloram.Engine;
+using Velloram.Vehicles;
 
 namespace Velloram.Autopilot;
 
@@ -10,4 +11,7 @@ public interface IAutoplay : IFrameSystem
 
     /// <summary>True when it did what it set out to do: won its level, or won the last level.</summary>
     bool Succeeded { get; }
+
+    /// <summary>The driving command its hands hold while they are on the machine's controls, else null.</summary>
+    DrivingCommand? Driving { get; }
 }

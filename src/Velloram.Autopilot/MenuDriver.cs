@@ -36,6 +36,8 @@ public sealed class MenuDriver : IAutoplay
 
     public bool Succeeded => Finished;
 
+    public Vehicles.DrivingCommand? Driving => _level?.Driving;
+
     /// <summary>How long the last level's panel stays before the program is asked to quit; null never quits.</summary>
     public float? Linger { get; init; }
 

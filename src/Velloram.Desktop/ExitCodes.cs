@@ -29,4 +29,10 @@ internal static class ExitCodes
 
     /// <summary>Something failed that the program does not expect; the log has the details.</summary>
     public const int UnexpectedFailure = 7;
+
+    /// <summary>The replay given with --replay cannot be played: no such file, not a replay, damaged, or made by another build.</summary>
+    public const int ReplayRefused = 8;
+
+    /// <summary>The replay played, but did not end as it was recorded (another outcome, time, score or final poses).</summary>
+    public const int ReplayDiverged = 9;
 }

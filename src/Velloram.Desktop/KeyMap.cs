@@ -90,11 +90,16 @@ internal static class KeyMap
         [EngineAxis.RightTrigger] = PadAxis.RightTrigger,
     };
 
-    /// <summary>Sticks below this read as centred: worn pads rest a little off zero.</summary>
+    /// <summary>
+    /// The game's one dead zone for sticks: an axis below this reads as centred, since worn pads rest a little off
+    /// zero. Each axis on its own, so a stick pushed hard to one side steers without a trace of throttle from the
+    /// other axis; past the zone the value is rescaled from 0, so it has no jump at the edge and keeps full travel.
+    /// Nothing after the window applies another.
+    /// </summary>
     public const float StickDeadZone = 0.12f;
 
     /// <summary>
-    /// The engine's value for a raw pad axis: sticks get a dead zone and are rescaled to keep full travel;
+    /// The engine's value for a raw pad axis: sticks get the dead zone and are rescaled to keep full travel;
     /// triggers, which GLFW reports from -1 (released) to 1 (pulled), become 0 to 1.
     /// </summary>
     public static float AxisValue(EngineAxis axis, float raw)

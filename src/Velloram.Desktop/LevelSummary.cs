@@ -11,7 +11,7 @@ namespace Velloram.Desktop;
 internal sealed class LevelSummary : IFrameSystem
 {
     private readonly List<string> _lines = [];
-    private GameManger? _visit;
+    private LevelVisit? _visit;
     private double _visitStart;
     private bool _ended;
 
@@ -19,7 +19,7 @@ internal sealed class LevelSummary : IFrameSystem
 
     public void Run(Runtime runtime, float deltaTime)
     {
-        GameManger? current = GameManger._instance;
+        LevelVisit? current = LevelVisit.Latest(runtime);
         if (current is null)
         {
             return;
@@ -33,20 +33,17 @@ internal sealed class LevelSummary : IFrameSystem
             _ended = false;
         }
 
-        if (_ended || current.SceneObject.IsDestroyed)
+        if (_ended || current.Left)
         {
             CloseUnfinished(runtime);
             return;
         }
 
-        if (current.levelcompletePanel.ActiveInHierarchy)
+        if (current.Shown is { } shown)
         {
-            _lines.Add($"level {current.getlevel}: complete, score {current.scoreText.Value}, {Seconds(runtime)} s");
-            _ended = true;
-        }
-        else if (current.levelfailedPanel.ActiveInHierarchy)
-        {
-            _lines.Add($"level {current.getlevel}: failed ({Cause(current)}), {Seconds(runtime)} s");
+            _lines.Add(shown.Result == LevelResult.Complete
+                ? $"level {current.Level}: complete, score {shown.Score}, {Seconds(runtime)} s"
+                : $"level {current.Level}: failed ({Cause(shown.Cause)}), {Seconds(runtime)} s");
             _ended = true;
         }
     }
@@ -54,9 +51,9 @@ internal sealed class LevelSummary : IFrameSystem
     /// <summary>The line of a level still being played when the program ends or the scene is left.</summary>
     public void CloseUnfinished(Runtime runtime)
     {
-        if (_visit is not null && !_ended && _visit.getlevel is >= 1 and <= 20)
+        if (_visit is not null && !_ended && _visit.Level is >= 1 and <= 20)
         {
-            _lines.Add($"level {_visit.getlevel}: not finished, {Seconds(runtime)} s");
+            _lines.Add($"level {_visit.Level}: not finished, {Seconds(runtime)} s");
         }
 
         _ended = true;
@@ -64,13 +61,16 @@ internal sealed class LevelSummary : IFrameSystem
 
     private string Seconds(Runtime runtime) => (runtime.Time.Time - _visitStart).ToString("0.0", CultureInfo.InvariantCulture);
 
-    private static string Cause(GameManger gm) =>
-        gm.hitBarrierObj.ActiveInHierarchy ? "barrier hits"
-        : gm.asphaltObj.ActiveInHierarchy ? "asphalt work incomplete"
-        : gm.rockobj.ActiveInHierarchy ? "rock work incomplete"
-        : gm.paintobj.ActiveInHierarchy ? "paint work incomplete"
-        : gm.HitTrafficText.ActiveInHierarchy ? "traffic hit"
-        : gm.speedlimitText.ActiveInHierarchy ? "speed limit"
-        : gm.TimeUpText.ActiveInHierarchy ? "time up"
-        : "no cause shown";
+    private static string Cause(FailureCause cause) => cause switch
+    {
+        FailureCause.Water => "water",
+        FailureCause.BarrierHits => "barrier hits",
+        FailureCause.AsphaltIncomplete => "asphalt work incomplete",
+        FailureCause.RocksIncomplete => "rock work incomplete",
+        FailureCause.PaintIncomplete => "paint work incomplete",
+        FailureCause.TrafficHit => "traffic hit",
+        FailureCause.SpeedLimit => "speed limit",
+        FailureCause.TimeUp => "time up",
+        _ => "no cause shown",
+    };
 }

@@ -80,6 +80,9 @@ internal sealed record Options
     /// <summary>Runs the engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Plays this replay file instead of the game.</summary>
+    public string? Replay { get; init; }
+
     public static readonly string[] FailKinds = ["speed", "water", "barrier", "traffic", "time", "incomplete"];
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null with a one-line reason.</summary>
@@ -132,6 +135,7 @@ internal sealed record Options
                     "--height" => o with { Height = NextInt(240, 4320) },
                     "--frame-log" => o with { FrameLog = Next() is { Length: > 0 } log ? log : throw new FormatException("--frame-log needs a file name, not an empty one") },
                     "--demo" => o with { Demo = true },
+                    "--replay" => o with { Replay = Next() is { Length: > 0 } replay ? replay : throw new FormatException("--replay needs a file name, not an empty one") },
                     "--help" or "-h" => throw new FormatException("help"),
                     "--version" => throw new FormatException("version"),
                     _ => throw new FormatException($"unknown option '{Shown(a)}'"),
@@ -142,6 +146,12 @@ internal sealed record Options
                 error = e.Message;
                 return null;
             }
+        }
+
+        if (o.Replay is not null && (o.Autoplay || o.Level is not null || o.Demo))
+        {
+            error = "--replay plays the level it recorded: it takes no --level, --autoplay or --demo";
+            return null;
         }
 
         return o;

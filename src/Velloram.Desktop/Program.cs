@@ -5,10 +5,12 @@ using Velloram.Demo;
 using Velloram.Content.Hud;
 using Velloram.Content.Loading;
 using Velloram.Desktop.Host;
+using Velloram.Desktop.Replays;
 using Velloram.Desktop.Window;
 using Velloram.Engine;
 using Velloram.Engine.Hosting;
 using Velloram.Engine.Logging;
+using Velloram.Engine.Replays;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.Storage;
 using Velloram.Game.State;
@@ -47,6 +49,17 @@ internal static class Program
             return ExitCodes.BadCommandLine;
         }
 
+        Replay? replay = null;
+        if (options.Replay is string replayFile)
+        {
+            replay = ReplayPlayback.Load(replayFile, out string? unplayable);
+            if (replay is null)
+            {
+                SafeConsole.Error($"velloram: cannot play the replay '{LogText.Field(replayFile, 200)}': {unplayable}.");
+                return ExitCodes.ReplayRefused;
+            }
+        }
+
         // Held until the window has its own connection (see DisplayProbe).
         string? why = null;
         using DisplayProbe.Connection? display = options.Headless ? null : DisplayProbe.Open(Environment.GetEnvironmentVariable("DISPLAY"), out why);
@@ -66,7 +79,7 @@ internal static class Program
         StartupProfile.Start(place, options.Headless);
         try
         {
-            return Play(options, place, display);
+            return Play(options, place, display, replay);
         }
         finally
         {
@@ -76,7 +89,7 @@ internal static class Program
         }
     }
 
-    private static int Play(Options options, DataDirectories.Place place, DisplayProbe.Connection? display)
+    private static int Play(Options options, DataDirectories.Place place, DisplayProbe.Connection? display, Replay? replay)
     {
         string dataDir = Path.GetDirectoryName(place.Store ?? ".") ?? ".";
         if (place.Store is not null)
@@ -87,10 +100,10 @@ internal static class Program
 
         if (options.Headless)
         {
-            using Startup game = Startup.Prepare(options, place);
+            using Startup game = Startup.Prepare(options, place, replay);
             try
             {
-                return game.ExitCode(RunHeadless(options, game.Runtime, game.Pilot));
+                return game.Feed is { } feed ? game.ReplayExitCode(RunReplayHeadless(options, game.Runtime, feed)) : game.ExitCode(RunHeadless(options, game.Runtime, game.Pilot));
             }
             finally
             {
@@ -100,12 +113,17 @@ internal static class Program
 
         // The window opens on this thread, which owns its GL context, while the store, the runtime and the first
         // scene are made on another: none of them touches the window, and the frame loop starts when both are done.
-        Task<Startup> preparing = Task.Run(() => Startup.Prepare(options, place));
+        Task<Startup> preparing = Task.Run(() => Startup.Prepare(options, place, replay));
         try
         {
             int? failed = OpenWindow(options, out Task<string?> fontFile);
             display?.Dispose();
             Startup game = preparing.GetAwaiter().GetResult();
+            if (failed is null && replay is not null)
+            {
+                return Watch(options, game, () => Startup.Prepare(options, place, replay), fontFile);
+            }
+
             return failed ?? game.ExitCode(RunWindow(options, game.Runtime, dataDir, fontFile, game.Pilot));
         }
         finally
@@ -161,6 +179,25 @@ internal static class Program
         return ExitCodes.Ok;
     }
 
+    /// <summary>Every recorded frame at its recorded step, as fast as the machine allows (a time or frame limit cuts it short).</summary>
+    private static int RunReplayHeadless(Options options, Runtime runtime, ReplayFeed feed)
+    {
+        if (options.Screenshot is not null)
+        {
+            SafeConsole.Error("velloram: --screenshot needs a window; ignored with --headless.");
+        }
+
+        long ran = 0;
+        while ((options.Frames is not long most || ran < most) && (options.Seconds is not double s || runtime.Time.UnscaledTime - feed.Replay.Start.Clock.UnscaledTime + 1e-9 < s) && feed.Advance())
+        {
+            runtime.Step(feed.Step);
+            ran++;
+        }
+
+        SafeConsole.Out(string.Create(CultureInfo.InvariantCulture, $"velloram: replayed {ran} of {feed.Frames} frames of level {feed.Replay.Start.Level} headless"));
+        return ExitCodes.Ok;
+    }
+
     /// <summary>The frame log asked for, or null; one that cannot be written is a warning, and the run goes on.</summary>
     public static FrameLog? OpenFrameLog(Options options)
     {
@@ -176,6 +213,33 @@ internal static class Program
         }
 
         return log;
+    }
+
+    /// <summary>The replay in the window, with the viewer's controls; the summary line is the last playing's.</summary>
+    private static int Watch(Options options, Startup first, Func<Startup> again, Task<string?> fontFile)
+    {
+        int code;
+        IReplaySession last;
+        try
+        {
+            using var renderer = new SceneRenderer(first.Runtime.Log, fontFile);
+            code = ReplayViewer.Run(options, renderer, first, again, out last);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+
+        if (last is Startup played && played != first)
+        {
+            first.SkipSummary();
+            code = played.ReplayExitCode(code);
+            played.WriteSummary();
+            played.Dispose();
+            return code;
+        }
+
+        return first.ReplayExitCode(code);
     }
 
     private static int? OpenWindow(Options options, out Task<string?> fontFile)
@@ -213,13 +277,13 @@ internal static class Program
     }
 
     /// <summary>What a run plays on: the log file, the store, the runtime with its scenes registered and the first one loaded.</summary>
-    private sealed class Startup : IDisposable
+    private sealed class Startup : IReplaySession
     {
         private readonly FileLogSink? _bootLog;
-        private readonly SqliteStore _store;
+        private readonly IKeyValueStore _store;
         private readonly LevelSummary _summary = new();
 
-        private Startup(FileLogSink? bootLog, SqliteStore store, Runtime runtime)
+        private Startup(FileLogSink? bootLog, IKeyValueStore store, Runtime runtime)
         {
             _bootLog = bootLog;
             _store = store;
@@ -231,20 +295,36 @@ internal static class Program
         /// <summary>The autopilot playing the level, with --autoplay.</summary>
         public Autopilot.IAutoplay? Pilot { get; private set; }
 
-        public static Startup Prepare(Options options, DataDirectories.Place place)
+        /// <summary>The recorded frames being played, with --replay.</summary>
+        public ReplayFeed? Feed { get; private set; }
+
+        ReplayFeed IReplaySession.Feed => Feed ?? throw new InvalidOperationException("not a replay");
+
+        private bool _summarySkipped;
+
+        /// <summary>Another run's summary stands for this one's (a replay watched again).</summary>
+        public void SkipSummary() => _summarySkipped = true;
+
+        /// <summary>What keeps each visit's replay (not while a replay plays).</summary>
+        public ReplayKeeper? Replays { get; private set; }
+
+        public IReadOnlyList<string> SummaryLines => _summary.Lines;
+
+        /// <summary>A run, or with <paramref name="replay"/> its playback on a store of its own that writes nowhere.</summary>
+        public static Startup Prepare(Options options, DataDirectories.Place place, Replay? replay = null)
         {
             FileLogSink? bootLog = StartupLog.Open(place, out Log log);
             s_logPath = bootLog?.FilePath;
-            SqliteStore? store = null;
+            IKeyValueStore? store = null;
             Runtime runtime;
             try
             {
-                store = StartupLog.OpenStore(place, log);
+                store = replay is null ? StartupLog.OpenStore(place, log) : ReplayPlayback.StoreOf(replay);
                 runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = true, WallClock = static () => DateTime.Now });
             }
             catch
             {
-                store?.Dispose();
+                (store as IDisposable)?.Dispose();
                 bootLog?.Dispose();
                 throw;
             }
@@ -259,24 +339,42 @@ internal static class Program
             log.FollowFrames(() => frames.Time.FrameCount);
 
             var game = new Startup(bootLog, store, runtime);
-            runtime.AddSystem(FramePhase.Ui, new SaveNotice(store));
+            if (store is SqliteStore saved)
+            {
+                runtime.AddSystem(FramePhase.Ui, new SaveNotice(saved));
+            }
+
             var pages = new HostPages(runtime, Path.GetDirectoryName(place.Store ?? string.Empty), Path.GetDirectoryName(place.Log ?? string.Empty));
             runtime.Host = new DesktopHost(runtime, new DesktopHostSettings { Channel = options.Channel, ShowAds = options.ShowAds }, pages);
             DesktopSettings.ApplyVolumes(runtime);
+            DesktopSettings.ApplyQuality(runtime);
             KeyBindings.For(runtime);
 
             DemoScene.Register(runtime.Scenes);
             LoadingScene.Register(runtime.Scenes);
             ConstructionScene.Register(runtime.Scenes);
+            runtime.AddSystem(FramePhase.Animation, game._summary);
+            if (replay is not null)
+            {
+                game.Feed = ReplayPlayback.Prepare(runtime, replay);
+                DesktopSettings.For(runtime).PauseWhenUnfocused = replay.Start.Setting(ReplaySettings.PauseWhenUnfocused) != "0";
+                return game;
+            }
+
+            game.Replays = ReplayKeeper.Attach(runtime, game._summary, place.Store is null ? null : Path.GetDirectoryName(place.Store));
             (string scene, int? level) = StartScene.Choose(options);
             if (level is int n)
             {
                 StoredKeys.SetLevel(runtime.Store, n);
             }
 
-            runtime.AddSystem(FramePhase.Animation, game._summary);
             runtime.Scenes.LoadScene(scene);
             game.Pilot = AutoplayStart.Create(options, runtime);
+            if (game.Pilot is { } pilot)
+            {
+                game.Replays.Recorder.Control = () => pilot.Driving is { } d ? new ControlCommand(d.Steer, d.Throttle, d.Brake, d.Handbrake, true) : default;
+            }
+
             DesktopSettings.For(runtime).PauseWhenUnfocused = game.Pilot is null;
             return game;
         }
@@ -285,9 +383,44 @@ internal static class Program
         public int ExitCode(int hostCode) =>
             Pilot is null || hostCode != 0 ? hostCode : Pilot.Succeeded ? ExitCodes.Ok : ExitCodes.AutoplayNotWon;
 
+        /// <summary>
+        /// A replay's exit code: <paramref name="hostCode"/>, unless every frame played and it did not end as recorded
+        /// (its summary line or its final poses differ), which is said in one line.
+        /// </summary>
+        public int ReplayExitCode(int hostCode)
+        {
+            if (hostCode != ExitCodes.Ok || Feed is not { Done: true } feed)
+            {
+                return hostCode;
+            }
+
+            _summary.CloseUnfinished(Runtime);
+            string played = _summary.Lines.Count > 0 ? _summary.Lines[0] : "(no line)";
+            ReplayResult recorded = feed.Replay.Result;
+            if (played != recorded.Summary)
+            {
+                SafeConsole.Error($"velloram: the replay did not play as it was recorded: it ended '{played}', recorded '{recorded.Summary}'.");
+                return ExitCodes.ReplayDiverged;
+            }
+
+            if (ReplayPoses.Hash(Runtime) != recorded.PoseHash)
+            {
+                SafeConsole.Error("velloram: the replay did not play as it was recorded: the machines ended in other places.");
+                return ExitCodes.ReplayDiverged;
+            }
+
+            return hostCode;
+        }
+
         /// <summary>The level summary's lines on standard output, a level still being played closed first.</summary>
         public void WriteSummary()
         {
+            if (_summarySkipped)
+            {
+                return;
+            }
+
+            Replays?.Recorder.Flush();
             _summary.CloseUnfinished(Runtime);
             foreach (string line in _summary.Lines)
             {
@@ -298,7 +431,7 @@ internal static class Program
         public void Dispose()
         {
             Runtime.Dispose();
-            _store.Dispose();
+            (_store as IDisposable)?.Dispose();
             _bootLog?.Dispose();
         }
     }

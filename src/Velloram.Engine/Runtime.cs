@@ -19,6 +19,12 @@ public enum FramePhase
     /// <summary>Step 2: the window, the autopilot or a test sets the input state.</summary>
     Input,
 
+    /// <summary>
+    /// Step 2, once every source has written: the input as it stands, before the player's rebinding applies (a replay
+    /// recorder keeps it here). Systems here read the input; they do not change it.
+    /// </summary>
+    InputRecorded,
+
     /// <summary>Step 3: clicks reach their button handlers.</summary>
     Ui,
 
@@ -77,6 +83,7 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
+        Services = new RuntimeServices(this);
         Time = new GameTime { FixedDeltaTime = options.FixedDeltaTime };
         Log = new Log(() => Time.FrameCount, options.WallClock);
         MemoryLog = new MemoryLogSink();
@@ -119,6 +126,9 @@ public sealed class Runtime : IDisposable
         AddSystem(FramePhase.FixedStep, Physics);
         Own(Physics);
     }
+
+    /// <summary>The one place where this runtime's collaborators are found, by type: systems and services alike.</summary>
+    public RuntimeServices Services { get; }
 
     public GameTime Time { get; }
 
@@ -172,23 +182,19 @@ public sealed class Runtime : IDisposable
         remove => Lifecycle.ComponentRemoved -= value;
     }
 
-    public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system ?? throw new ArgumentNullException(nameof(system)));
-
-    public T? GetSystem<T>() where T : class, IFrameSystem
+    /// <summary>
+    /// Runs <paramref name="system"/> in <paramref name="phase"/> from the next frame on, and makes it the runtime's
+    /// <typeparamref name="T"/> for <see cref="GetSystem{T}"/> unless an earlier system already is.
+    /// </summary>
+    public void AddSystem<T>(FramePhase phase, T system) where T : class, IFrameSystem
     {
-        foreach (List<IFrameSystem> list in _systems)
-        {
-            foreach (IFrameSystem s in list)
-            {
-                if (s is T t)
-                {
-                    return t;
-                }
-            }
-        }
-
-        return null;
+        ArgumentNullException.ThrowIfNull(system);
+        _systems[(int)phase].Add(system);
+        Services.AddFirst(system);
     }
+
+    /// <summary>The first system added as a <typeparamref name="T"/>, or null.</summary>
+    public T? GetSystem<T>() where T : class, IFrameSystem => Services.Get<T>();
 
     /// <summary>Makes the runtime dispose <paramref name="resource"/> with itself.</summary>
     public void Own(IDisposable resource) => _owned.Add(resource);
@@ -208,8 +214,27 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void SendMessage(string? objectName, string? method, string? text) => _messages.Enqueue((objectName, method, text ?? string.Empty));
 
+    /// <summary>True while <see cref="Step"/> runs a frame; false between frames (a scene loaded at once from outside).</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>The messages waiting for the next frame, oldest first (a copy).</summary>
+    public IReadOnlyList<(string? Target, string? Method, string Text)> PendingMessages => _messages.ToArray();
+
     /// <summary>Runs one frame of <paramref name="deltaTime"/> unscaled seconds, in the house order.</summary>
     public void Step(float deltaTime)
+    {
+        InFrame = true;
+        try
+        {
+            RunFrame(deltaTime);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private void RunFrame(float deltaTime)
     {
         Time.BeginFrame(deltaTime);
 
@@ -219,6 +244,7 @@ public sealed class Runtime : IDisposable
 
         // 2-3. Input, then UI events.
         RunSystems(FramePhase.Input, Time.UnscaledDeltaTime);
+        RunSystems(FramePhase.InputRecorded, Time.UnscaledDeltaTime);
         Input.Resolve();
         RunSystems(FramePhase.Ui, Time.UnscaledDeltaTime);
 

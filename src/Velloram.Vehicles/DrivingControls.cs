@@ -24,7 +24,7 @@ public sealed class DrivingControls : Behaviour
 
     private void Apply()
     {
-        ControlScheme scheme = InputSettings.Instance.Scheme;
+        ControlScheme scheme = InputSettings.For(Runtime).Scheme;
         Show(DirectionalPanel, scheme == ControlScheme.Directional);
         Show(SteeringWheelPanel, scheme == ControlScheme.SteeringWheel);
         Show(TiltPanel, scheme == ControlScheme.Tilt);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Velloram.Engine;
 using Velloram.Engine.Input;
 using Velloram.Engine.UI;
@@ -15,23 +14,23 @@ public interface IDrivingControl
 
 /// <summary>
 /// The driving input of one runtime: keyboard, gamepad and the on-screen controls that are showing, combined into one
-/// command. Keys: arrows or WASD, space brakes hard, C holds the speed. Gamepad: left stick X steers, right and left
-/// triggers (0 to 1) or the left stick pushed up and pulled down give throttle and brake, the D-pad works as arrows,
-/// South brakes hard, North holds the speed. With tilt steering chosen, the pointer's horizontal position stands in
-/// for tilting the device. Each part of the command comes from the source that asks most of it, so a gamepad and the
+/// command. Keys and pad buttons are read as the driving actions of <see cref="DrivingKeys"/>, so a player's bindings
+/// drive: by default arrows or WASD, space brakes hard, C holds the speed, the D-pad works as arrows, South brakes
+/// hard, North holds the speed. Gamepad: left stick X steers, right and left triggers (0 to 1) or the left stick
+/// pushed up and pulled down give throttle and brake. With tilt steering chosen, the pointer's horizontal position
+/// stands in for tilting the device. Each part of the command comes from the source that asks most of it, so a gamepad and the
 /// screen work side by side.
 /// <para>
 /// Keys are all or nothing, so their part of the command ramps in and out over a fraction of a second, once per
 /// physics step, the way a foot and a hand move a pedal and a wheel: a short tap gives a little throttle, a held key
-/// all of it. Analogue sources (sticks, triggers, the on-screen controls, the autopilot) pass as they are.
+/// all of it. Analogue sources (sticks, triggers, the on-screen controls, the autopilot) pass as they are. The
+/// runtime's vehicle step moves the ramp at the start of every physics step, before any controller reads it.
 /// </para>
 /// </summary>
 public sealed class DrivingInput
 {
-    private const float StickDeadZone = 0.15f;
     private const float TiltDeadZone = 0.04f;
 
-    private static readonly ConditionalWeakTable<Runtime, DrivingInput> Inputs = new();
     private readonly Runtime _runtime;
     private readonly List<IDrivingControl> _controls = [];
     private float _lastTilt;
@@ -39,11 +38,7 @@ public sealed class DrivingInput
     private float _keyThrottle;
     private float _keyBrake;
 
-    private DrivingInput(Runtime runtime)
-    {
-        _runtime = runtime;
-        runtime.Physics.BeforeStep += RampKeys;
-    }
+    internal DrivingInput(Runtime runtime) => _runtime = runtime;
 
     /// <summary>How fast a held key opens the throttle, per second (full throttle after 1 / this).</summary>
     public const float ThrottleRise = 2.5f;
@@ -67,8 +62,8 @@ public sealed class DrivingInput
     /// </summary>
     public float CruiseCapKmh { get; set; } = float.PositiveInfinity;
 
-    /// <summary>The cruise-hold key (C, or the pad's North) went down this frame.</summary>
-    public bool CruisePressed => _runtime.Input.IsPressed(Key.C) || _runtime.Input.IsPressed(GamepadButton.North);
+    /// <summary>The cruise action's key or pad button (by default C or North) went down this frame.</summary>
+    public bool CruisePressed => DrivingKeys.IsPressed(_runtime.Input, DrivingAction.Cruise);
 
     /// <summary>
     /// A driver has a foot on a pedal now: a throttle or brake key or button, a trigger, a pedal on the screen, or the
@@ -79,7 +74,7 @@ public sealed class DrivingInput
         get
         {
             InputState input = _runtime.Input;
-            if (KeyThrottle(input) || KeyBrake(input) || input.IsDown(Key.Space))
+            if (DrivingKeys.IsDown(input, DrivingAction.Accelerate) || DrivingKeys.IsDown(input, DrivingAction.Brake) || DrivingKeys.KeyDown(input, DrivingAction.HardBrake))
             {
                 return true;
             }
@@ -92,11 +87,11 @@ public sealed class DrivingInput
     /// <summary>How far from the centre (as a share of half the window) the pointer must be for full tilt steering.</summary>
     public float TiltRange { get; set; } = 0.8f;
 
-    /// <summary>The input of <paramref name="runtime"/>, made on first use.</summary>
+    /// <summary>The input of <paramref name="runtime"/>, made on first use with the runtime's vehicle step.</summary>
     public static DrivingInput For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return Inputs.GetValue(runtime, static r => new DrivingInput(r));
+        return VehicleSystem.For(runtime).Input;
     }
 
     /// <summary>An on-screen control that is showing adds itself here; hidden, it leaves.</summary>
@@ -116,18 +111,18 @@ public sealed class DrivingInput
         InputState input = _runtime.Input;
         DrivingCommand analogue = ReadAnalogue(input);
         var c = new Combiner();
-        c.Add(new DrivingCommand(_keySteer, _keyThrottle, _keyBrake, input.IsDown(Key.Space)));
+        c.Add(new DrivingCommand(_keySteer, _keyThrottle, _keyBrake, DrivingKeys.KeyDown(input, DrivingAction.HardBrake)));
         c.Add(analogue);
         return c.Result;
     }
 
     /// <summary>Moves the keys' part of the command one physics step towards what the keys hold.</summary>
-    private void RampKeys(float dt)
+    internal void RampKeys(float dt)
     {
         InputState input = _runtime.Input;
-        _keyThrottle = Approach(_keyThrottle, KeyThrottle(input) ? 1f : 0f, ThrottleRise, ThrottleFall, dt);
-        _keyBrake = Approach(_keyBrake, KeyBrake(input) ? 1f : 0f, BrakeRise, BrakeFall, dt);
-        float steer = (Down(input, Key.Right, Key.D, GamepadButton.DpadRight) ? 1f : 0f) - (Down(input, Key.Left, Key.A, GamepadButton.DpadLeft) ? 1f : 0f);
+        _keyThrottle = Approach(_keyThrottle, DrivingKeys.IsDown(input, DrivingAction.Accelerate) ? 1f : 0f, ThrottleRise, ThrottleFall, dt);
+        _keyBrake = Approach(_keyBrake, DrivingKeys.IsDown(input, DrivingAction.Brake) ? 1f : 0f, BrakeRise, BrakeFall, dt);
+        float steer = (DrivingKeys.IsDown(input, DrivingAction.SteerRight) ? 1f : 0f) - (DrivingKeys.IsDown(input, DrivingAction.SteerLeft) ? 1f : 0f);
         if (steer != 0f && MathF.Sign(steer) != MathF.Sign(_keySteer) && _keySteer != 0f)
         {
             // Turning the other way: back through the centre at the return rate first.
@@ -148,10 +143,6 @@ public sealed class DrivingInput
         return MathF.Abs(target - current) <= step ? target : current + MathF.CopySign(step, target - current);
     }
 
-    private static bool KeyThrottle(InputState input) => Down(input, Key.Up, Key.W, GamepadButton.DpadUp);
-
-    private static bool KeyBrake(InputState input) => Down(input, Key.Down, Key.S, GamepadButton.DpadDown);
-
     /// <summary>Everything but the keys: gamepad sticks and triggers, the on-screen controls, tilt.</summary>
     private DrivingCommand ReadAnalogue(InputState input)
     {
@@ -159,12 +150,13 @@ public sealed class DrivingInput
         if (input.GamepadConnected)
         {
             // Sticks report up as negative Y; triggers read 0 released to 1 fully pressed.
-            float stickY = DeadZone(input.Axis(GamepadAxis.LeftY), StickDeadZone);
+            // The sticks come with the pad's dead zone already taken off by the source that reads the pad.
+            float stickY = input.Axis(GamepadAxis.LeftY);
             c.Add(new DrivingCommand(
-                DeadZone(input.Axis(GamepadAxis.LeftX), StickDeadZone),
+                input.Axis(GamepadAxis.LeftX),
                 MathF.Max(Math.Clamp(input.Axis(GamepadAxis.RightTrigger), 0f, 1f), MathF.Max(0f, -stickY)),
                 MathF.Max(Math.Clamp(input.Axis(GamepadAxis.LeftTrigger), 0f, 1f), MathF.Max(0f, stickY)),
-                input.IsDown(GamepadButton.South)));
+                input.IsDown(DrivingKeys.Pad(DrivingAction.HardBrake))));
         }
 
         for (int i = 0; i < _controls.Count; i++)
@@ -172,7 +164,7 @@ public sealed class DrivingInput
             c.Add(_controls[i].Read());
         }
 
-        if (InputSettings.Instance.TiltSteering && MathF.Abs(c.Steer) < 0.01f && MathF.Abs(_keySteer) < 0.01f)
+        if (InputSettings.For(_runtime).TiltSteering && MathF.Abs(c.Steer) < 0.01f && MathF.Abs(_keySteer) < 0.01f)
         {
             c.Add(new DrivingCommand(Tilt(input), 0f, 0f, false));
         }
@@ -196,9 +188,6 @@ public sealed class DrivingInput
         _lastTilt = Math.Clamp(DeadZone(offset, TiltDeadZone) / MathF.Max(0.05f, TiltRange), -1f, 1f);
         return _lastTilt;
     }
-
-    private static bool Down(InputState input, Key a, Key b, GamepadButton pad) =>
-        input.IsDown(a) || input.IsDown(b) || input.IsDown(pad);
 
     private static float DeadZone(float value, float zone)
     {

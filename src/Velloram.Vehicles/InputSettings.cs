@@ -1,3 +1,5 @@
+using Velloram.Engine;
+
 namespace Velloram.Vehicles;
 
 /// <summary>The on-screen steering a player has chosen.</summary>
@@ -13,14 +15,22 @@ public enum ControlScheme
     Tilt,
 }
 
-/// <summary>The vehicle package's one process-wide input settings: which steering scheme the player uses.</summary>
+/// <summary>
+/// The vehicle package's input settings: which steering scheme the player uses. One per game, kept for as long as the
+/// game runs, whatever scene is loaded; not stored.
+/// </summary>
 public sealed class InputSettings
 {
     private InputSettings()
     {
     }
 
-    public static InputSettings Instance { get; } = new();
+    /// <summary>The settings of <paramref name="runtime"/>, made on first use.</summary>
+    public static InputSettings For(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.GetOrAdd(static _ => new InputSettings());
+    }
 
     /// <summary>Steer by tilting (on the desktop: the pointer's horizontal position or the gamepad stick).</summary>
     public bool TiltSteering { get; set; }

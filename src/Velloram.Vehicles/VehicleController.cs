@@ -18,10 +18,8 @@ namespace Velloram.Vehicles;
 /// </summary>
 public sealed class VehicleController : Behaviour
 {
-    private readonly WheelState[] _wheels = new WheelState[4];
-    private VehicleTuning _spec = VehicleTuning.TestCar;
+    private readonly RaycastVehicle _vehicle = new(VehicleTuning.TestCar);
     private Rigidbody? _body;
-    private float _steerAngle;
     private bool _created;
     private float? _cruiseKmh;
     private bool _cruiseFootOff;
@@ -29,10 +27,10 @@ public sealed class VehicleController : Behaviour
     /// <summary>The machine's parameters; setting them gives the rigid body the tuning's mass and centre of mass.</summary>
     public VehicleTuning Tuning
     {
-        get => _spec;
+        get => _vehicle.Tuning;
         set
         {
-            _spec = value ?? throw new ArgumentNullException(nameof(value));
+            _vehicle.Tuning = value ?? throw new ArgumentNullException(nameof(value));
             if (_created)
             {
                 ApplySpecToBody();
@@ -53,7 +51,7 @@ public sealed class VehicleController : Behaviour
     public float Brake { get; private set; }
 
     /// <summary>Front wheel angle in degrees, positive to the right.</summary>
-    public float SteerAngle => _steerAngle;
+    public float SteerAngle => _vehicle.SteerAngle;
 
     /// <summary>Wheels touching the ground after the last step.</summary>
     public int GroundedWheels { get; private set; }
@@ -101,7 +99,10 @@ public sealed class VehicleController : Behaviour
         }
     }
 
-    /// <summary>One physics step of the vehicle, called before the world steps (enabled or not).</summary>
+    /// <summary>
+    /// One physics step of the vehicle (enabled or not), called by the runtime's vehicle step before the world steps
+    /// and after the driving input's ramp has moved: this step's command, then the wheels' forces.
+    /// </summary>
     internal void Simulate(float dt)
     {
         Rigidbody? body = Body;
@@ -131,10 +132,10 @@ public sealed class VehicleController : Behaviour
             return;
         }
 
-        VehicleDynamics.Step(this, body, _spec, command, _wheels, ref _steerAngle, dt, out float throttle, out float brake, out int grounded);
-        Throttle = throttle;
-        Brake = brake;
-        GroundedWheels = grounded;
+        _vehicle.Step(Transform, body, Runtime.Physics, command, dt);
+        Throttle = _vehicle.Throttle;
+        Brake = _vehicle.Brake;
+        GroundedWheels = _vehicle.GroundedWheels;
     }
 
     /// <summary>
@@ -164,18 +165,9 @@ public sealed class VehicleController : Behaviour
     {
         if (Body is { } body)
         {
-            body.Mass = _spec.Mass;
-            body.CenterOfMass = _spec.ChassisCenter + new Vector3(0f, _spec.CenterOfMassHeight, 0f);
+            VehicleTuning tuning = _vehicle.Tuning;
+            body.Mass = tuning.Mass;
+            body.CenterOfMass = tuning.ChassisCenter + new Vector3(0f, tuning.CenterOfMassHeight, 0f);
         }
     }
-}
-
-/// <summary>What one wheel found in the last step.</summary>
-internal struct WheelState
-{
-    public bool Grounded;
-    public float Compression;
-    public Vector3 Contact;
-    public Vector3 Normal;
-    public float Load;
 }

@@ -1,22 +1,29 @@
-using System.Runtime.CompilerServices;
 using Velloram.Engine;
 
 namespace Velloram.Vehicles;
 
 /// <summary>
-/// The vehicles of one runtime, stepped from the physics world's pre-step so that wheel rays see the bodies as they
-/// stand and the forces act in the same step. Runs whether or not a controller is enabled: a disabled machine still
-/// stands on its wheels with its brakes on.
+/// The driving input and the vehicles of one runtime, stepped from the physics world's pre-step so that wheel rays
+/// see the bodies as they stand and the forces act in the same step. One handler, in a fixed order: the keys' ramp
+/// moves first, then each controller turns this step's input (or its cruise hold) into a command and adds its
+/// wheels' forces. Runs whether or not a controller is enabled: a disabled machine still stands on its wheels with
+/// its brakes on.
 /// </summary>
 internal sealed class VehicleSystem
 {
-    private static readonly ConditionalWeakTable<Runtime, VehicleSystem> Systems = new();
     private readonly List<VehicleController> _controllers = [];
     private readonly List<VehicleController> _pass = [];
 
-    private VehicleSystem(Runtime runtime) => runtime.Physics.BeforeStep += Step;
+    private VehicleSystem(Runtime runtime)
+    {
+        Input = new DrivingInput(runtime);
+        runtime.Physics.BeforeStep += Step;
+    }
 
-    public static VehicleSystem For(Runtime runtime) => Systems.GetValue(runtime, static r => new VehicleSystem(r));
+    /// <summary>The runtime's driving input, which every controller follows unless given another.</summary>
+    public DrivingInput Input { get; }
+
+    public static VehicleSystem For(Runtime runtime) => runtime.Services.GetOrAdd(static r => new VehicleSystem(r));
 
     public void Add(VehicleController controller)
     {
@@ -30,6 +37,8 @@ internal sealed class VehicleSystem
 
     private void Step(float dt)
     {
+        // The ramp first, so that no controller reads the keys as they stood a step ago.
+        Input.RampKeys(dt);
         _pass.Clear();
         _pass.AddRange(_controllers);
         for (int i = 0; i < _pass.Count; i++)

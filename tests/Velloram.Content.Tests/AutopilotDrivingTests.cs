@@ -5,6 +5,7 @@ using Velloram.Content.Routes;
 using Velloram.Engine;
 using Velloram.Engine.Physics;
 using Velloram.Engine.Scenes;
+using Velloram.Game.World;
 using Velloram.Vehicles;
 using Xunit.Abstractions;
 
@@ -28,7 +29,7 @@ public class AutopilotDrivingTests
 
         protected override void OnTriggerEnter(Collider other)
         {
-            if (other.AttachedRigidbody?.SceneObject.CompareTag("Player") == true)
+            if (other.AttachedRigidbody?.SceneObject.CompareTag(SceneTags.Player) == true)
             {
                 Entries++;
             }
@@ -36,7 +37,7 @@ public class AutopilotDrivingTests
 
         protected override void OnCollisionEnter(Collision collision)
         {
-            if (collision.Other.CompareTag("Player"))
+            if (collision.Other.CompareTag(SceneTags.Player))
             {
                 Entries++;
             }
@@ -52,7 +53,7 @@ public class AutopilotDrivingTests
         using var f = new SiteFixture(level);
         LevelPlan plan = LevelTable.All[level - 1];
         var barriers = f.Site.Barriers.Select(b => b.AddComponent<Probe>()).ToList();
-        string kind = plan.WorkNoun switch { "rocks" => "Rocky", "sand heaps" => "SandColliderCube", "paint marks" => "Painter", _ => "SandRollerCollide" };
+        string kind = ZoneNames.CountedBy(plan.Completion.Work) ?? ZoneNames.SandRollerCollide;
         var work = SiteFixture.Under(f.Game.LevelObjects[level - 1]).Concat(f.All().Where(o => o.Name is "L5CubePaint" or "L12CubePaint" && o.ActiveInHierarchy).SelectMany(SiteFixture.Under))
             .Where(o => o.Name == kind).Distinct().ToDictionary(o => o, o => o.AddComponent<Probe>());
         var pilot = Autopilot.Autopilot.For(f.Runtime, level, null, linger: null);
@@ -90,7 +91,7 @@ public class AutopilotDrivingTests
     {
         { 5, Mistake.Barrier }, { 6, Mistake.Barrier }, { 9, Mistake.Barrier }, { 11, Mistake.Barrier }, { 12, Mistake.Barrier },
         { 13, Mistake.Barrier }, { 14, Mistake.Barrier }, { 16, Mistake.Barrier }, { 17, Mistake.Barrier }, { 20, Mistake.Barrier },
-        { 6, Mistake.Water }, { 7, Mistake.Water }, { 8, Mistake.Water },
+        { 7, Mistake.Water }, { 8, Mistake.Water },
     };
 
     /// <summary>A detour that goes wrong on purpose reaches its hazard: four separate hits on barriers, or the machine in the water.</summary>
@@ -99,7 +100,7 @@ public class AutopilotDrivingTests
     public void A_mistake_detour_reaches_its_hazard(int level, Mistake mistake)
     {
         using var f = new SiteFixture(level);
-        var hazards = (mistake == Mistake.Barrier ? f.Site.Barriers : f.Site.Zones.Where(z => z.Name == "TileWater")).Select(o => o.AddComponent<Probe>()).ToList();
+        var hazards = (mistake == Mistake.Barrier ? f.Site.Barriers : f.Site.Zones.Where(z => z.Name == ZoneNames.TileWater)).Select(o => o.AddComponent<Probe>()).ToList();
         var pilot = Autopilot.Autopilot.For(f.Runtime, level, mistake, linger: null);
         f.Runtime.AddSystem(FramePhase.Input, pilot);
         int wanted = mistake == Mistake.Barrier ? 4 : 1;

@@ -59,7 +59,7 @@ public class AutopilotSeamTests
         }
 
         Assert.False(f.Game.objectivePanel.ActiveSelf);
-        Assert.Equal(1, TimeControl._instance!.TimeStartStatus);
+        Assert.Equal(1, TimeControl._instance(f.Runtime)!.TimeStartStatus);
         Assert.True(view.DrivingControlsShown);
         Assert.NotNull(view.ButtonAt("PauseButton"));
     }

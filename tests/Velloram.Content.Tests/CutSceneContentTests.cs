@@ -7,6 +7,7 @@ using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
 using Velloram.Game.Play;
+using Velloram.Game.World;
 using Velloram.Vehicles;
 
 namespace Velloram.Content.Tests;
@@ -50,7 +51,7 @@ public class CutSceneContentTests
         using var f = new SiteFixture(level);
         GameManger gm = f.Game;
         f.Clock.Step(2);
-        Vector3 sand = f.Runtime.Find("L3FillSand")!.Transform.Position;
+        Vector3 sand = f.Runtime.Find(ZoneNames.L3FillSand)!.Transform.Position;
         gm.Tractor.Transform.Position = new Vector3(sand.X - 2f, gm.Tractor.Transform.Position.Y, sand.Z - 1f);
         gm.L3CameraFillStatus = 1;
         f.Clock.Advance(1);

@@ -95,8 +95,8 @@ public class DrivingAidsTests
         f.Runtime.Input.SetKey(Key.R, true);
         f.Clock.Step();
         f.Runtime.Input.SetKey(Key.R, false);
-        Assert.True(f.Clock.StepUntil(() => GameManger._instance != first, 120), "no new level started");
-        Assert.True(GameManger._instance!.objectivePanel.ActiveSelf);
+        Assert.True(f.Clock.StepUntil(() => GameManger._instance(f.Runtime) != first, 120), "no new level started");
+        Assert.True(GameManger._instance(f.Runtime)!.objectivePanel.ActiveSelf);
     }
 
     [Theory]

@@ -25,15 +25,12 @@ public sealed class FrontEndTests : IDisposable
 
     public void Dispose()
     {
-        GameManger._instance = null;
-        SliderFull.status = 0;
         _runtime?.Dispose();
     }
 
     /// <summary>Starts the game on the menu scene with the store as it stands, and waits out the loading panel.</summary>
     private void Start(bool toMenu = true)
     {
-        GameManger._instance = null;
         _runtime = new Runtime(new RuntimeOptions { Store = _store, Seed = 3 });
         _clock = new TestClock(_runtime);
         LoadingScene.Register(_runtime.Scenes);
@@ -219,7 +216,7 @@ public sealed class FrontEndTests : IDisposable
         Start(toMenu: false);
         R.Scenes.LoadScene(ConstructionScene.Name);
         _clock!.Step();
-        GameManger gm = GameManger._instance!;
+        GameManger gm = GameManger._instance(R)!;
         gm.objectiveContinue();
         gm.levelcompleteStatus = 1;
         _clock.Advance(1.5);

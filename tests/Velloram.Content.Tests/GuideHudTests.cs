@@ -1,10 +1,12 @@
 using System.Numerics;
 using Velloram.Content.Hud;
+using Velloram.Content.Levels;
 using Velloram.Engine;
 using Velloram.Engine.Physics;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
 using Velloram.Game.Play;
+using Velloram.Game.World;
 
 namespace Velloram.Content.Tests;
 
@@ -20,21 +22,22 @@ public class GuideHudTests
     public void The_counter_reads_the_work_its_count_and_what_is_asked(WorkKind kind, int count, int work, string text) =>
         Assert.Equal(text, TaskCounter.Text(kind, count, work));
 
-    /// <summary>Each counted level shows its counter once its work is armed, with the count so far; the others never do.</summary>
+    /// <summary>Each counted level shows its counter once its work is armed, with the count so far and its record's threshold; the others never do.</summary>
     [Theory]
-    [InlineData(2, "rocks", "ROCKS 7/15")]
-    [InlineData(9, "rocks", "ROCKS 7/15")]
-    [InlineData(14, "rocks", "ROCKS 7/28")]
-    [InlineData(3, "heaps", "HEAPS 7/7")]
-    [InlineData(18, "heaps", "HEAPS 7/10")]
-    [InlineData(5, "paint", "PAINT 7/26")]
-    [InlineData(12, "paint", "PAINT 7/13")]
-    [InlineData(17, "paint", "PAINT 7/23")]
+    [InlineData(2, "rocks", "ROCKS")]
+    [InlineData(9, "rocks", "ROCKS")]
+    [InlineData(14, "rocks", "ROCKS")]
+    [InlineData(3, "heaps", "HEAPS")]
+    [InlineData(18, "heaps", "HEAPS")]
+    [InlineData(5, "paint", "PAINT")]
+    [InlineData(12, "paint", "PAINT")]
+    [InlineData(17, "paint", "PAINT")]
     [InlineData(1, "rocks", null)]
     [InlineData(4, "paint", null)]
     [InlineData(15, "heaps", null)]
-    public void A_counted_level_shows_its_counter_once_the_work_is_armed(int level, string arm, string? text)
+    public void A_counted_level_shows_its_counter_once_the_work_is_armed(int level, string arm, string? noun)
     {
+        string? text = noun is null ? null : $"{noun} 7/{LevelTable.All[level - 1].Completion.Threshold}";
         using var f = new SiteFixture(level: level);
         f.Clock.Step();
         f.Game.objectiveContinue();
@@ -91,7 +94,7 @@ public class GuideHudTests
         f.Clock.Advance(0.5);
         TargetPointer pointer = f.Site.SceneObject.Runtime.FindFirstOfType<TargetPointer>()!;
         SceneObject tractor = f.Game.Tractor;
-        Assert.Equal("ReachL2Pos", pointer.Target(tractor.Transform.Position)!.Name);
+        Assert.Equal(ZoneNames.ReachL2Pos, pointer.Target(tractor.Transform.Position)!.Name);
         SceneObject chip = f.Any("TargetPointer");
         Assert.False(chip.ActiveSelf, "the checkpoint lies straight ahead, in the picture");
 
@@ -103,8 +106,8 @@ public class GuideHudTests
         Assert.True(MathF.Abs(turn) > 150f, $"arrow turned {turn:0} degrees");
         Assert.EndsWith(" m", f.Any("TargetDistance").GetComponent<Text>()!.Value, StringComparison.Ordinal);
 
-        f.Any("ReachL2Pos").GetComponent<Collider>()!.Enabled = false;
-        Assert.Equal("Complete", pointer.Target(tractor.Transform.Position)!.Name);
+        f.Any(ZoneNames.ReachL2Pos).GetComponent<Collider>()!.Enabled = false;
+        Assert.Equal(ZoneNames.Complete, pointer.Target(tractor.Transform.Position)!.Name);
 
         f.Game.levelcompleteStatus = 1;
         f.Clock.Step();

@@ -36,22 +36,14 @@ public class HudTests
     {
         using var f = new SiteFixture();
         f.Clock.Step();
-        try
+        if (first is not null)
         {
-            if (first is not null)
-            {
-                f.Any(first).GetComponent<Button>()!.PerformClick();
-            }
+            f.Any(first).GetComponent<Button>()!.PerformClick();
+        }
 
-            Assert.True(f.Any(shows).ActiveSelf != active, $"'{shows}' is {(active ? "shown" : "hidden")} before the click");
-            f.Any(button).GetComponent<Button>()!.PerformClick();
-            Assert.Equal(active, f.Any(shows).ActiveSelf);
-        }
-        finally
-        {
-            // The steering choice is process-wide: back to the shipped one through the handler, not a button under test.
-            f.Game.controlSelect(PlayerSettings.Dirctional);
-        }
+        Assert.True(f.Any(shows).ActiveSelf != active, $"'{shows}' is {(active ? "shown" : "hidden")} before the click");
+        f.Any(button).GetComponent<Button>()!.PerformClick();
+        Assert.Equal(active, f.Any(shows).ActiveSelf);
     }
 
     [Fact]
@@ -67,7 +59,7 @@ public class HudTests
     public void The_shipped_steering_scheme_is_the_one_highlighted()
     {
         using var f = new SiteFixture();
-        Assert.True(InputSettings.Instance.Directional);
+        Assert.True(InputSettings.For(f.Runtime).Directional);
         Assert.True(f.Game.directionalhighlight.ActiveSelf);
         Assert.False(f.Game.tiltHighlight.ActiveSelf);
         Assert.False(f.Game.sterrringHiglight.ActiveSelf);

@@ -1,5 +1,8 @@
 using Velloram.Engine;
+using Velloram.Engine.Hosting;
 using Velloram.Engine.Input;
+using Velloram.Engine.Physics;
+using Velloram.Engine.Scenes;
 using Velloram.Engine.Storage;
 using Velloram.Engine.UI;
 using Velloram.Game.State;
@@ -65,6 +68,69 @@ public class KeyBindingsTests
         Assert.Equal("Up", f.Runtime.Store.GetString("BindKeyAccelerate1"));
     }
 
+    /// <summary>Each driving action, rebound to a key of its own: the new key does what the action does, the old main key nothing.</summary>
+    [Theory]
+    [InlineData(InputAction.Accelerate, Key.Up, 0f, 1f, 0f, false)]
+    [InlineData(InputAction.Brake, Key.Down, 0f, 0f, 1f, false)]
+    [InlineData(InputAction.SteerLeft, Key.Left, -1f, 0f, 0f, false)]
+    [InlineData(InputAction.SteerRight, Key.Right, 1f, 0f, 0f, false)]
+    [InlineData(InputAction.HardBrake, Key.Space, 0f, 0f, 0f, true)]
+    public void A_rebound_key_works_its_driving_action_and_the_old_key_no_longer_does(
+        InputAction action, Key old, float steer, float throttle, float brake, bool hard)
+    {
+        (Runtime rt, TestClock clock) = Drivable();
+        using (rt)
+        {
+            Assert.Null(KeyBindings.For(rt).BindKey(action, 0, Key.J));
+            DrivingInput driving = DrivingInput.For(rt);
+
+            rt.Input.SetKey(old, true);
+            clock.Advance(0.5);
+            rt.Input.SetKey(old, false);
+            Assert.Equal(new DrivingCommand(0f, 0f, 0f, false), driving.Read());
+
+            rt.Input.SetKey(Key.J, true);
+            clock.Advance(0.5);
+            Assert.Equal(new DrivingCommand(steer, throttle, brake, hard), driving.Read());
+            Assert.True(driving.PedalTouched || steer != 0f);
+        }
+    }
+
+    [Fact]
+    public void A_rebound_cruise_key_and_pad_button_set_the_hold_and_the_old_ones_do_not()
+    {
+        (Runtime rt, TestClock clock) = Drivable();
+        using (rt)
+        {
+            KeyBindings b = KeyBindings.For(rt);
+            Assert.Null(b.BindKey(InputAction.Cruise, 0, Key.K));
+            Assert.Null(b.BindPad(InputAction.Cruise, GamepadButton.West));
+            CruisePresses presses = rt.Find("Ground")!.AddComponent<CruisePresses>();
+            Action<bool>[] old = [d => rt.Input.SetKey(Key.C, d), d => rt.Input.SetButton(GamepadButton.North, d)];
+            Action<bool>[] bound = [d => rt.Input.SetKey(Key.K, d), d => rt.Input.SetButton(GamepadButton.West, d)];
+            foreach (Action<bool> hold in old.Concat(bound))
+            {
+                hold(true);
+                clock.Step();
+                hold(false);
+                clock.Step();
+            }
+
+            Assert.Equal(2, presses.Count);
+        }
+    }
+
+    /// <summary>A runtime whose physics steps (the keys ramp on them) with bindings read from an empty store.</summary>
+    private static (Runtime Runtime, TestClock Clock) Drivable()
+    {
+        var rt = new Runtime(new RuntimeOptions { Store = new MemoryStore() });
+        rt.Scenes.Register("ground", s => s.CreateObject("Ground").AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(10f, 1f, 10f));
+        rt.Scenes.LoadScene("ground");
+        var clock = new TestClock(rt);
+        clock.Step();
+        return (rt, clock);
+    }
+
     [Fact]
     public void The_keys_page_waits_for_a_key_swallows_it_and_says_why_a_clash_is_refused()
     {
@@ -101,6 +167,14 @@ public class KeyBindingsTests
         using var rt = new Runtime(new RuntimeOptions { Store = store });
         Assert.Equal(Key.Down, KeyBindings.For(rt).KeyOf(InputAction.Brake, 0));
         Assert.Null(rt.Input.Remap);
+    }
+
+    /// <summary>Counts the frames in which the driving input saw the cruise action pressed.</summary>
+    private sealed class CruisePresses : Behaviour
+    {
+        public int Count { get; private set; }
+
+        protected override void OnUpdate() => Count += DrivingInput.For(Runtime).CruisePressed ? 1 : 0;
     }
 
     private static void Tap(SiteFixture f, Key key)

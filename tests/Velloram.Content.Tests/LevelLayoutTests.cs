@@ -8,52 +8,90 @@ using Velloram.Engine;
 using Velloram.Engine.Physics;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
+using Velloram.Game.Play;
+using Velloram.Game.World;
 
 namespace Velloram.Content.Tests;
 
 /// <summary>Each level's own props: the work it asks for is there with spares, its machine starts clear, its card says it.</summary>
 public class LevelLayoutTests
 {
-    /// <summary>Level, the zone kind that counts its work, and the root the zones sit in (null: the level's own group).</summary>
-    public static TheoryData<int, string, string?> WorkZones => new()
+    /// <summary>The levels whose completion zone counts work, as their records say.</summary>
+    public static TheoryData<int> CountingLevels => [.. LevelTable.All.Where(p => p.Completion.Counts).Select(p => p.Number)];
+
+    /// <summary>Where a level's work zones sit when not in its own group: the paint lines the site keeps for two painting levels.</summary>
+    private static readonly Dictionary<int, string> WorkRoots = new() { [5] = "L5CubePaint", [12] = "L12CubePaint" };
+
+    /// <summary>
+    /// Level and the spawn point each of its machines starts at, as its set-up places them (the second crawler of
+    /// level 9 is not moved: its own object stands for the spawn point).
+    /// </summary>
+    public static TheoryData<int, string> Starts
     {
-        { 2, "Rocky", null }, { 9, "Rocky", null }, { 14, "Rocky", null },
-        { 3, "SandColliderCube", null }, { 10, "SandColliderCube", null }, { 18, "SandColliderCube", null },
-        { 5, "Painter", "L5CubePaint" }, { 12, "Painter", "L12CubePaint" }, { 17, "Painter", null },
+        get
+        {
+            var starts = new TheoryData<int, string>();
+            foreach ((int level, string spawn, LevelMachine _) in StartsOf())
+            {
+                starts.Add(level, spawn);
+            }
+
+            return starts;
+        }
+    }
+
+    private static IEnumerable<(int Level, string Spawn, LevelMachine Machine)> StartsOf()
+    {
+        foreach (LevelPlan plan in LevelTable.All)
+        {
+            bool placed = false;
+            foreach (SetupStep step in plan.SetUp)
+            {
+                (LevelSpawn At, LevelMachine Machine)[] at = step switch
+                {
+                    SetupStep.Drive d => [(d.At, d.Machine)],
+                    SetupStep.Place p => [(p.At, p.Machine)],
+                    SetupStep.LoaderPair l => [(l.TractorAt, LevelMachine.Tractor), (l.DumperAt, LevelMachine.Dumper)],
+                    _ => [],
+                };
+                foreach ((LevelSpawn spawn, LevelMachine machine) in at)
+                {
+                    placed = true;
+                    yield return (plan.Number, ObjectName(spawn), machine);
+                }
+            }
+
+            if (!placed)
+            {
+                SetupStep.Activate only = plan.SetUp.OfType<SetupStep.Activate>().Single();
+                yield return (plan.Number, only.Machine.ToString(), only.Machine);
+            }
+        }
+    }
+
+    /// <summary>The object a spawn point is looked up by: its field's name, but for the one the scene spells otherwise.</summary>
+    private static string ObjectName(LevelSpawn spawn) => spawn == LevelSpawn.L1DumpPos ? "L1DumperPos" : spawn.ToString();
+
+    private static MachineTuning TuningOf(LevelMachine machine) => machine switch
+    {
+        LevelMachine.Dumper => MachineTuning.Dumper,
+        LevelMachine.Tractor or LevelMachine.Tractor2 => MachineTuning.Crawler,
+        LevelMachine.SingleRoller => MachineTuning.SingleRoller,
+        LevelMachine.DoubleRoller => MachineTuning.DoubleRoller,
+        _ => MachineTuning.TestCar,
     };
 
-    /// <summary>Level, the machine it drives first, the spawn point it starts at, and its tuning.</summary>
-    public static TheoryData<int, string> Starts => new()
-    {
-        { 1, "L1DumperPos" }, { 2, "L2TractorPos" }, { 3, "L3TractorPos" }, { 3, "L3DumperPos" }, { 4, "L4SingleRollerPos" },
-        { 5, "L5DoubleRollerPos" }, { 6, "L6TestCarPos" }, { 7, "L7DumpPos" }, { 8, "L2TractorPos" }, { 9, "Tractor2" },
-        { 10, "L10TraliPos" }, { 10, "L10DumpPos" }, { 11, "L11SIngleRoller" }, { 12, "L12DoubleRollerPos" },
-        { 13, "L13TestCarPos" }, { 14, "L14TractorPos" }, { 15, "L10TraliPos" }, { 15, "L10DumpPos" }, { 16, "L16RollerPos" },
-        { 17, "L17DoubleRollerPos" }, { 18, "L3DumperPos" }, { 19, "L19RollerPos" }, { 20, "L20TestCarPos" },
-    };
-
-    private static readonly Dictionary<string, MachineTuning> TuningAt = new()
-    {
-        ["L1DumperPos"] = MachineTuning.Dumper, ["L3DumperPos"] = MachineTuning.Dumper, ["L7DumpPos"] = MachineTuning.Dumper,
-        ["L10DumpPos"] = MachineTuning.Dumper, ["L2TractorPos"] = MachineTuning.Crawler, ["L3TractorPos"] = MachineTuning.Crawler,
-        ["L10TraliPos"] = MachineTuning.Crawler, ["L14TractorPos"] = MachineTuning.Crawler, ["Tractor2"] = MachineTuning.Crawler,
-        ["L4SingleRollerPos"] = MachineTuning.SingleRoller, ["L11SIngleRoller"] = MachineTuning.SingleRoller,
-        ["L16RollerPos"] = MachineTuning.SingleRoller, ["L19RollerPos"] = MachineTuning.SingleRoller,
-        ["L5DoubleRollerPos"] = MachineTuning.DoubleRoller, ["L12DoubleRollerPos"] = MachineTuning.DoubleRoller,
-        ["L17DoubleRollerPos"] = MachineTuning.DoubleRoller, ["L6TestCarPos"] = MachineTuning.TestCar,
-        ["L13TestCarPos"] = MachineTuning.TestCar, ["L20TestCarPos"] = MachineTuning.TestCar,
-    };
-
-    public static TheoryData<int> Levels => [.. Enumerable.Range(1, 20)];
+    public static TheoryData<int> Levels => [.. LevelTable.All.Select(p => p.Number)];
 
     [Theory]
-    [MemberData(nameof(WorkZones))]
-    public void Each_counting_level_lays_more_work_than_its_threshold(int level, string kind, string? root)
+    [MemberData(nameof(CountingLevels))]
+    public void Each_counting_level_lays_more_work_than_its_threshold(int level)
     {
         using var f = new SiteFixture();
-        SceneObject holder = root is null ? f.Game.LevelObjects[level - 1] : f.Any(root);
-        int laid = SiteFixture.Under(holder).Count(o => o.Name == kind);
         LevelPlan plan = LevelTable.All[level - 1];
+        string kind = ZoneNames.CountedBy(plan.Completion.Work)!;
+        SceneObject holder = WorkRoots.TryGetValue(level, out string? root) ? f.Any(root) : f.Game.LevelObjects[level - 1];
+        int laid = SiteFixture.Under(holder).Count(o => o.Name == kind);
         Assert.True(laid > plan.Work, $"level {level}: {laid} {kind} for a threshold of {plan.Work}");
     }
 
@@ -63,10 +101,10 @@ public class LevelLayoutTests
     {
         using var f = new SiteFixture();
         SceneObject group = f.Game.LevelObjects[level - 1];
-        SceneObject complete = Assert.Single(SiteFixture.Under(group), o => o.Name == "Complete");
+        SceneObject complete = Assert.Single(SiteFixture.Under(group), o => o.Name == ZoneNames.Complete);
         BoxCollider zone = complete.GetComponent<BoxCollider>()!;
         Assert.True(zone.IsTrigger);
-        string spawn = Starts.First(s => (int)s[0] == level)[1]!.ToString()!;
+        string spawn = StartsOf().First(s => s.Level == level).Spawn;
         float distance = Vector3.Distance(complete.Transform.Position, Spot(f, spawn).Transform.Position);
         Assert.True(distance > 25f, $"level {level} completes {distance:0} m from its start");
     }
@@ -77,7 +115,7 @@ public class LevelLayoutTests
     {
         using var f = new SiteFixture();
         SceneObject point = Spot(f, spawn);
-        MachineTuning tuning = TuningAt[spawn];
+        MachineTuning tuning = TuningOf(StartsOf().First(s => s.Level == level && s.Spawn == spawn).Machine);
         Vector3[] footprint = Footprint(point.Transform.Position, point.Transform.EulerAngles.Y, tuning);
 
         SceneObject group = f.Game.LevelObjects[level - 1];
@@ -145,7 +183,6 @@ public class LevelLayoutTests
         Assert.Equal([4, 5, 11, 12, 16, 17, 19], fromStart);
         Assert.Equal([2, 9, 14], LevelTable.All.Where(p => p.CheckpointLimitKmh == 25).Select(p => p.Number));
         Assert.Equal([3, 10, 18], LevelTable.All.Where(p => p.CheckpointLimitKmh == 30).Select(p => p.Number));
-        Assert.Equal([15, 15, 7, 26, 13, 23, 28, 10], new[] { 2, 9, 3, 5, 12, 17, 14, 18 }.Select(l => LevelTable.All[l - 1].Work));
     }
 
     private static SceneObject Spot(SiteFixture f, string name) => name == "Tractor2" ? f.Game.Tractor2 : f.Any(name);

@@ -3,6 +3,7 @@ using Velloram.Engine;
 using Velloram.Engine.Animations;
 using Velloram.Engine.Physics;
 using Velloram.Engine.Scenes;
+using Velloram.Game.World;
 
 namespace Velloram.Content.Tests;
 
@@ -15,16 +16,16 @@ public class LevelLookupTests
     /// <summary>Level, the machines its block activates, and the names looked up after that.</summary>
     public static TheoryData<int, string[], string[]> Lookups => new()
     {
-        { 3, ["Tractor", "Dumper"], ["DumperAnim", LoaderStation.LoaderBoomName, "L3FillSand"] },
-        { 10, ["Tractor", "Dumper"], ["DumperAnim", LoaderStation.LoaderBoomName, "L10SandPick", "L3FillSand"] },
-        { 15, ["Tractor", "Dumper"], ["DumperAnim", LoaderStation.LoaderBoomName, "L10SandPick", "L3FillSand"] },
+        { 3, ["Tractor", "Dumper"], ["DumperAnim", LoaderStation.LoaderBoomName, ZoneNames.L3FillSand] },
+        { 10, ["Tractor", "Dumper"], ["DumperAnim", LoaderStation.LoaderBoomName, "L10SandPick", ZoneNames.L3FillSand] },
+        { 15, ["Tractor", "Dumper"], ["DumperAnim", LoaderStation.LoaderBoomName, "L10SandPick", ZoneNames.L3FillSand] },
         { 18, ["Dumper"], ["DumperAnim"] },
-        { 5, ["DoubleRoller"], ["ConesSecondPos", "ConesSepaarterL5", "L12CubePaint", "FirstPoint", "ReachL5Pos"] },
-        { 12, ["DoubleRoller"], ["L5CubePaint", "ReachL5Pos"] },
-        { 17, ["DoubleRoller"], ["L5CubePaint", "ReachL5Pos"] },
-        { 2, ["Tractor"], ["ReachL2Pos"] },
-        { 9, ["Tractor2"], ["ReachL2Pos"] },
-        { 14, ["Tractor"], ["ReachL2Pos"] },
+        { 5, ["DoubleRoller"], ["ConesSecondPos", "ConesSepaarterL5", "L12CubePaint", ZoneNames.FirstPoint, ZoneNames.ReachL5Pos] },
+        { 12, ["DoubleRoller"], ["L5CubePaint", ZoneNames.ReachL5Pos] },
+        { 17, ["DoubleRoller"], ["L5CubePaint", ZoneNames.ReachL5Pos] },
+        { 2, ["Tractor"], [ZoneNames.ReachL2Pos] },
+        { 9, ["Tractor2"], [ZoneNames.ReachL2Pos] },
+        { 14, ["Tractor"], [ZoneNames.ReachL2Pos] },
     };
 
     [Theory]
@@ -69,7 +70,7 @@ public class LevelLookupTests
     {
         using var f = new SiteFixture();
         Show(f, 12, ["DoubleRoller"]);
-        List<SceneObject> traffic = f.Runtime.FindAllWithTag("Traffic");
+        List<SceneObject> traffic = f.Runtime.FindAllWithTag(SceneTags.Traffic);
         Assert.Contains(traffic, car => car.Transform.Position.X < 0f && car.Transform.Position.X > -5f);
         Assert.All(traffic, car => Assert.True(car.GetComponent<BoxCollider>()!.IsTrigger));
     }
@@ -84,10 +85,10 @@ public class LevelLookupTests
         Assert.Equal(6, closures.Distinct().Count());
 
         // The closed strips of each layout carry their failing zones, so the layout that shows is the one that counts.
-        Assert.Contains(SiteFixture.Under(closures[0]), o => o.Name == "hit");
-        Assert.Contains(SiteFixture.Under(closures[1]), o => o.Name == "hit");
-        Assert.Contains(SiteFixture.Under(closures[3]), o => o.Name == "hit");
-        Assert.DoesNotContain(SiteFixture.Under(closures[4]), o => o.Name == "hit");
+        Assert.Contains(SiteFixture.Under(closures[0]), o => o.Name == ZoneNames.Hit);
+        Assert.Contains(SiteFixture.Under(closures[1]), o => o.Name == ZoneNames.Hit);
+        Assert.Contains(SiteFixture.Under(closures[3]), o => o.Name == ZoneNames.Hit);
+        Assert.DoesNotContain(SiteFixture.Under(closures[4]), o => o.Name == ZoneNames.Hit);
     }
 
     /// <summary>Shows a level's group and machines the way its set-up does.</summary>

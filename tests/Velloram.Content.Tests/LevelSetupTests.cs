@@ -5,6 +5,7 @@ using Velloram.Engine.Logging;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
+using Velloram.Game.World;
 using Velloram.Vehicles;
 
 namespace Velloram.Content.Tests;
@@ -105,7 +106,7 @@ public class LevelSetupTests
     {
         using var f = new SiteFixture(12);
         GameManger gm = f.Game;
-        List<SceneObject> activeNow = f.Runtime.FindAllWithTag("Traffic");
+        List<SceneObject> activeNow = f.Runtime.FindAllWithTag(SceneTags.Traffic);
 
         Assert.NotEmpty(gm.Traffic);
         Assert.Equal(activeNow, gm.Traffic);
@@ -113,7 +114,7 @@ public class LevelSetupTests
         Assert.False(f.Any("L5CubePaint").ActiveSelf);
 
         SceneObject late = f.Runtime.Scenes.ActiveScene.CreateObject("LateCar");
-        late.Tag = "Traffic";
+        late.Tag = SceneTags.Traffic;
         f.Clock.Step();
         Assert.DoesNotContain(late, gm.Traffic);
     }

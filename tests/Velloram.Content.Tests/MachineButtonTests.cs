@@ -17,13 +17,23 @@ public class MachineButtonTests
         Assert.DoesNotContain(f.Runtime.MemoryLog.Entries, e => e.Message.Contains("wait for their handlers", StringComparison.Ordinal));
     }
 
+    /// <summary>What each button's handler raises, read back from the manager.</summary>
+    public enum Raises
+    {
+        level2Crawl2btnStatus,
+        reachL3Dumper,
+        paintDropDownStatus,
+        up,
+        down,
+    }
+
     [Theory]
-    [InlineData(2, "pressPickCrawlerbtn", "level2Crawl2btnStatus")]
-    [InlineData(3, "dumperUpbutton", "reachL3Dumper")]
-    [InlineData(5, "paintbtnObj", "paintDropDownStatus")]
-    [InlineData(4, "RollerUpButton", "up")]
-    [InlineData(4, "RollerDownButton", "down")]
-    public void A_machine_button_calls_its_handler(int level, string button, string flag)
+    [InlineData(2, "pressPickCrawlerbtn", Raises.level2Crawl2btnStatus)]
+    [InlineData(3, "dumperUpbutton", Raises.reachL3Dumper)]
+    [InlineData(5, "paintbtnObj", Raises.paintDropDownStatus)]
+    [InlineData(4, "RollerUpButton", Raises.up)]
+    [InlineData(4, "RollerDownButton", Raises.down)]
+    public void A_machine_button_calls_its_handler(int level, string button, Raises flag)
     {
         using var f = new SiteFixture(level);
         f.Clock.Step();
@@ -31,7 +41,15 @@ public class MachineButtonTests
         Assert.NotNull(b.GetComponent<Button>());
         b.GetComponent<Button>()!.PerformClick();
 
-        object value = typeof(GameManger).GetField(flag)!.GetValue(f.Game)!;
-        Assert.True(value is 1 or true, $"{button} left {flag} at {value}");
+        GameManger gm = f.Game;
+        bool raised = flag switch
+        {
+            Raises.level2Crawl2btnStatus => gm.level2Crawl2btnStatus == 1,
+            Raises.reachL3Dumper => gm.reachL3Dumper == 1,
+            Raises.paintDropDownStatus => gm.paintDropDownStatus == 1,
+            Raises.up => gm.up,
+            _ => gm.down,
+        };
+        Assert.True(raised, $"{button} left {flag} lowered");
     }
 }

@@ -65,10 +65,10 @@ public class MenuFlowTests
         Click(f, "PauseButton");
         Click(f, "PauseRestartButton");
 
-        Assert.True(f.Clock.StepUntil(() => GameManger._instance != first, 30));
-        Assert.Equal(11, GameManger._instance!.getlevel);
+        Assert.True(f.Clock.StepUntil(() => GameManger._instance(f.Runtime) != first, 30));
+        Assert.Equal(11, GameManger._instance(f.Runtime)!.getlevel);
         Assert.Equal(1f, f.Runtime.Time.TimeScale);
-        Assert.True(GameManger._instance.SingleRoller.ActiveSelf);
+        Assert.True(GameManger._instance(f.Runtime)!.SingleRoller.ActiveSelf);
     }
 
     [Theory]
@@ -93,8 +93,8 @@ public class MenuFlowTests
         Click(f, button);
         Assert.True(f.Clock.StepUntil(() => f.Runtime.Scenes.ActiveScene.Name == LoadingScene.Name, 30));
 
-        Assert.Same(gm, GameManger._instance);
-        Assert.False(GameManger._instance!.nextStatus);
+        Assert.Same(gm, GameManger._instance(f.Runtime));
+        Assert.False(GameManger._instance(f.Runtime)!.nextStatus);
         Assert.Equal(nextStatus, f.Runtime.Find("LevelSelectionPanel") is not null);
         Assert.Equal(!nextStatus, f.Runtime.Find("LoadingPanel") is not null);
         Assert.Equal(1f, f.Runtime.Time.TimeScale);

@@ -23,7 +23,6 @@ public sealed class MenuServiceTests : IDisposable
 
     public MenuServiceTests()
     {
-        GameManger._instance = null;
         _runtime = new Runtime(new RuntimeOptions { Seed = 3, Host = _host });
         _clock = new TestClock(_runtime);
         LoadingScene.Register(_runtime.Scenes);
@@ -48,8 +47,6 @@ public sealed class MenuServiceTests : IDisposable
 
     public void Dispose()
     {
-        GameManger._instance = null;
-        SliderFull.status = 0;
         _runtime.Dispose();
     }
 

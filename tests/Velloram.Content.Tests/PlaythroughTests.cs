@@ -7,6 +7,7 @@ using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
 using Velloram.Game.Play;
 using Velloram.Game.State;
+using Velloram.Game.World;
 
 namespace Velloram.Content.Tests;
 
@@ -30,7 +31,7 @@ public class PlaythroughTests
         Assert.True(f.Runtime.Find("VHCCamera")!.ActiveSelf);
 
         // The crawler to its sand at the pile: the fill cut-scene offers the fill button.
-        Vector3 sand = f.Runtime.Find("L3FillSand")!.Transform.Position;
+        Vector3 sand = f.Runtime.Find(ZoneNames.L3FillSand)!.Transform.Position;
         Assert.True(player.DriveTo(gm.Tractor, sand, 12f, 20, until: () => gm.fillTruckButton.ActiveInHierarchy), "the crawler never reached the sand");
         Assert.True(player.Wait(() => gm.fillTruckButton.ActiveInHierarchy, 3), "no fill button");
         Assert.False(gm.control.ActiveSelf);
@@ -40,14 +41,14 @@ public class PlaythroughTests
         Assert.Same(gm.Dumper.GetComponent<Velloram.Vehicles.VehicleController>(), gm.vhcRef);
 
         // The loaded dumper south to its checkpoint, bed up, then over every heap.
-        Vector3 checkpoint = f.Runtime.Find("ReachL3Pos")!.Transform.Position;
+        Vector3 checkpoint = f.Runtime.Find(ZoneNames.ReachL3Pos)!.Transform.Position;
         Assert.True(player.DriveThrough(gm.Dumper, [new Vector3(4f, 0f, 332f)], 20f, 15), "the dumper could not leave the apron");
         Assert.True(player.DriveTo(gm.Dumper, checkpoint with { X = 2.5f }, 20f, 20, until: () => gm.dumperUpbutton.ActiveInHierarchy), "no bed-up button");
         Assert.NotEqual("0", f.Runtime.Find("SpeedText")!.GetComponent<Text>()!.Value);
         player.Click("dumperUpbutton");
         Assert.True(player.Wait(() => gm.IfDumperUpSatus == 1, 0.5));
 
-        List<SceneObject> heaps = ZonesNamed(f, "SandColliderCube", p => -p.Z);
+        List<SceneObject> heaps = ZonesNamed(f, ZoneNames.SandColliderCube, p => -p.Z);
         Assert.True(heaps.Count >= 7);
         Assert.True(player.DriveThrough(gm.Dumper, heaps.Select(h => h.Transform.Position), 26f, 20, radius: 0.8f), $"the dumper stalled after {gm.count} heaps");
         Assert.True(gm.count >= 7, $"only {gm.count} heaps counted");
@@ -55,7 +56,7 @@ public class PlaythroughTests
         // Each heap took its share of the load out of the bed.
         Assert.Equal(DumperModel.FullLoadScale + (gm.count * GameManger.SandGrowth), gm.DumperSpecialSand.Transform.LocalScale.Y, 3);
 
-        Vector3 finish = f.Runtime.Find("Complete")!.Transform.Position;
+        Vector3 finish = f.Runtime.Find(ZoneNames.Complete)!.Transform.Position;
         Assert.True(player.DriveTo(gm.Dumper, finish with { X = 0f }, 26f, 20, until: () => gm.levelcompletePanel.ActiveSelf));
         player.Brake(gm.Dumper);
         Assert.True(player.Wait(() => gm.levelcompletePanel.ActiveSelf, 2), "no level-complete panel");
@@ -79,7 +80,7 @@ public class PlaythroughTests
 
         player.Click("ContinueButton");
         Assert.True(gm.control.ActiveSelf);
-        Vector3 checkpoint = f.Runtime.Find("ReachL2Pos")!.Transform.Position;
+        Vector3 checkpoint = f.Runtime.Find(ZoneNames.ReachL2Pos)!.Transform.Position;
         Assert.True(player.DriveTo(gm.Tractor, checkpoint with { X = 2.5f }, 20f, 20, until: () => gm.speedlimitTrueD1), "the checkpoint never armed its limit");
         Assert.True(gm.pressPickCrawlerbtn.ActiveInHierarchy);
         Assert.NotEqual("0", f.Runtime.Find("SpeedText")!.GetComponent<Text>()!.Value);
@@ -87,11 +88,11 @@ public class PlaythroughTests
         Assert.Equal(1, gm.level2Crawl2btnStatus);
         Assert.False(gm.pressPickCrawlerbtn.ActiveSelf);
 
-        List<SceneObject> rocks = ZonesNamed(f, "Rocky", p => p.Z);
+        List<SceneObject> rocks = ZonesNamed(f, ZoneNames.Rocky, p => p.Z);
         Assert.True(player.DriveThrough(gm.Tractor, rocks.Select(r => r.Transform.Position), 20f, 20, radius: 0.8f), $"the crawler stalled after {gm.count} rocks");
         Assert.True(gm.count >= 15, $"only {gm.count} rocks counted");
 
-        Vector3 finish = f.Runtime.Find("Complete")!.Transform.Position;
+        Vector3 finish = f.Runtime.Find(ZoneNames.Complete)!.Transform.Position;
         Assert.True(player.DriveTo(gm.Tractor, finish with { X = 2.5f }, 20f, 20, until: () => gm.levelcompletePanel.ActiveSelf));
         player.Brake(gm.Tractor);
         Assert.True(player.Wait(() => gm.levelcompletePanel.ActiveSelf, 2), "no level-complete panel");

@@ -6,6 +6,7 @@ using Velloram.Engine.Physics;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
+using Velloram.Game.World;
 using Velloram.Vehicles;
 
 namespace Velloram.Content.Tests;
@@ -39,7 +40,7 @@ public class SceneContractTests
         "ConesSepaarterL522", "secondlineText", "secondArrow", "brokenglass", "settingspanel", "soundOffbtn",
         "soundONbtn", "tiltHighlight", "sterrringHiglight", "directionalhighlight", "speedlimitText", "TimeUpText",
         "HitTrafficText", "speedlimitImgae", "speedlimitImgae30", "asphaltObj", "rockobj", "paintobj", "hitBarrierObj",
-        "northText", "scoreText", "hitTextShow",
+        "waterText", "northText", "scoreText", "hitTextShow",
     ];
 
     /// <summary>What the level blocks and the cut-scenes activate: hidden until then, so only the level's own show.</summary>
@@ -50,7 +51,7 @@ public class SceneContractTests
         "settingspanel", "objectivePanel", "levelcompletePanel", "levelfailedPanel", "dumperUpbutton",
         "fillTruckButton", "paintbtnObj", "ConesSepaarterL522", "secondlineText", "secondArrow", "brokenglass",
         "speedlimitText", "TimeUpText", "HitTrafficText", "asphaltObj", "rockobj", "paintobj", "hitBarrierObj",
-        "VhcCamer2", "blackPanel",
+        "waterText", "VhcCamer2", "blackPanel",
     ];
 
     public static TheoryData<string> Machines => ["Dumper", "DoubleRoller", "Tractor", "Tractor2", "SingleRoller", "TestCarDrive"];
@@ -67,10 +68,10 @@ public class SceneContractTests
     }
 
     [Theory]
-    [InlineData("StartLvlRdS1", 5)]
-    [InlineData("StartLvlRdS2", 5)]
-    [InlineData("StartLvlRdS3", 5)]
-    [InlineData("Cone", 20)]
+    [InlineData(SceneTags.StartLvlRdS1, 5)]
+    [InlineData(SceneTags.StartLvlRdS2, 5)]
+    [InlineData(SceneTags.StartLvlRdS3, 5)]
+    [InlineData(SceneTags.Cone, 20)]
     public void Every_tag_looked_up_at_the_start_finds_its_objects(string tag, int atLeast)
     {
         using var f = new SiteFixture();
@@ -135,7 +136,7 @@ public class SceneContractTests
         using var f = new SiteFixture();
         SceneObject m = f.Any(name);
         Assert.False(m.ActiveSelf);
-        Assert.Equal("Player", m.Tag);
+        Assert.Equal(SceneTags.Player, m.Tag);
         Assert.NotNull(m.GetComponent<Rigidbody>());
         Assert.NotNull(m.GetComponent<VehicleController>());
         BoxCollider? chassis = m.GetComponent<BoxCollider>();

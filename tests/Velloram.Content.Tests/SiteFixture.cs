@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velloram.Content.Construction;
+using Velloram.Content.Levels;
 using Velloram.Content.Loading;
 using Velloram.Engine;
 using Velloram.Engine.Hosting;
@@ -14,11 +15,12 @@ namespace Velloram.Content.Tests;
 
 /// <summary>
 /// The real "construction" scene in a headless runtime, loaded with a stored level (none by default).
-/// <paramref name="designer"/>, when given, changes the built scene before it goes live, as a level designer would.
+/// <paramref name="designer"/>, when given, changes the built scene before it goes live, as a level designer would;
+/// <paramref name="levels"/>, when given, are the levels the site lays in place of the game's twenty.
 /// </summary>
 internal sealed class SiteFixture : IDisposable
 {
-    public SiteFixture(int? level = null, Action<Scene>? designer = null)
+    public SiteFixture(int? level = null, Action<Scene>? designer = null, IReadOnlyList<LevelPlan>? levels = null)
     {
         var store = new MemoryStore();
         if (level is int l)
@@ -28,7 +30,7 @@ internal sealed class SiteFixture : IDisposable
 
         Runtime = new Runtime(new RuntimeOptions { Store = store, Seed = 7 });
         Clock = new TestClock(Runtime);
-        if (designer is null)
+        if (designer is null && levels is null)
         {
             ConstructionScene.Register(Runtime.Scenes);
         }
@@ -36,8 +38,8 @@ internal sealed class SiteFixture : IDisposable
         {
             Runtime.Scenes.Register(ConstructionScene.Name, scene =>
             {
-                ConstructionScene.Build(scene);
-                designer(scene);
+                ConstructionScene.Build(scene, levels ?? LevelTable.All);
+                designer?.Invoke(scene);
             });
         }
 

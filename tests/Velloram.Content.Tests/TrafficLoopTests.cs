@@ -3,6 +3,7 @@ using Velloram.Content.Construction;
 using Velloram.Engine;
 using Velloram.Engine.Physics;
 using Velloram.Engine.Scenes;
+using Velloram.Game.World;
 
 namespace Velloram.Content.Tests;
 
@@ -26,7 +27,7 @@ public class TrafficLoopTests
             {
                 Vector3 start = w.GetChild((int)loop.StartTimes[i]).Transform.Position;
                 Assert.True(Vector3.Distance(loop.Cars[i].Transform.Position, start) < 0.01f);
-                Assert.Equal("Traffic", loop.Cars[i].Tag);
+                Assert.Equal(SceneTags.Traffic, loop.Cars[i].Tag);
             }
 
             for (int i = 0; i < w.ChildCount; i++)

@@ -41,30 +41,30 @@ public class WorldEventsTests
         foreach (SceneObject zone in site.Zones)
         {
             Assert.True(zone.GetComponent<BoxCollider>() is { IsTrigger: true }, $"{zone.Name} has no trigger");
-            if (zone.Name == "Door" || zone.CompareTag("Door"))
+            if (zone.Name == ZoneNames.Door || zone.CompareTag(SceneTags.Door))
             {
                 Animation door = zone.GetComponentInParent<Animation>()!;
                 Assert.False(door.Enabled);
                 Assert.True(door.Clip!.Length > 0f);
             }
 
-            if (zone.Name is "SeconPosONL5" or "SandRemover" or "FirstPoint" or "SandColliderCube" or "Painter")
+            if (zone.Name is ZoneNames.SeconPosONL5 or ZoneNames.SandRemover or ZoneNames.FirstPoint or ZoneNames.SandColliderCube or ZoneNames.Painter)
             {
                 Assert.True(zone.ChildCount > 0, zone.Name);
             }
         }
 
         // The kinds that only this content lays: the yard gate, the entrance booms, the second position, the spills.
-        Assert.Equal(2, SiteFixture.Under(f.Game.LevelObjects[0]).Count(o => o.Name == "Door"));
+        Assert.Equal(2, SiteFixture.Under(f.Game.LevelObjects[0]).Count(o => o.Name == ZoneNames.Door));
         foreach (int level in new[] { 2, 4, 5, 11, 12, 14, 15, 16, 17 })
         {
-            Assert.Single(SiteFixture.Under(f.Game.LevelObjects[level - 1]), o => o.CompareTag("Door"));
+            Assert.Single(SiteFixture.Under(f.Game.LevelObjects[level - 1]), o => o.CompareTag(SceneTags.Door));
         }
 
-        Assert.Single(SiteFixture.Under(f.Game.LevelObjects[4]), o => o.Name == "SeconPosONL5");
+        Assert.Single(SiteFixture.Under(f.Game.LevelObjects[4]), o => o.Name == ZoneNames.SeconPosONL5);
         foreach (int level in new[] { 4, 11, 16, 19 })
         {
-            Assert.Single(SiteFixture.Under(f.Game.LevelObjects[level - 1]), o => o.Name == "SandRemover");
+            Assert.Single(SiteFixture.Under(f.Game.LevelObjects[level - 1]), o => o.Name == ZoneNames.SandRemover);
         }
     }
 
@@ -75,9 +75,9 @@ public class WorldEventsTests
         GameManger gm = f.Game;
         gm.objectiveContinue();
         SceneObject group = gm.LevelObjects[3];
-        SceneObject boom = SiteFixture.Under(group).Single(o => o.CompareTag("Door"));
-        SceneObject spill = SiteFixture.Under(group).Single(o => o.Name == "SandRemover");
-        SceneObject[] heaps = [.. SiteFixture.Under(group).Where(o => o.Name == "SandRollerCollide")];
+        SceneObject boom = SiteFixture.Under(group).Single(o => o.CompareTag(SceneTags.Door));
+        SceneObject spill = SiteFixture.Under(group).Single(o => o.Name == ZoneNames.SandRemover);
+        SceneObject[] heaps = [.. SiteFixture.Under(group).Where(o => o.Name == ZoneNames.SandRollerCollide)];
         var driver = new Driver(f, gm.SingleRoller, x: 2.5f, kmh: 20f);
 
         Assert.True(driver.DriveUntil(() => boom.GetComponent<Animation>()!.Enabled, 10));
@@ -98,7 +98,7 @@ public class WorldEventsTests
         using var f = new SiteFixture(level: 2);
         GameManger gm = f.Game;
         gm.objectiveContinue();
-        SceneObject firstRock = SiteFixture.Under(gm.LevelObjects[1]).First(o => o.Name == "Rocky");
+        SceneObject firstRock = SiteFixture.Under(gm.LevelObjects[1]).First(o => o.Name == ZoneNames.Rocky);
         var driver = new Driver(f, gm.Tractor, x: firstRock.Transform.Position.X, kmh: 20f);
 
         Assert.True(driver.DriveUntil(() => gm.speedlimitTrueD1, 40));
@@ -189,7 +189,7 @@ public class WorldEventsTests
     }
 
     /// <summary>Holds the throttle below a speed and steers for a line of constant X, through the driving keys only.</summary>
-    private sealed class Driver(SiteFixture f, SceneObject machine, float x, float kmh)
+    internal sealed class Driver(SiteFixture f, SceneObject machine, float x, float kmh)
     {
         private readonly VehicleController _controller = machine.GetComponent<VehicleController>()!;
 

@@ -118,8 +118,8 @@ public partial class AutoplayTests
     [
         (4, "speed", "speed limit"),
         (2, "speed", "speed limit"),
-        (7, "water", "no cause shown"),
-        (15, "water", "no cause shown"),
+        (7, "water", "water"),
+        (15, "water", "water"),
         (5, "barrier", "barrier hits"),
         (13, "barrier", "barrier hits"),
         (12, "traffic", "traffic hit"),

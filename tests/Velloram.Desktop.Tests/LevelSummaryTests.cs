@@ -8,7 +8,6 @@ using Velloram.Game.State;
 
 namespace Velloram.Desktop.Tests;
 
-[Collection(GameInstanceCollection.Name)]
 public class LevelSummaryTests
 {
     private static (Runtime Runtime, TestClock Clock, LevelSummary Summary) Play(int level)
@@ -29,8 +28,9 @@ public class LevelSummaryTests
     {
         (Runtime rt, TestClock clock, LevelSummary summary) = Play(4);
         clock.Advance(2.0);
-        GameManger._instance!.speedlimitStatus = true;
-        GameManger._instance.levelFailedStatus = 1;
+        GameManger gm = GameManger._instance(rt)!;
+        gm.speedlimitStatus = true;
+        gm.levelFailedStatus = 1;
         clock.Advance(2.0);
 
         Assert.Equal(["level 4: failed (speed limit), 3.0 s"], summary.Lines);
@@ -41,9 +41,10 @@ public class LevelSummaryTests
     public void A_completion_then_a_restart_left_unfinished_gives_one_line_each()
     {
         (Runtime rt, TestClock clock, LevelSummary summary) = Play(7);
-        GameManger._instance!.levelcompleteStatus = 1;
+        GameManger gm = GameManger._instance(rt)!;
+        gm.levelcompleteStatus = 1;
         clock.Advance(1.5);
-        GameManger._instance.restart();
+        gm.restart();
         clock.Advance(2.0);
         summary.CloseUnfinished(rt);
 
@@ -52,10 +53,4 @@ public class LevelSummaryTests
         Assert.StartsWith("level 7: not finished, ", summary.Lines[1], StringComparison.Ordinal);
         rt.Dispose();
     }
-}
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameInstanceCollection
-{
-    public const string Name = "game instance";
 }

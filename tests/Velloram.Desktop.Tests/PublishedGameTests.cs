@@ -25,6 +25,10 @@ public sealed class ToolchainFactAttribute : FactAttribute
 [Collection(PublishCollection.Name)]
 public sealed class PublishedGameTests
 {
+    /// <summary>The log with the name of the replay file each run keeps (its folder, time and process) taken out.</summary>
+    private static string WithoutReplayFile(ProgramRunner.Result r) =>
+        System.Text.RegularExpressions.Regex.Replace(r.Log, @"kept in '[^']*'", "kept in (file)");
+
     private static readonly TimeSpan Play = TimeSpan.FromMinutes(2);
 
     [ToolchainFact]
@@ -57,7 +61,16 @@ public sealed class PublishedGameTests
         Assert.True(native.ExitCode == 0, native.Out + native.Err);
         Assert.Contains("level 3: complete", native.Out, StringComparison.Ordinal);
         Assert.Equal(built.Out, native.Out);
-        Assert.Equal(Played(built.Log), Played(native.Log));
+        Assert.Equal(Played(WithoutReplayFile(built)), Played(WithoutReplayFile(native)));
+
+        // The native game plays its own run's replay as recorded; the test's build of the game is another build to it.
+        string replay = Directory.GetFiles(Path.Combine(native.DataDir, "replays"), "run-*").Single();
+        ProgramRunner.Result again = ProgramRunner.Run(["--headless", "--replay", replay], program: program, timeout: Play);
+        Assert.True(again.ExitCode == 0, again.Out + again.Err);
+        Assert.Contains(native.Out.Split('\n').First(l => l.StartsWith("level 3:", StringComparison.Ordinal)), again.Out, StringComparison.Ordinal);
+        ProgramRunner.Result foreign = ProgramRunner.Run(["--headless", "--replay", replay], timeout: Play);
+        Assert.Equal(8, foreign.ExitCode);
+        Assert.Contains("the replay was made by another build", foreign.Err, StringComparison.Ordinal);
 
         // A mistake on the command line gets its line and the usage, and exit 2, as in the built game.
         ProgramRunner.Result wrong = ProgramRunner.Run(["--level", "99"], program: program, timeout: Play);

@@ -15,7 +15,6 @@ using Velloram.Game.World;
 namespace Velloram.Desktop.Tests;
 
 /// <summary>Stores the game may not write: the game plays on, tells the player once, and leaves the file as it was.</summary>
-[Collection(GameInstanceCollection.Name)]
 [UnsupportedOSPlatform("windows")]
 public class UnsavedStoreTests
 {
@@ -59,14 +58,15 @@ public class UnsavedStoreTests
         Assert.True(notice.IsShowing);
         Assert.Contains("cannot be saved (the store is read-only)", notice.Message, StringComparison.Ordinal);
         Assert.True(runtime.Find(SaveNotice.ObjectName)!.ActiveInHierarchy);
-        GameManger gm = GameManger._instance!;
+        GameManger gm = GameManger._instance(runtime)!;
         Assert.Equal(2, gm.getlevel);
         Assert.True(gm.objectivePanel.ActiveSelf);
 
         gm.objectiveContinue();
-        float start = TimeControl._instance!.LevelTime;
+        TimeControl timer = TimeControl._instance(runtime)!;
+        float start = timer.LevelTime;
         clock.Advance(3.0);
-        Assert.True(TimeControl._instance.LevelTime < start, "the level clock does not run");
+        Assert.True(timer.LevelTime < start, "the level clock does not run");
         gm.levelcompleteStatus = 1;
         clock.Advance(1.5);
         Assert.True(StoredKeys.IsLevelCompleted(runtime.Store, 2));

@@ -27,10 +27,17 @@ public class WindowLogicTests
         Assert.Equal((int)Engine.Input.GamepadAxis.Count, KeyMap.PadAxes.Count);
     }
 
+    /// <summary>The stick's dead zone, the only one between the pad and the driving: centred inside, no jump at its edge, full travel kept.</summary>
     [Theory]
     [InlineData(Engine.Input.GamepadAxis.LeftX, 0.05f, 0f)] // resting stick
-    [InlineData(Engine.Input.GamepadAxis.LeftX, -1f, -1f)]
+    [InlineData(Engine.Input.GamepadAxis.LeftX, -0.119f, 0f)] // a worn pad's rest, just inside
+    [InlineData(Engine.Input.GamepadAxis.LeftX, 0.12f, 0f)] // the edge itself
+    [InlineData(Engine.Input.GamepadAxis.LeftX, 0.13f, 0.0114f)] // just past it: barely off centre, no jump
+    [InlineData(Engine.Input.GamepadAxis.LeftY, -0.34f, -0.25f)]
     [InlineData(Engine.Input.GamepadAxis.LeftX, 0.56f, 0.5f)]
+    [InlineData(Engine.Input.GamepadAxis.RightY, 0.78f, 0.75f)]
+    [InlineData(Engine.Input.GamepadAxis.LeftX, -1f, -1f)]
+    [InlineData(Engine.Input.GamepadAxis.LeftX, 1f, 1f)]
     [InlineData(Engine.Input.GamepadAxis.RightTrigger, -1f, 0f)] // released trigger
     [InlineData(Engine.Input.GamepadAxis.RightTrigger, 1f, 1f)]
     [InlineData(Engine.Input.GamepadAxis.LeftTrigger, 0f, 0.5f)]

@@ -82,6 +82,26 @@ public static class Build
         return model;
     }
 
+    /// <summary>
+    /// Gives <paramref name="model"/> a shadow on the ground: its footprint <paramref name="size"/> (across, along) in
+    /// metres round <paramref name="center"/> (the object's own X and Z), and how tall it stands.
+    /// </summary>
+    public static SceneObject Shadow(SceneObject model, Vector2 size, float height, Vector2 center = default)
+    {
+        ShadowCaster s = model.AddComponent<ShadowCaster>();
+        s.Size = size;
+        s.Center = center;
+        s.Height = height;
+        return model;
+    }
+
+    /// <summary>A shadow as large as the box collider round a model (the first one on it).</summary>
+    public static SceneObject ShadowOfCollider(SceneObject model)
+    {
+        BoxCollider? c = model.GetComponent<BoxCollider>();
+        return c is null ? model : Shadow(model, new Vector2(c.Size.X, c.Size.Z), c.Center.Y + (c.Size.Y / 2f), new Vector2(c.Center.X, c.Center.Z));
+    }
+
     /// <summary>An invisible trigger volume of the given size.</summary>
     public static SceneObject Trigger(SceneObject parent, string name, Vector3 position, Vector3 size, float yaw = 0f)
     {

@@ -23,15 +23,20 @@ public static class ConstructionScene
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, LevelTable.All);
+
+    /// <summary>The scene with <paramref name="levels"/> (entry i for level i + 1) in place of the game's twenty.</summary>
+    public static void Build(Scene scene, IReadOnlyList<LevelPlan> levels)
     {
         SceneObject manager = scene.CreateObject(ManagerObject);
         ConstructionSite site = manager.AddComponent<ConstructionSite>();
+        site.Levels = levels;
         site.Game = manager.AddComponent<GameManger>();
         TimeControl timer = manager.AddComponent<TimeControl>();
         manager.AddComponent<MenuKeys>();
         manager.AddComponent<DrivingAids>();
 
+        PropKnock.BuildSpeaker(manager);
         Ground.Build(site);
         Streams.Build(site);
         NewRoad.Build(site);

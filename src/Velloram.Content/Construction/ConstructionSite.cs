@@ -1,4 +1,5 @@
 using Velloram.Content.Building;
+using Velloram.Content.Levels;
 using Velloram.Engine;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
@@ -32,6 +33,9 @@ public sealed class ConstructionSite : Component
 
     /// <summary>The interface's buttons by object name, for the bindings to the game manager's handlers.</summary>
     public Dictionary<string, Button> Buttons { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The levels the site lays, entry i for level i + 1: the twenty of the game unless a test hands others.</summary>
+    public IReadOnlyList<LevelPlan> Levels { get; internal set; } = LevelTable.All;
 
     /// <summary>The per-level allowed times, entry i for level i + 1.</summary>
     public float[] LevelTimes { get; internal set; } = [];

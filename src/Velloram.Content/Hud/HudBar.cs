@@ -50,12 +50,6 @@ public static class HudBar
         counter.Game = gm;
         counter.Chip = task;
         counter.Display = Label(task, "TaskText", string.Empty, P(44f, 0f), P(200f, 48f), HudStyle.HeadingSize, HudStyle.Ink, TextAlignment.Left);
-        counter.Levels = new (WorkKind Kind, int Work)[LevelTable.All.Length];
-        for (int i = 0; i < counter.Levels.Length; i++)
-        {
-            counter.Levels[i] = (KindOf(LevelTable.All[i].WorkNoun), LevelTable.All[i].Work);
-        }
-
         task.SetActive(false);
 
         // The pointer lives on the canvas, not on its own chip, so it keeps running while the chip is hidden.
@@ -103,14 +97,6 @@ public static class HudBar
         gm.secondArrow = Image(canvas, "secondArrow", P(590f, 226f), P(100f, 100f), HudStyle.Accent, sprite: Sprites.ArrowLeft, anchor: UiAnchor.Top);
         gm.secondArrow.SetActive(false);
     }
-
-    private static WorkKind KindOf(string noun) => noun switch
-    {
-        "rocks" => WorkKind.Rocks,
-        "sand heaps" => WorkKind.Heaps,
-        "paint marks" => WorkKind.Paint,
-        _ => WorkKind.None,
-    };
 
     /// <summary>A round limit sign: white disc, red ring, black figures; hidden until a limit is armed.</summary>
     private static SceneObject SpeedSign(SceneObject canvas, string name, string limit, float x)

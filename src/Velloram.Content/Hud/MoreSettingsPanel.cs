@@ -17,7 +17,7 @@ namespace Velloram.Content.Hud;
 public static class MoreSettingsPanel
 {
     public const float Width = 760f;
-    public const float Height = 560f;
+    public const float Height = 660f;
 
     private static readonly (string Key, string Label)[] Volumes =
     [
@@ -50,8 +50,11 @@ public static class MoreSettingsPanel
             VolumeRow(runtime, pc, Volumes[i].Key, Volumes[i].Label, 146f + (i * 62f));
         }
 
-        Label(pc, "WindowHeading", "Window", P(40f, 336f), P(300f, 40f), HudStyle.HeadingSize, HudStyle.Ink);
-        WindowRow(runtime, pc, 388f, register);
+        Label(pc, "WindowHeading", "Window", P(40f, 320f), P(300f, 40f), HudStyle.HeadingSize, HudStyle.Ink);
+        WindowRow(runtime, pc, 368f, register);
+
+        Label(pc, "QualityHeading", "Quality", P(40f, 446f), P(300f, 40f), HudStyle.HeadingSize, HudStyle.Ink);
+        QualityRow(runtime, pc, 494f, register);
 
         SceneObject keys = KeyBindingsPanel.Build(runtime, settingsPanel, register);
         SceneObject keysButton = Button(pc, "SettingsKeysButton", "KEYS", P(40f, Height - 92f), P(180f, 64f), HudStyle.Neutral);
@@ -128,7 +131,39 @@ public static class MoreSettingsPanel
         }
 
         // Follows F11 too: the page shows the window as it is each time it opens.
-        card.AddComponent<RefreshOnEnable>().Refresh = Refresh;
+        card.AddComponent<RefreshOnEnable>().Refresh += Refresh;
+        Refresh();
+    }
+
+    /// <summary>Low, medium and high: shadows, particles and how far small things are drawn.</summary>
+    private static void QualityRow(Runtime runtime, SceneObject card, float y, Action<SceneObject> register)
+    {
+        var marks = new List<(SceneObject Mark, RenderQuality Quality)>();
+        void Refresh()
+        {
+            RenderQuality now = runtime.Rendering().Settings.Quality.Quality;
+            foreach ((SceneObject mark, RenderQuality q) in marks)
+            {
+                mark.SetActive(q == now);
+            }
+        }
+
+        float x = 40f;
+        foreach (RenderQuality q in new[] { RenderQuality.Low, RenderQuality.Medium, RenderQuality.High })
+        {
+            SceneObject b = Choice(card, $"Quality{q}Button", q.ToString().ToUpperInvariant(), x, y, 200f, out SceneObject mark);
+            b.GetComponent<Button>()!.Click += () =>
+            {
+                DesktopSettings.SetQuality(runtime, q);
+                Refresh();
+            };
+            register(b);
+            marks.Add((mark, q));
+            x += 216f;
+        }
+
+        // The first choice is made by the window after the page was built: shown as it is each time the page opens.
+        card.AddComponent<RefreshOnEnable>().Refresh += Refresh;
         Refresh();
     }
 

@@ -41,7 +41,7 @@ public static class ObjectivePanel
         look.OutlineColor = HudStyle.Accent;
 
         gm.Objectives = [];
-        foreach (LevelPlan plan in LevelTable.All)
+        foreach (LevelPlan plan in site.Levels)
         {
             SceneObject entry = Card(card, plan);
             entry.SetActive(false);

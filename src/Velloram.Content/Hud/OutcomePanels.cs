@@ -30,6 +30,7 @@ public static class OutcomePanels
         const float w = 620f, h = 470f, bw = 180f;
         SceneObject failed = Panel(canvas, "levelfailedPanel", P(w, h), out SceneObject fc);
         TitleStrip(fc, "LEVEL FAILED", HudStyle.Stop, w);
+        gm.waterText = Reason(fc, "waterText", "You drove into the water.");
         gm.speedlimitText = Reason(fc, "speedlimitText", "You went over the speed limit.");
         gm.TimeUpText = Reason(fc, "TimeUpText", "Time is up.");
         gm.HitTrafficText = Reason(fc, "HitTrafficText", "You hit the site traffic.");
@@ -39,6 +40,7 @@ public static class OutcomePanels
         gm.hitBarrierObj = Reason(fc, "hitBarrierObj", "Too many barriers hit.");
         site.Button(Button(fc, "FailedRestartButton", "RETRY", P((w / 2f) - bw - 16f, h - 100f), P(bw, 68f), HudStyle.Go));
         site.Button(Button(fc, "FailedHomeButton", "HOME", P((w / 2f) + 16f, h - 100f), P(bw, 68f), HudStyle.Stop));
+        Sting(failed, "failed");
         failed.SetActive(false);
         gm.levelfailedPanel = failed;
 
@@ -46,14 +48,6 @@ public static class OutcomePanels
         TitleStrip(cc, "LEVEL COMPLETE", HudStyle.Go, w);
         LevelRecords records = site.SceneObject.AddComponent<LevelRecords>();
         records.Game = gm;
-        records.TwoStarsTimeLeft = new float[LevelTable.StarTimeLeft.Length];
-        records.ThreeStarsTimeLeft = new float[LevelTable.StarTimeLeft.Length];
-        for (int i = 0; i < LevelTable.StarTimeLeft.Length; i++)
-        {
-            records.TwoStarsTimeLeft[i] = LevelTable.StarTimeLeft[i].Two;
-            records.ThreeStarsTimeLeft[i] = LevelTable.StarTimeLeft[i].Three;
-        }
-
         records.StarLit = HudStyle.Accent;
         records.StarUnlit = HudStyle.Neutral;
         for (int i = 0; i < 3; i++)
@@ -73,6 +67,7 @@ public static class OutcomePanels
         site.Button(Button(cc, "NextButton", "NEXT", P(x0, h - 100f), P(bw, 68f), HudStyle.Go));
         site.Button(Button(cc, "CompleteRestartButton", "REPLAY", P(x0 + bw + 16f, h - 100f), P(bw, 68f), HudStyle.Info));
         site.Button(Button(cc, "CompleteHomeButton", "HOME", P(x0 + (2f * (bw + 16f)), h - 100f), P(bw, 68f), HudStyle.Stop));
+        Sting(complete, "complete");
         complete.SetActive(false);
         gm.levelcompletePanel = complete;
 
@@ -104,5 +99,13 @@ public static class OutcomePanels
         Decal(glass, "Impact", impact - P(30f, 30f), P(60f, 60f), new Color(255, 255, 255, 120), sprite: Sprites.Ring);
         glass.SetActive(false);
         return glass;
+    }
+
+    /// <summary>The panel's sting, played each time it shows.</summary>
+    private static void Sting(SceneObject panel, string clip)
+    {
+        Velloram.Engine.Audio.AudioSource s = panel.AddComponent<Velloram.Engine.Audio.AudioSource>();
+        s.Clip = new Velloram.Engine.Audio.AudioClip(clip);
+        s.Volume = 0.8f;
     }
 }

@@ -6,6 +6,7 @@ using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
 using Velloram.Game.Play;
+using Velloram.Game.World;
 using Velloram.Vehicles;
 
 namespace Velloram.Content.Hud;
@@ -18,11 +19,7 @@ namespace Velloram.Content.Hud;
 public sealed class TargetPointer : Behaviour
 {
     /// <summary>Zones that lead on to the rest of a level: done once their trigger is switched off.</summary>
-    public static readonly string[] Waypoints = ["ReachL2Pos", "ReachL3Pos", "ReachL5Pos", "L3FillSand", "FirstPoint"];
-
-    public const string Finish = "Complete";
-
-    private const string FillSand = "L3FillSand";
+    public static readonly string[] Waypoints = [ZoneNames.ReachL2Pos, ZoneNames.ReachL3Pos, ZoneNames.ReachL5Pos, ZoneNames.L3FillSand, ZoneNames.FirstPoint];
 
     /// <summary>Every distance across the site, made once, so that the pointer allocates nothing while driving.</summary>
     private static readonly string[] Metres = MakeMetres();
@@ -64,7 +61,7 @@ public sealed class TargetPointer : Behaviour
         {
             if (zone.ActiveInHierarchy && trigger.Enabled)
             {
-                if (zone.Name == FillSand)
+                if (zone.Name == ZoneNames.L3FillSand)
                 {
                     // The crawler's pile comes before anything the dumper drives to later.
                     return zone;
@@ -171,7 +168,7 @@ public sealed class TargetPointer : Behaviour
 
     private void Walk(SceneObject o)
     {
-        if (o.Name == Finish)
+        if (o.Name == ZoneNames.Complete)
         {
             _finish ??= o;
         }

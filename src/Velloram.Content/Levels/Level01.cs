@@ -1,5 +1,10 @@
+using Velloram.Content.Routes;
+using Velloram.Game.Play;
 using static Velloram.Content.Building.Build;
+using static Velloram.Content.Routes.RouteLegs;
+using static Velloram.Content.Routes.RouteStep;
 using static Velloram.Content.Site.SiteLayout;
+using static Velloram.Game.Play.SetupSteps;
 
 namespace Velloram.Content.Levels;
 
@@ -12,7 +17,16 @@ public static class Level01
             "The yard gate opens for you.",
             "Drive out, follow the haul road west, then turn north to the entrance of section 1.",
         ],
-        Props);
+        Props)
+    {
+        SetUp =
+        [
+            Objective, Drive(LevelMachine.Dumper, LevelSpawn.L1DumpPos), Hide(LevelProp.GateForL2),
+        ],
+        Stars = new(25f, 45f),
+        Route = Route(
+            Press(Start), To(64f, -30f, 30f), To(30f, -30f, 40f), To(14f, -30f, 22f), To(6f, -28f, 18f), To(3f, -23f, 18f), StopAt(2.5f, -4f, 20f)),
+    };
 
     private static void Props(LevelBuilder b)
     {

@@ -1,3 +1,10 @@
+using Velloram.Content.Routes;
+using Velloram.Game.Play;
+using Velloram.Game.World;
+using static Velloram.Content.Routes.RouteLegs;
+using static Velloram.Content.Routes.RouteStep;
+using static Velloram.Game.Play.SetupSteps;
+
 namespace Velloram.Content.Levels;
 
 /// <summary>Level 2: the crawler clears the first section of rocks with its blade down.</summary>
@@ -17,12 +24,25 @@ public static class Level02
             "Drive north to the yellow checkpoint.",
             "Press BLADE DOWN, then push through the rocks and finish under the arch at the end.",
         ],
-        Props, Work: 15, WorkNoun: "rocks", CheckpointLimitKmh: 25);
+        Props)
+    {
+        SetUp =
+        [
+            HideAll(LevelPropList.StartLvlRdS1), Show(LevelProp.pressPickCrawlerbtn), Objective, Show(LevelProp.TractorL2UpdownCrawl),
+            Drive(LevelMachine.Tractor, LevelSpawn.L2TractorPos), ControllerReference,
+        ],
+        Completion = CompletionRule.Rocks(15),
+        CheckpointLimitKmh = 25,
+        Stars = new(35f, 65f),
+        Route = Route(
+            Press(Start), To(2.5f, 30f, Crawl), To(2.5f, 45f, Crawl), Press(BladeDown, work: true),
+            Over(RockPlaces, 16f), StopAt(1f, 326f, Crawl)),
+    };
 
     private static void Props(LevelBuilder b)
     {
         b.EntranceBoom(0);
-        b.Checkpoint("ReachL2Pos", 40f);
+        b.Checkpoint(ZoneNames.ReachL2Pos, 40f);
         b.Rocks(RockPlaces);
         b.Complete(320f);
     }

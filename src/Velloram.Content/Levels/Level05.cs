@@ -1,10 +1,15 @@
 using Velloram.Content.Building;
+using Velloram.Content.Routes;
 using Velloram.Content.Site;
 using Velloram.Engine;
 using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
+using Velloram.Game.World;
 using static Velloram.Content.Building.Build;
+using static Velloram.Content.Routes.RouteLegs;
+using static Velloram.Content.Routes.RouteStep;
 using static Velloram.Content.Site.SiteLayout;
+using static Velloram.Game.Play.SetupSteps;
 
 namespace Velloram.Content.Levels;
 
@@ -33,7 +38,23 @@ public static class Level05
             "At the orange marker take the centre line.",
             "At the checkpoint press PAINT and roll over every mark.",
         ],
-        Props, Work: 26, WorkNoun: "paint marks", SpeedLimitKmh: 25);
+        Props)
+    {
+        SetUp =
+        [
+            Hide(LevelPropList.L5Close1SideObj, 0), Hide(LevelPropList.L5Close1SideObj, 1), Hide(LevelPropList.L5Close1SideObj, 2),
+            Show(LevelPropList.L5Close1SideObj, 3), Show(LevelPropList.L5Close1SideObj, 4), HideAll(LevelPropList.StartLvlRdS1), Objective,
+            Place(LevelMachine.DoubleRoller, LevelSpawn.L5DoubleRollerPos), Follow(LevelMachine.DoubleRoller), Follow(LevelMachine.DoubleRoller, ChaseRig.VhcCamer2),
+            Activate(LevelMachine.DoubleRoller), Find(LookedUp.ConesSecondPos), Find(LookedUp.ConesSepaarterL5), FindAndHide(LookedUp.L12CubePaint),
+            ControllerReference, SpeedLimitSign,
+        ],
+        Completion = CompletionRule.Paint(26),
+        Stars = new(35f, 70f),
+        Route = Route(
+                Press(Start), To(2.5f, 30f, 20f), To(2.5f, 46f, 18f), To(0.3f, 58f, 16f), To(0f, 66f, 18f), Press(Paint, work: true),
+                To(0f, 420f, Roll), StopAt(0f, 441f, 18f))
+            .With(Mistake.Barrier, Press(Start), To(0f, -10f, 12f), To(-2.5f, -3f, 10f), Ram(-2.5f, 5f, 10f, 8)),
+    };
 
     private static void Props(LevelBuilder b)
     {
@@ -61,6 +82,7 @@ public static class Level05
         b.Arrow(6.3f, -12f, 0f).Transform.SetParent(entrance.Transform);
 
         SceneObject end = Build.Group(g, "L5EndOfWorks");
+        end.AddComponent<BarrierRow>();
         foreach (float x in new[] { -4.6f, 0f, 4.6f })
         {
             b.Barrier(end, x, CompleteZ + 8f);
@@ -90,8 +112,8 @@ public static class Level05
         Cones.Cone(second, p, CorridorHalfWidth, 0f);
 
         Zones.FirstPoint(b.Site, g, EastLaneX, FirstPointZ, 2f * LaneHalfWidth - 0.4f);
-        Zones.Waymark(b.Site, g, "SeconPosONL5", 0f, SecondPositionZ, 2f * CorridorHalfWidth - 0.2f, p.Checkpoint);
-        b.Checkpoint("ReachL5Pos", CheckpointZ);
+        Zones.Waymark(b.Site, g, ZoneNames.SeconPosONL5, 0f, SecondPositionZ, 2f * CorridorHalfWidth - 0.2f, p.Checkpoint);
+        b.Checkpoint(ZoneNames.ReachL5Pos, CheckpointZ);
         b.EntranceBoom(0);
 
         // The marks themselves are the site's: chalked on the first section in every level but the other painting ones.

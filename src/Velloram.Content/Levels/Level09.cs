@@ -1,3 +1,10 @@
+using Velloram.Content.Routes;
+using Velloram.Game.Play;
+using Velloram.Game.World;
+using static Velloram.Content.Routes.RouteLegs;
+using static Velloram.Content.Routes.RouteStep;
+using static Velloram.Game.Play.SetupSteps;
+
 namespace Velloram.Content.Levels;
 
 /// <summary>Level 9: the second crawler, parked inside the second section, clears its rocks.</summary>
@@ -16,11 +23,25 @@ public static class Level09
             "Your crawler waits inside section 2.",
             "At the yellow checkpoint press BLADE DOWN and push through the rocks to the arch.",
         ],
-        Props, Work: 15, WorkNoun: "rocks", CheckpointLimitKmh: 25);
+        Props)
+    {
+        SetUp =
+        [
+            HideAll(LevelPropList.StartLvlRdS2), Show(LevelProp.pressPickCrawlerbtn), Objective, Show(LevelProp.TractorL9UpdownCrawl),
+            Follow(LevelMachine.Tractor2), FarView, Activate(LevelMachine.Tractor2), Drivable(LevelMachine.Tractor2), ControllerReference,
+        ],
+        Completion = CompletionRule.Rocks(15),
+        CheckpointLimitKmh = 25,
+        Stars = new(35f, 70f),
+        Route = Route(
+                Press(Start), To(2.5f, 538f, Crawl), To(2.5f, 550f, Crawl), Press(BladeDown, work: true),
+                Over(RockPlaces, 16f), StopAt(1f, 806f, Crawl))
+            .With(Mistake.Barrier, RailBehind(522f, 492f)),
+    };
 
     private static void Props(LevelBuilder b)
     {
-        b.Checkpoint("ReachL2Pos", 545f);
+        b.Checkpoint(ZoneNames.ReachL2Pos, 545f);
         b.Rocks(RockPlaces);
         b.Complete(800f);
     }

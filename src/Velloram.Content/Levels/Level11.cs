@@ -1,3 +1,9 @@
+using Velloram.Content.Routes;
+using Velloram.Game.Play;
+using static Velloram.Content.Routes.RouteLegs;
+using static Velloram.Content.Routes.RouteStep;
+using static Velloram.Game.Play.SetupSteps;
+
 namespace Velloram.Content.Levels;
 
 /// <summary>Level 11: the single roller rolls the second section.</summary>
@@ -9,7 +15,17 @@ public static class Level11
             "Roll north along section 2 and flatten the heaps.",
             "Keep below the limit all the way to the arch.",
         ],
-        Props, SpeedLimitKmh: 25);
+        Props)
+    {
+        SetUp =
+        [
+            HideAll(LevelPropList.StartLvlRdS2), Objective, Drive(LevelMachine.SingleRoller, LevelSpawn.L11SIngleRoller), ControllerReference, SpeedLimitSign,
+        ],
+        Stars = new(30f, 55f),
+        Route = Route(
+                Press(Start), To(0.5f, 520f, Roll), To(0f, 900f, Roll), StopAt(0f, 926f, Roll))
+            .With(Mistake.Barrier, RailBehind(496f, 492f)),
+    };
 
     private static void Props(LevelBuilder b)
     {

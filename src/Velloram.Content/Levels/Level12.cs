@@ -1,9 +1,15 @@
 using System.Numerics;
 using Velloram.Content.Construction;
+using Velloram.Content.Routes;
 using Velloram.Content.Site;
 using Velloram.Engine;
+using Velloram.Game.Play;
+using Velloram.Game.World;
 using static Velloram.Content.Building.Build;
+using static Velloram.Content.Routes.RouteLegs;
+using static Velloram.Content.Routes.RouteStep;
 using static Velloram.Content.Site.SiteLayout;
+using static Velloram.Game.Play.SetupSteps;
 
 namespace Velloram.Content.Levels;
 
@@ -26,12 +32,26 @@ public static class Level12
             "At the checkpoint press PAINT and roll over every mark.",
             "Site traffic uses the far lane: do not touch it.",
         ],
-        Props, Work: 13, WorkNoun: "paint marks", SpeedLimitKmh: 25);
+        Props)
+    {
+        SetUp =
+        [
+            ShowAll(LevelPropList.L12FrontItemsPaint), HideAll(LevelPropList.StartLvlRdS2), Objective, Drive(LevelMachine.DoubleRoller, LevelSpawn.L12DoubleRollerPos),
+            FindAndHide(LookedUp.L5CubePaint), ControllerReference, SpeedLimitSign, CollectTraffic,
+        ],
+        Completion = CompletionRule.Paint(13),
+        TrafficLeavesOnSpeedFailure = true,
+        Stars = new(35f, 65f),
+        Route = Route(
+                Press(Start), To(1.5f, 507f, 18f), To(0.6f, 517f, 18f), Press(Paint, work: true), To(0.6f, 915f, Roll), StopAt(0.6f, 936f, 18f))
+            .With(Mistake.Barrier, RailBehind(495f, 492f))
+            .With(Mistake.Traffic, OldRoadTraffic(518f, 18f)),
+    };
 
     private static void Props(LevelBuilder b)
     {
         b.EntranceBoom(1);
-        b.Checkpoint("ReachL5Pos", 512f);
+        b.Checkpoint(ZoneNames.ReachL5Pos, 512f);
         b.PaintLine(Group(b.Site.Scene, "L12CubePaint"), 16, 535f, 910f);
         b.Complete(930f);
         b.Site.TrafficLoops.Add(FarLaneLoop(b));

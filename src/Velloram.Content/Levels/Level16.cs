@@ -1,3 +1,9 @@
+using Velloram.Content.Routes;
+using Velloram.Game.Play;
+using static Velloram.Content.Routes.RouteLegs;
+using static Velloram.Content.Routes.RouteStep;
+using static Velloram.Game.Play.SetupSteps;
+
 namespace Velloram.Content.Levels;
 
 /// <summary>Level 16: the single roller rolls the third section.</summary>
@@ -9,7 +15,17 @@ public static class Level16
             "Roll north along section 3 and flatten the heaps.",
             "Keep below the limit all the way to the arch.",
         ],
-        Props, SpeedLimitKmh: 25);
+        Props)
+    {
+        SetUp =
+        [
+            Hide(LevelProp.billboardHighway), HideAll(LevelPropList.StartLvlRdS3), Objective, Drive(LevelMachine.SingleRoller, LevelSpawn.L16RollerPos), ControllerReference, SpeedLimitSign,
+        ],
+        Stars = new(30f, 55f),
+        Route = Route(
+                Press(Start), To(0.5f, 1020f, Roll), To(0f, 1400f, Roll), StopAt(0f, 1426f, Roll))
+            .With(Mistake.Barrier, RailBehind(996f, 992f)),
+    };
 
     private static void Props(LevelBuilder b)
     {

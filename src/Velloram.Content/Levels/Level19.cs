@@ -1,4 +1,9 @@
+using Velloram.Content.Routes;
+using Velloram.Game.Play;
+using static Velloram.Content.Routes.RouteLegs;
+using static Velloram.Content.Routes.RouteStep;
 using static Velloram.Content.Site.SiteLayout;
+using static Velloram.Game.Play.SetupSteps;
 
 namespace Velloram.Content.Levels;
 
@@ -10,7 +15,16 @@ public static class Level19
         [
             "Roll the access road south towards the yard and flatten the heaps on the way.",
         ],
-        Props, SpeedLimitKmh: 25);
+        Props)
+    {
+        SetUp =
+        [
+            Objective, Drive(LevelMachine.SingleRoller, LevelSpawn.L19RollerPos), ControllerReference, SpeedLimitSign,
+        ],
+        Stars = new(25f, 50f),
+        Route = Route(
+            Press(Start), To(47.5f, 430f, Roll), To(48f, 100f, Roll), StopAt(48f, 62f, Roll)),
+    };
 
     private static void Props(LevelBuilder b)
     {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Velloram.Content.Building;
 using Velloram.Content.Construction;
+using Velloram.Content.Machines;
 using Velloram.Content.Site;
+using Velloram.Engine.Physics;
 using Velloram.Engine;
 using Velloram.Engine.Scenes;
 using static Velloram.Content.Building.Build;
@@ -27,17 +29,28 @@ public sealed class LevelBuilder
 
     public Palette Paint => Site.Paint;
 
+    /// <summary>
+    /// The trigger mask of the work zones laid from here on (checkpoints, sand drops, the completion zone): every
+    /// collider unless a level narrows it, as a loading level does so that only the machine that does the work can
+    /// arm, count and win it.
+    /// </summary>
+    public uint WorkMask { get; private set; } = uint.MaxValue;
+
+    /// <summary>From here on, this level's work zones answer to the dumper alone (the crawler only loads it).</summary>
+    public void WorkByDumper() => WorkMask = MachineLayers.DumperOnly;
+
     public SceneObject Rock(float x, float z, float size = 1f) => Zones.Rock(Site, Group, x, z, size);
 
-    public SceneObject Checkpoint(string name, float z) => Zones.Checkpoint(Site, Group, name, z);
+    public SceneObject Checkpoint(string name, float z) => Work(Zones.Checkpoint(Site, Group, name, z));
 
     /// <summary>The completion zone across the new road at <paramref name="z"/>.</summary>
-    public SceneObject Complete(float z) => Zones.Complete(Site, Group, V(0f, SurfaceY, z));
+    public SceneObject Complete(float z) => Work(Zones.Complete(Site, Group, V(0f, SurfaceY, z)));
 
     /// <summary>The completion zone across a site road running east-west (the spurs) or north-south.</summary>
-    public SceneObject CompleteAt(float x, float z, float yaw, float width) => Zones.Complete(Site, Group, V(x, SurfaceY, z), width, yaw);
+    public SceneObject CompleteAt(float x, float z, float yaw, float width) =>
+        Work(Zones.Complete(Site, Group, V(x, SurfaceY, z), width, yaw, width + (2f * ArchVergeReach)));
 
-    public SceneObject SandDrop(float x, float z) => Zones.SandDrop(Site, Group, x, z);
+    public SceneObject SandDrop(float x, float z) => Work(Zones.SandDrop(Site, Group, x, z));
 
     public SceneObject SandRoll(float x, float z) => Zones.SandRoll(Site, Group, x, z);
 
@@ -104,12 +117,32 @@ public sealed class LevelBuilder
         }
     }
 
+    /// <summary>
+    /// A low guard rail along both edges of the asphalt, <paramref name="halfWidth"/> from the centre line, from
+    /// <paramref name="south"/> to <paramref name="north"/>: it closes the verges and the grass as a way round the
+    /// level's road. A rail is a fence, not a barrier: touching it counts no hit.
+    /// </summary>
+    public void GuardRails(float halfWidth, float south, float north)
+    {
+        SceneObject rails = Build.Group(Group, "GuardRails");
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Box(rails, "GuardRail", V(side * halfWidth, SurfaceY + 0.45f, (south + north) / 2f), V(0.25f, 0.9f, north - south), Paint.BarrierWhite);
+        }
+    }
+
     /// <summary>A cone on the road, one of this level's own.</summary>
     public SceneObject Cone(float x, float z) => Cones.Cone(Group, Paint, x, z);
 
     /// <summary>A barrier of this level that counts hits.</summary>
     public SceneObject Barrier(SceneObject parent, float x, float z, float yaw = 0f) =>
         Site.Barrier(Blockers.Barrier(parent, Paint, V(x, SurfaceY, z), yaw));
+
+    private SceneObject Work(SceneObject zone)
+    {
+        zone.GetComponent<BoxCollider>()!.TriggerMask = WorkMask;
+        return zone;
+    }
 
     public static Vector3 At(float x, float z) => V(x, SurfaceY, z);
 }

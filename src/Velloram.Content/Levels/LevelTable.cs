@@ -7,8 +7,8 @@ using static Velloram.Content.Building.Build;
 namespace Velloram.Content.Levels;
 
 /// <summary>
-/// The twenty levels in order. Each one's props go into its own root group, an entry of <c>LevelObjects</c>,
-/// inactive until the level set-up shows the current level's group.
+/// The twenty levels in order, one file each (<c>LevelNN.cs</c>). Each one's props go into its own root group, an
+/// entry of <c>LevelObjects</c>, inactive until the level set-up shows the current level's group.
 /// </summary>
 public static class LevelTable
 {
@@ -20,35 +20,34 @@ public static class LevelTable
         Level16.Plan, Level17.Plan, Level18.Plan, Level19.Plan, Level20.Plan,
     ];
 
-    /// <summary>
-    /// Seconds left on the countdown at the finish for two and for three stars, entry i for level i + 1; any finish
-    /// earns one. Set from clean runs: three stars ask for a drive with few detours, two for an unhurried clean one.
-    /// </summary>
-    public static readonly (float Two, float Three)[] StarTimeLeft =
-    [
-        (25f, 45f), (35f, 65f), (35f, 70f), (25f, 50f), (35f, 70f),
-        (15f, 28f), (25f, 50f), (35f, 65f), (35f, 70f), (35f, 70f),
-        (30f, 55f), (35f, 65f), (15f, 28f), (45f, 90f), (35f, 70f),
-        (30f, 55f), (40f, 75f), (35f, 65f), (25f, 50f), (15f, 28f),
-    ];
+    /// <summary>What the game reads of the twenty levels: their set-up, completion rules and star thresholds.</summary>
+    public static readonly LevelCatalogue Catalogue = CatalogueOf(All);
 
-    /// <summary>The allowed time of each level, entry i for level i + 1.</summary>
-    public static float[] Times()
+    public static LevelCatalogue CatalogueOf(IEnumerable<LevelPlan> plans) => new(plans.Select(p => p.Definition));
+
+    /// <summary>The allowed time of each of <paramref name="plans"/>, entry i for level i + 1.</summary>
+    public static float[] Times(IReadOnlyList<LevelPlan> plans)
     {
-        var times = new float[All.Length];
+        ArgumentNullException.ThrowIfNull(plans);
+        var times = new float[plans.Count];
         for (int i = 0; i < times.Length; i++)
         {
-            times[i] = All[i].Seconds;
+            times[i] = plans[i].Seconds;
         }
 
         return times;
     }
 
+    /// <summary>
+    /// Lays the site's levels (<see cref="ConstructionSite.Levels"/>, in order from level 1): each one's props group,
+    /// its allowed time, and the catalogue the game manager sets the levels up and decides their outcome by.
+    /// </summary>
     public static void Build(ConstructionSite site)
     {
         GameManger gm = site.Game;
+        gm.Levels = ReferenceEquals(site.Levels, All) ? Catalogue : CatalogueOf(site.Levels);
         gm.LevelObjects = [];
-        foreach (LevelPlan plan in All)
+        foreach (LevelPlan plan in site.Levels)
         {
             SceneObject group = Group(site.Scene, $"Level{plan.Number:00}Objects");
             plan.Props(new LevelBuilder(site, group));
@@ -56,6 +55,6 @@ public static class LevelTable
             gm.LevelObjects.Add(group);
         }
 
-        site.LevelTimes = Times();
+        site.LevelTimes = Times(site.Levels);
     }
 }

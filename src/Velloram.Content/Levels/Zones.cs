@@ -6,6 +6,7 @@ using Velloram.Engine.Animations;
 using Velloram.Engine.Physics;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
+using Velloram.Game.World;
 using static Velloram.Content.Building.Build;
 using static Velloram.Content.Site.SiteLayout;
 
@@ -25,15 +26,18 @@ public static class Zones
     public static SceneObject Rock(ConstructionSite site, SceneObject group, float x, float z, float size = 1f)
     {
         Vector3 shape = V(1.3f, 0.8f, 1.1f) * size;
-        SceneObject rock = Shape(group, "Rocky", PrimitiveMesh.Sphere, V(x, SurfaceY + (shape.Y * 0.35f), z), shape, size > 1f ? site.Paint.Rock : site.Paint.RockLight, V(0f, (x * 37f) + z, 0f));
+        SceneObject rock = Shape(group, ZoneNames.Rocky, PrimitiveMesh.Sphere, V(x, SurfaceY + (shape.Y * 0.35f), z), shape, size > 1f ? site.Paint.Rock : site.Paint.RockLight, V(0f, (x * 37f) + z, 0f));
         AddTrigger(rock, V(1.5f, 2.5f, 1.5f), V(0f, 0.5f, 0f));
         return site.Zone(rock);
     }
 
-    /// <summary>A checkpoint across the road ("ReachL2Pos", "ReachL3Pos", "ReachL5Pos"): a striped band and two flags.</summary>
-    public static SceneObject Checkpoint(ConstructionSite site, SceneObject group, string name, float z, float x = 0f, float width = 2f * BedHalfWidth)
+    /// <summary>
+    /// A checkpoint across the road ("ReachL2Pos", "ReachL3Pos", "ReachL5Pos"): a striped band and two flags across
+    /// <paramref name="width"/>, its trigger across all the width a machine can pass there.
+    /// </summary>
+    public static SceneObject Checkpoint(ConstructionSite site, SceneObject group, string name, float z, float x = 0f, float width = 2f * BedHalfWidth, float reach = 2f * PassableHalfWidth)
     {
-        SceneObject zone = TriggerZone(group, name, V(x, SurfaceY, z), V(width, Height, 2.5f));
+        SceneObject zone = TriggerZone(group, name, V(x, SurfaceY, z), V(MathF.Max(width, reach), Height, 2.5f));
         Palette p = site.Paint;
         Part(zone, "Band", V(0f, 0.015f, 0f), V(width - 0.4f, 0.02f, 1.2f), p.Checkpoint);
         foreach (float side in new[] { -1f, 1f })
@@ -44,10 +48,13 @@ public static class Zones
         return site.Zone(zone);
     }
 
-    /// <summary>The level's completion zone ("Complete") under a chequered arch.</summary>
-    public static SceneObject Complete(ConstructionSite site, SceneObject group, Vector3 position, float width = 2f * BedHalfWidth, float yaw = 0f)
+    /// <summary>
+    /// The level's completion zone ("Complete") under a chequered arch <paramref name="width"/> wide; its trigger reaches
+    /// across <paramref name="reach"/>, all the width a machine can pass there, so driving beside the posts counts too.
+    /// </summary>
+    public static SceneObject Complete(ConstructionSite site, SceneObject group, Vector3 position, float width = 2f * BedHalfWidth, float yaw = 0f, float reach = 2f * PassableHalfWidth)
     {
-        SceneObject zone = TriggerZone(group, "Complete", position, V(width, Height + 1f, 4f), yaw);
+        SceneObject zone = TriggerZone(group, ZoneNames.Complete, position, V(MathF.Max(width, reach), Height + 1f, 4f), yaw);
         Palette p = site.Paint;
         Part(zone, "Line", V(0f, 0.015f, 0f), V(width - 0.4f, 0.02f, 2f), p.Finish);
         foreach (float side in new[] { -1f, 1f })
@@ -64,7 +71,7 @@ public static class Zones
     public static SceneObject SandDrop(ConstructionSite site, SceneObject group, float x, float z)
     {
         Palette p = site.Paint;
-        SceneObject zone = TriggerZone(group, "SandColliderCube", V(x, SurfaceY, z), V(3f, Height, 3f));
+        SceneObject zone = TriggerZone(group, ZoneNames.SandColliderCube, V(x, SurfaceY, z), V(3f, Height, 3f));
         SceneObject heap = Shape(zone, "DroppedHeap", PrimitiveMesh.Sphere, V(0f, 0.3f, 0f), V(2.8f, 1.1f, 2.8f), p.Sand);
         heap.SetActive(false);
         Shape(zone, "Ring", PrimitiveMesh.Cylinder, V(0f, 0.02f, 0f), V(2.6f, 0.03f, 2.6f), p.Marker);
@@ -76,7 +83,7 @@ public static class Zones
     public static SceneObject SandRoll(ConstructionSite site, SceneObject group, float x, float z)
     {
         Palette p = site.Paint;
-        SceneObject zone = TriggerZone(group, "SandRollerCollide", V(x, SurfaceY, z), V(2.6f, Height, 2.6f));
+        SceneObject zone = TriggerZone(group, ZoneNames.SandRollerCollide, V(x, SurfaceY, z), V(2.6f, Height, 2.6f));
         Shape(zone, "Heap", PrimitiveMesh.Sphere, V(0f, 0.2f, 0f), V(2.4f, 0.8f, 2.4f), p.Sand);
         Shape(zone, "Rolled", PrimitiveMesh.Cylinder, V(0f, 0.02f, 0f), V(3f, 0.03f, 3.4f), p.SandDark).SetActive(false);
         return site.Zone(zone);
@@ -86,7 +93,7 @@ public static class Zones
     public static SceneObject Paint(ConstructionSite site, SceneObject group, float x, float z)
     {
         Palette p = site.Paint;
-        SceneObject zone = TriggerZone(group, "Painter", V(x, SurfaceY, z), V(2.4f, Height, 1.6f));
+        SceneObject zone = TriggerZone(group, ZoneNames.Painter, V(x, SurfaceY, z), V(2.4f, Height, 1.6f));
         Part(zone, "Mark", V(0f, 0.02f, 0f), V(0.3f, 0.02f, 3f), p.LinePaint).SetActive(false);
         Part(zone, "Chalk", V(0f, 0.012f, 0f), V(0.34f, 0.01f, 3.04f), p.Chalk);
         return site.Zone(zone);
@@ -94,12 +101,12 @@ public static class Zones
 
     /// <summary>The first point of the second-line level ("FirstPoint"): child 0 the marker it takes away.</summary>
     public static SceneObject FirstPoint(ConstructionSite site, SceneObject group, float x, float z, float width) =>
-        Waymark(site, group, "FirstPoint", x, z, width, site.Paint.Marker);
+        Waymark(site, group, ZoneNames.FirstPoint, x, z, width, site.Paint.Marker);
 
     /// <summary>The crawler's sand at the pile ("L3FillSand"): a heap with its own mesh that the crawler scoops up.</summary>
     public static SceneObject FillSand(ConstructionSite site, SceneObject group, float x, float z)
     {
-        SceneObject zone = Shape(group, "L3FillSand", PrimitiveMesh.Sphere, V(x, SurfaceY + 0.4f, z), V(3.4f, 1.6f, 3.4f), site.Paint.Sand);
+        SceneObject zone = Shape(group, ZoneNames.L3FillSand, PrimitiveMesh.Sphere, V(x, SurfaceY + 0.4f, z), V(3.4f, 1.6f, 3.4f), site.Paint.Sand);
         AddTrigger(zone, V(1.3f, 2f, 1.3f), V(0f, 0.3f, 0f));
         return site.Zone(zone);
     }
@@ -115,7 +122,7 @@ public static class Zones
     public static SceneObject GateLeaf(ConstructionSite site, SceneObject group, Vector3 hinge, float yaw, float length, float openBy, float inside, float approach = 12f)
     {
         Palette p = site.Paint;
-        SceneObject leaf = Group(group, "Door", hinge, yaw);
+        SceneObject leaf = Group(group, ZoneNames.Door, hinge, yaw);
         Part(leaf, "Leaf", V(0f, 0.9f, length / 2f), V(0.08f, 1.3f, length - 0.2f), p.Fence);
         Part(leaf, "TopRail", V(0f, 1.6f, length / 2f), V(0.14f, 0.14f, length - 0.2f), p.Barrier);
         Part(leaf, "MidRail", V(0f, 0.9f, length / 2f), V(0.14f, 0.14f, length - 0.2f), p.Barrier);
@@ -140,7 +147,7 @@ public static class Zones
         Collide(post, V(0f, 0.6f, 0f), V(0.5f, 1.2f, 0.5f));
 
         SceneObject pivot = Group(post, "EntranceBoom", V(0f, pivotY, 0f));
-        pivot.Tag = "Door";
+        pivot.Tag = SceneTags.Door;
         for (int i = 0; i < 7; i++)
         {
             float from = 0.3f + (i * arm / 7f);
@@ -178,7 +185,7 @@ public static class Zones
     /// <summary>Sand spilt across the road ("SandRemover"): child 0 is the spill, which the roller takes away.</summary>
     public static SceneObject SandSpill(ConstructionSite site, SceneObject group, float x, float z, float width)
     {
-        SceneObject zone = TriggerZone(group, "SandRemover", V(x, SurfaceY, z), V(width, Height, 3f));
+        SceneObject zone = TriggerZone(group, ZoneNames.SandRemover, V(x, SurfaceY, z), V(width, Height, 3f));
         SceneObject spill = Group(zone, "Spill");
         Shape(spill, "Sand", PrimitiveMesh.Cylinder, V(-width / 5f, 0.03f, 0f), V(width / 2.2f, 0.06f, 2.6f), site.Paint.SandDark);
         Shape(spill, "Sand", PrimitiveMesh.Cylinder, V(width / 6f, 0.03f, 0.3f), V(width / 2.6f, 0.05f, 2.2f), site.Paint.Sand);
@@ -187,11 +194,11 @@ public static class Zones
 
     /// <summary>A closed strip of road ("hit") that fails the painting level when the roller strays into it.</summary>
     public static SceneObject Closed(ConstructionSite site, SceneObject group, float west, float east, float south, float north) =>
-        site.Zone(TriggerZone(group, "hit", V((west + east) / 2f, SurfaceY, (south + north) / 2f), V(east - west, Height, north - south)));
+        site.Zone(TriggerZone(group, ZoneNames.Hit, V((west + east) / 2f, SurfaceY, (south + north) / 2f), V(east - west, Height, north - south)));
 
     /// <summary>Water that fails the level ("TileWater"), for crossings laid by a level; the water itself is drawn by the stream.</summary>
     public static SceneObject Water(ConstructionSite site, SceneObject group, float west, float east, float south, float north) =>
-        site.Zone(TriggerZone(group, "TileWater", V((west + east) / 2f, -0.8f, (south + north) / 2f), V(east - west, 1.2f, north - south)));
+        site.Zone(TriggerZone(group, ZoneNames.TileWater, V((west + east) / 2f, -0.8f, (south + north) / 2f), V(east - west, 1.2f, north - south)));
 
     /// <summary>
     /// A pennant on a pole, its foot at <paramref name="foot"/>. Poles at the road's edge are solid; those on a zone

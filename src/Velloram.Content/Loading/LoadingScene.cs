@@ -77,6 +77,11 @@ public static class LoadingScene
         MenuBindings.Bind(scene.Runtime.Log, buttons, menu, sel);
         ServiceBindings.Bind(ServiceBindings.Attach(host, buttons[ServiceBindings.PrivacyButton].SceneObject, buttons[ServiceBindings.KefuButton].SceneObject, buttons[ServiceBindings.MoreGamesButton].SceneObject), buttons);
         menu.quitpanel.AddComponent<OnEnableAd>();
+        // The menu's own quiet bed under the clicks.
+        AudioSource bed = scene.CreateObject("MenuBed", canvas).AddComponent<AudioSource>();
+        bed.Clip = new AudioClip("menubed");
+        bed.Loop = true;
+        bed.Volume = 0.22f;
         var click = new AudioClip(ClickClip);
         foreach (Button b in buttons.Values)
         {

@@ -122,7 +122,7 @@ public static class MenuBackground
     /// <summary>A heap the roller flattens ("SandRollerCollide"): child 0 the heap, child 1 the rolled patch.</summary>
     private static SceneObject Heap(SceneObject root, Palette p, float z)
     {
-        SceneObject heap = Trigger(root, "SandRollerCollide", V(0f, 0.1f, z), V(2.8f, 2.4f, 2.8f));
+        SceneObject heap = Trigger(root, ZoneNames.SandRollerCollide, V(0f, 0.1f, z), V(2.8f, 2.4f, 2.8f));
         heap.AddComponent<DoorOpenManag>();
         Shape(heap, "Heap", PrimitiveMesh.Sphere, V(0f, 0.15f, 0f), V(3f, 1.1f, 3f), p.Sand);
         Shape(heap, "Rolled", PrimitiveMesh.Cylinder, V(0f, -0.03f, 0f), V(3.6f, 0.03f, 3.8f), p.SandDark).SetActive(false);

@@ -67,6 +67,7 @@ public static class CrawlerModel
             .Add(0f, V(0f, BladeRaisedY, 1.95f), V(0f, 0f, 0f), V(1f, 1f, 1f))
             .Add(BladeDownSeconds, V(0f, BladeLoweredY, 1.95f), V(0f, 0f, 0f), V(1f, 1f, 1f));
         anim.Enabled = false;
+        AnimationSound.Attach(pivot, "hydraulic", 0.7f);
         pivot.SetActive(false);
         return pivot;
     }

@@ -58,6 +58,7 @@ public static class DumperModel
             .Add(RaiseSeconds, hinge.Transform.LocalPosition, V(-FirstRaiseDegrees, 0f, 0f), V(1f, 1f, 1f))
             .Add(RaiseSeconds * 2f, hinge.Transform.LocalPosition, V(-FullRaiseDegrees, 0f, 0f), V(1f, 1f, 1f));
         anim.Enabled = false;
+        AnimationSound.Attach(hinge, "hydraulic");
 
         // Long enough to reach the cab; its canopy clears the cab roof.
         const float length = 4.25f;

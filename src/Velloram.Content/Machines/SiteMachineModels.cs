@@ -28,7 +28,7 @@ public static class SiteMachineModels
         ModelParts.Cab(l, p, V(-0.5f, 1.3f, 0.1f), V(0.9f, 1.5f, 1.6f));
         ModelParts.Axle(l, p, 1.05f, 1.2f, 0.45f, 2.0f);
         ModelParts.Axle(l, p, -1.55f, 1.2f, 0.45f, 2.0f);
-        Collide(l, V(0f, 1.3f, -0.3f), V(2.5f, 2.6f, 4.2f));
+        ShadowOfCollider(Collide(l, V(0f, 1.3f, -0.3f), V(2.5f, 2.6f, 4.2f)));
 
         Vector3 rest = V(0.45f, 2.0f, -1.2f), reached = V(0.45f, 2.6f, 1.2f);
         SceneObject boom = Group(l, boomName, rest);
@@ -45,6 +45,12 @@ public static class SiteMachineModels
             .Add(FillSeconds * 0.7f, reached, V(-22f, 0f, 0f), Vector3.One)
             .Add(FillSeconds, reached, V(-30f, 0f, 0f), Vector3.One);
         anim.Enabled = false;
+        AnimationSound.Attach(boom, "hydraulic", 0.6f);
+        AnimationSound.Attach(boom, "pour", 1f, FillSeconds * 0.55f);
+        PourParticles pour = boom.AddComponent<PourParticles>();
+        pour.Lip = bucket;
+        pour.LipPoint = V(0f, -0.2f, 0.85f);
+        pour.From = FillSeconds * 0.55f;
         return l;
     }
 
@@ -59,6 +65,6 @@ public static class SiteMachineModels
         Part(c, "Engine", V(0f, 0.95f, -0.2f), V(0.5f, 0.4f, 0.5f), p.MachineYellow);
         Part(c, "Handle", V(0f, 1.25f, -0.9f), V(0.6f, 0.06f, 0.06f), p.MachineDark);
         Part(c, "HandleBar", V(0f, 1.0f, -0.65f), V(0.06f, 0.06f, 0.6f), p.MachineDark, V(-35f, 0f, 0f));
-        return Collide(c, V(0f, 0.7f, 0.2f), V(1.8f, 1.4f, 3.0f));
+        return ShadowOfCollider(Collide(c, V(0f, 0.7f, 0.2f), V(1.8f, 1.4f, 3.0f)));
     }
 }

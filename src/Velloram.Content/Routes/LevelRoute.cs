@@ -26,11 +26,23 @@ public enum Mistake
 /// How a careful driver plays one level: the steps from the objective card's START to the finish, and the detours
 /// that go wrong on purpose where the level has the hazard (water, a barrier, traffic). The other mistakes come from
 /// the route itself: ignoring the signs on a level that has a limit, skipping the work buttons on a level that has
-/// work, or standing still.
+/// work, or standing still. A level's file writes the steps and detours; <see cref="LevelRoutes"/> fills in the
+/// level's number and whether it has a speed limit from the level's plan.
 /// </summary>
-public sealed record LevelRoute(int Level, IReadOnlyList<RouteStep> Steps, bool HasSpeedLimit)
+public sealed record LevelRoute(IReadOnlyList<RouteStep> Steps)
 {
+    public int Level { get; init; }
+
+    public bool HasSpeedLimit { get; init; }
+
     public IReadOnlyDictionary<Mistake, IReadOnlyList<RouteStep>> Detours { get; init; } = new Dictionary<Mistake, IReadOnlyList<RouteStep>>();
+
+    /// <summary>The same route with <paramref name="steps"/> as the detour that makes <paramref name="mistake"/>.</summary>
+    public LevelRoute With(Mistake mistake, params RouteStep[] steps)
+    {
+        var detours = new Dictionary<Mistake, IReadOnlyList<RouteStep>>(Detours) { [mistake] = steps };
+        return this with { Detours = detours };
+    }
 
     /// <summary>Whether this level has the hazard that <paramref name="mistake"/> needs.</summary>
     public bool Allows(Mistake mistake) => mistake switch

@@ -3,6 +3,7 @@ using Velloram.Content.Construction;
 using Velloram.Engine;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
+using Velloram.Game.World;
 using static Velloram.Content.Building.Build;
 using static Velloram.Content.Site.SiteLayout;
 
@@ -11,11 +12,11 @@ namespace Velloram.Content.Site;
 /// <summary>
 /// The row of barriers and signs that closes each section at its southern entrance. Every piece carries the
 /// section's tag ("StartLvlRdS1" to "StartLvlRdS3"), so a work level hides the whole row by the tag and lets its
-/// machine in; the barriers also count hits.
+/// machine in; the barriers also count hits, a crash into the row once.
 /// </summary>
 public static class Blockers
 {
-    public static readonly string[] Tags = ["StartLvlRdS1", "StartLvlRdS2", "StartLvlRdS3"];
+    public static readonly string[] Tags = [SceneTags.StartLvlRdS1, SceneTags.StartLvlRdS2, SceneTags.StartLvlRdS3];
 
     /// <summary>Barrier centres across the bed, as offsets from the road's centre line.</summary>
     private static readonly float[] BarrierX = [-4.6f, 0f, 4.6f];
@@ -27,6 +28,7 @@ public static class Blockers
         for (int s = 0; s < Tags.Length; s++)
         {
             SceneObject row = Group(root, $"BlockerRowS{s + 1}", V(0f, 0f, BlockerRowZ[s]));
+            row.AddComponent<BarrierRow>();
             foreach (float x in BarrierX)
             {
                 site.Barrier(Barrier(row, p, V(x, SurfaceY, 0f))).Tag = Tags[s];
@@ -47,7 +49,8 @@ public static class Blockers
         Part(b, "FootLeft", V(-1.6f, 0.3f, 0f), V(0.12f, 0.6f, 0.7f), p.Post);
         Part(b, "FootRight", V(1.6f, 0.3f, 0f), V(0.12f, 0.6f, 0.7f), p.Post);
         Shape(b, "Lamp", PrimitiveMesh.Sphere, V(1.7f, 1.15f, 0f), V(0.22f, 0.22f, 0.22f), p.Flag);
-        return Collide(b, V(0f, 0.6f, 0f), V(4.2f, 1.2f, 0.7f));
+        b.AddComponent<PropKnock>().Heavy = true;
+        return ShadowOfCollider(Collide(b, V(0f, 0.6f, 0f), V(4.2f, 1.2f, 0.7f)));
     }
 
     /// <summary>A "no entry" sign: a red disc-like board with a white bar, on a post.</summary>

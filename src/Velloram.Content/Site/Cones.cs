@@ -3,6 +3,7 @@ using Velloram.Content.Construction;
 using Velloram.Engine;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
+using Velloram.Game.World;
 using static Velloram.Content.Building.Build;
 using static Velloram.Content.Site.SiteLayout;
 
@@ -14,7 +15,6 @@ namespace Velloram.Content.Site;
 /// </summary>
 public static class Cones
 {
-    public const string Tag = "Cone";
     private const float Spacing = 40f;
     private const float EdgeX = LaneHalfWidth + 0.4f;
 
@@ -25,8 +25,8 @@ public static class Cones
         {
             for (float z = south + 20f; z <= north - 10f; z += Spacing)
             {
-                Cone(root, site.Paint, -EdgeX, z).Tag = Tag;
-                Cone(root, site.Paint, EdgeX, z + (Spacing / 2f)).Tag = Tag;
+                Cone(root, site.Paint, -EdgeX, z).Tag = SceneTags.Cone;
+                Cone(root, site.Paint, EdgeX, z + (Spacing / 2f)).Tag = SceneTags.Cone;
             }
         }
     }
@@ -38,6 +38,7 @@ public static class Cones
         Part(cone, "Foot", V(0f, 0.03f, 0f), V(0.45f, 0.06f, 0.45f), p.MachineDark);
         Shape(cone, "Body", PrimitiveMesh.Cylinder, V(0f, 0.38f, 0f), V(0.26f, 0.64f, 0.26f), p.Cone);
         Shape(cone, "Band", PrimitiveMesh.Cylinder, V(0f, 0.45f, 0f), V(0.28f, 0.12f, 0.28f), p.BarrierWhite);
-        return Collide(cone, V(0f, 0.35f, 0f), V(0.45f, 0.7f, 0.45f));
+        cone.AddComponent<PropKnock>();
+        return Shadow(Collide(cone, V(0f, 0.35f, 0f), V(0.45f, 0.7f, 0.45f)), new System.Numerics.Vector2(0.5f, 0.5f), 0.7f);
     }
 }

@@ -40,12 +40,22 @@ public static class Ground
     public static SceneObject Surface(SceneObject parent, string name, float west, float east, float south, float north, Material material, float top = SurfaceY)
     {
         const float depth = 0.3f;
-        return Box(parent, name, V((west + east) / 2f, top - (depth / 2f), (south + north) / 2f), V(east - west, depth, north - south), material);
+        return Paved(Box(parent, name, V((west + east) / 2f, top - (depth / 2f), (south + north) / 2f), V(east - west, depth, north - south), material), material);
+    }
+
+    private static SceneObject Paved(SceneObject plate, Material material)
+    {
+        if (PavedArea.IsPaved(material))
+        {
+            plate.AddComponent<PavedArea>();
+        }
+
+        return plate;
     }
 
     /// <summary>Paint on a surface: drawn only, a hair above it, so it never changes how a wheel rolls.</summary>
     public static SceneObject Paint(SceneObject parent, string name, float west, float east, float south, float north, Material material, float top = SurfaceY) =>
-        Part(parent, name, V((west + east) / 2f, top + 0.01f, (south + north) / 2f), V(east - west, 0.02f, north - south), material);
+        Paved(Part(parent, name, V((west + east) / 2f, top + 0.01f, (south + north) / 2f), V(east - west, 0.02f, north - south), material), material);
 
     public static Vector3 OnSurface(float x, float z) => new(x, SurfaceY, z);
 }

@@ -3,8 +3,10 @@ using Velloram.Content.Building;
 using Velloram.Content.Construction;
 using Velloram.Content.Machines;
 using Velloram.Engine;
+using Velloram.Engine.Audio;
 using Velloram.Engine.Physics;
 using Velloram.Engine.Scenes;
+using Velloram.Game.World;
 using static Velloram.Content.Building.Build;
 using static Velloram.Content.Site.SiteLayout;
 
@@ -116,11 +118,22 @@ public static class OldRoad
         SceneObject car = CarModel.Build(parent, "TrafficCar", p.TrafficBodies[colour % p.TrafficBodies.Count], p);
         car.Transform.LocalPosition = position;
         car.Transform.LocalEulerAngles = V(0f, yaw, 0f);
-        car.Tag = "Traffic";
+        car.Tag = SceneTags.Traffic;
         BoxCollider trigger = car.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = CarModel.Size + V(0.4f, 0.2f, 0.4f);
         trigger.Center = V(0f, CarModel.Size.Y / 2f, 0f);
+        Shadow(car, new System.Numerics.Vector2(CarModel.Size.X, CarModel.Size.Z), CarModel.Size.Y);
+
+        // Heard going by: a spatial loop, loud only near.
+        AudioSource passing = car.AddComponent<AudioSource>();
+        passing.Clip = new AudioClip("traffic");
+        passing.Loop = true;
+        passing.Volume = 0.7f;
+        passing.Spatial = true;
+        passing.MinDistance = 5f;
+        passing.MaxDistance = 70f;
+        passing.Channel = AudioChannel.Effects;
         return site.Zone(car);
     }
 

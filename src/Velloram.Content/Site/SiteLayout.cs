@@ -13,6 +13,16 @@ public static class SiteLayout
     public const float LaneHalfWidth = 5f;
     public const float BedHalfWidth = 7f;
 
+    /// <summary>
+    /// Half the width a machine can pass beside the new road: the grass from its centre line to short of the old road
+    /// in the west and the access road in the east. A checkpoint or an arch across the new road reaches this far, so
+    /// passing it on the verge or beside the posts counts as passing it.
+    /// </summary>
+    public const float PassableHalfWidth = 40f;
+
+    /// <summary>How far beyond its posts an arch across a site road reaches, over that road's verges.</summary>
+    public const float ArchVergeReach = 6f;
+
     /// <summary>Centre of the northbound (east) and the far (west) lane.</summary>
     public const float EastLaneX = 2.5f;
     public const float WestLaneX = -2.5f;

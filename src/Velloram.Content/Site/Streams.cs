@@ -4,6 +4,7 @@ using Velloram.Engine;
 using Velloram.Engine.Physics;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
+using Velloram.Game.World;
 using static Velloram.Content.Building.Build;
 using static Velloram.Content.Site.SiteLayout;
 
@@ -55,7 +56,7 @@ public static class Streams
     /// <summary>One tile of failing water between <paramref name="west"/> and <paramref name="east"/>.</summary>
     public static SceneObject Tile(ConstructionSite site, SceneObject parent, float west, float east, float south, float north)
     {
-        SceneObject tile = Water(parent, "TileWater", west, east, south, north, site.Paint);
+        SceneObject tile = Water(parent, ZoneNames.TileWater, west, east, south, north, site.Paint);
         BoxCollider trigger = tile.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
 

@@ -6,7 +6,7 @@ using Velloram.Engine.Audio;
 namespace Velloram.Desktop.Window;
 
 /// <summary>
-/// Sends the engine's mix to the sound device through one raylib audio stream (mono, 16-bit), refilled each frame.
+/// Sends the engine's mix to the sound device through one raylib audio stream (stereo, 16-bit), refilled each frame.
 /// Without a device it is never made, and the engine's mixer runs on by itself, silent.
 /// </summary>
 internal sealed class AudioOutput : IFrameSystem, IDisposable
@@ -15,15 +15,17 @@ internal sealed class AudioOutput : IFrameSystem, IDisposable
     private const int BufferFrames = 2048;
 
     private readonly AudioMixer _mixer;
-    private readonly float[] _mix = new float[BufferFrames];
-    private readonly short[] _pcm = new short[BufferFrames];
+    private const int Channels = 2;
+
+    private readonly float[] _mix = new float[BufferFrames * Channels];
+    private readonly short[] _pcm = new short[BufferFrames * Channels];
     private readonly AudioStream _stream;
 
     private AudioOutput(AudioMixer mixer)
     {
         _mixer = mixer;
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-        _stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 16, 1);
+        _stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 16, Channels);
         Fill();
         Fill();
         Raylib.PlayAudioStream(_stream);
@@ -45,7 +47,7 @@ internal sealed class AudioOutput : IFrameSystem, IDisposable
             return null;
         }
 
-        runtime.Log.Info($"Audio: playing through the sound device ({AudioMixer.SampleRate} Hz, mono).");
+        runtime.Log.Info($"Audio: playing through the sound device ({AudioMixer.SampleRate} Hz, stereo).");
         return new AudioOutput(runtime.Audio());
     }
 
@@ -81,7 +83,7 @@ internal sealed class AudioOutput : IFrameSystem, IDisposable
 
     private unsafe void Fill()
     {
-        _mixer.Mix(_mix);
+        _mixer.Mix(_mix, Channels);
         for (int i = 0; i < _mix.Length; i++)
         {
             _pcm[i] = (short)Math.Clamp(_mix[i] * short.MaxValue, short.MinValue, short.MaxValue);
@@ -89,7 +91,7 @@ internal sealed class AudioOutput : IFrameSystem, IDisposable
 
         fixed (short* p = _pcm)
         {
-            Raylib.UpdateAudioStream(_stream, p, _pcm.Length);
+            Raylib.UpdateAudioStream(_stream, p, BufferFrames);
         }
     }
 

@@ -58,7 +58,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     }
 
     /// <summary>A short text drawn over everything in the top left corner (the frame rate counter), or null.</summary>
-    public string? Overlay { get; set; }
+    public string? Counter { get; set; }
 
     /// <summary>When set, the next drawn frame is also written to this PNG file.</summary>
     public string? CapturePath { get; set; }
@@ -66,12 +66,42 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     /// <summary>Whether the capture asked for was written (null before one was asked for).</summary>
     public bool? CaptureWritten { get; private set; }
 
+    /// <summary>
+    /// When set, the scene is drawn from this eye (the replay viewer's own cameras) instead of the active camera's,
+    /// which is left as it is: what the game's cameras see stays the game's.
+    /// </summary>
+    public (Vector3 Eye, Quaternion Rotation)? ViewOverride { get; set; }
+
+    /// <summary>Called with the visible draw list before it is drawn, to add see-through things of the window's own (the ghost).</summary>
+    public Action<DrawList>? AddToScene { get; set; }
+
+    /// <summary>Drawn over the interface with the window's width and height, before the frame is shown or captured.</summary>
+    public Action<int, int>? Overlay { get; set; }
+
     /// <summary>Scene draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
     public int LastVisible { get; private set; }
 
+    /// <summary>How long the last frame's drawing took, swap included, in milliseconds; and whether it drew a 3D scene.</summary>
+    public double LastMilliseconds { get; private set; }
+
+    public bool LastDrewScene { get; private set; }
+
     public void Run(Runtime runtime, float deltaTime)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            Draw(runtime);
+        }
+        finally
+        {
+            LastMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+    }
+
+    private void Draw(Runtime runtime)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         UiSystem ui = runtime.Ui();
@@ -88,22 +118,33 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         {
             Raylib.ClearBackground(R(settings.HorizonColor));
             Camera? cam = world.ActiveCamera;
+            LastDrewScene = cam is not null;
             if (cam is not null)
             {
-                Matrix4x4 pose = RenderWorld.DrawnWorldMatrix(cam.SceneObject);
-                DrawSky(cam, pose, settings, w, h, ui.Layout);
-                DrawScene(world, cam, pose, settings);
+                if (ViewOverride is { } view)
+                {
+                    Matrix4x4 pose = Matrix4x4.CreateFromQuaternion(view.Rotation) * Matrix4x4.CreateTranslation(view.Eye);
+                    Raylib.ClearBackground(R(settings.SkyColor));
+                    DrawScene(runtime, world, cam, pose, settings, view);
+                }
+                else
+                {
+                    Matrix4x4 pose = RenderWorld.DrawnWorldMatrix(cam.SceneObject);
+                    DrawSky(cam, pose, settings, w, h, ui.Layout);
+                    DrawScene(runtime, world, cam, pose, settings, null);
+                }
             }
 
             ui.Refresh();
             _painter.Draw(ui.Drawn, ui.Layout, ui.Focused);
-            if (Overlay is { } overlay)
+            if (Counter is { } counter)
             {
                 int size = Math.Max(16, h / 36);
-                Raylib.DrawRectangle(4, 4, Raylib.MeasureText(overlay, size) + 12, size + 8, new RColor(0, 0, 0, 170));
-                Raylib.DrawText(overlay, 10, 8, size, new RColor(255, 255, 255, 255));
+                Raylib.DrawRectangle(4, 4, Raylib.MeasureText(counter, size) + 12, size + 8, new RColor(0, 0, 0, 170));
+                Raylib.DrawText(counter, 10, 8, size, new RColor(255, 255, 255, 255));
             }
 
+            Overlay?.Invoke(w, h);
             if (CapturePath is { } path)
             {
                 CapturePath = null;
@@ -145,7 +186,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 
-    private unsafe void DrawScene(RenderWorld world, Camera cam, in Matrix4x4 pose, RenderSettings settings)
+    private unsafe void DrawScene(Runtime runtime, RenderWorld world, Camera cam, in Matrix4x4 pose, RenderSettings settings, (Vector3 Eye, Quaternion Rotation)? from)
     {
         Vector3 eye = pose.Translation;
         Vector3 forward = Vector3.Normalize(new Vector3(pose.M31, pose.M32, pose.M33));
@@ -159,7 +200,8 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             Projection = CameraProjection.Perspective,
         };
 
-        world.BuildDrawList(cam, _list);
+        world.BuildDrawList(cam, _list, from);
+        AddToScene?.Invoke(_list);
         LastVisible = _list.Visible;
 
         float fogEnd = Math.Min(settings.FogEnd, cam.FarClip);
@@ -190,6 +232,9 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             // One draw per mesh, kind of surface and level of detail (opaque first, then see-through), every colour in
             // it: see LitShader.
             int draws = 0;
+            _frustum = from is { } f ? new Frustum(f.Eye, f.Rotation, cam.FieldOfView, cam.Aspect, cam.NearClip, cam.FarClip) : cam.GetFrustum();
+            _particles = world.Settings.Quality;
+            _particleWorld = runtime.Particles();
             Gather(eye, Raylib.GetScreenHeight() * 0.5f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
             for (int pass = 0; pass < 2; pass++)
             {
@@ -298,6 +343,8 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             }
         }
 
+        GatherShadows(eye, pixelsPerUnit);
+        GatherParticles(eye, pixelsPerUnit);
         foreach (Lod lod in _lods)
         {
             if (lod.Count > 1)
@@ -306,6 +353,101 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             }
         }
     }
+
+    /// <summary>Soft shadows under their casters: a faint wide disc and a darker smaller one over it, see-through, on the ground.</summary>
+    private void GatherShadows(Vector3 eye, float pixelsPerUnit)
+    {
+        const int outer = (int)LitShader.Surface.Any;
+        foreach (Matrix4x4 disc in _list.Shadows)
+        {
+            BoundingSphere bounds = RenderWorld.BoundsOf(PrimitiveMesh.Cylinder, disc);
+            float distance = Math.Max(0.01f, Vector3.Distance(bounds.Center, eye) - bounds.Radius);
+            float pixels = bounds.Radius * pixelsPerUnit / distance;
+            if (pixels < SmallestPixels * 4f)
+            {
+                continue;
+            }
+
+            int level = pixels > 36f ? 0 : pixels > 12f ? 1 : 2;
+            Matrix4x4 inner = disc;
+            inner.M11 *= InnerShadow;
+            inner.M13 *= InnerShadow;
+            inner.M31 *= InnerShadow;
+            inner.M33 *= InnerShadow;
+            inner.M42 += 0.002f;
+            Lod lod = _lods[(int)PrimitiveMesh.Cylinder, outer, level];
+            lod.Add(LitShader.WithLook(RaylibSpace.Placement(disc), ShadowEdge, 0), -distance);
+            lod.Add(LitShader.WithLook(RaylibSpace.Placement(inner), ShadowCore, 0), -distance + 0.001f);
+        }
+    }
+
+    private Frustum _frustum;
+    private QualityPreset _particles = QualityPreset.Medium;
+    private ParticleWorld? _particleWorld;
+
+    /// <summary>
+    /// The particles in view and within reach of the quality setting, see-through with the rest: puffs as low round
+    /// shapes that grow and fade, grains and droplets as small boxes, marks as flat strips on the ground fading late.
+    /// </summary>
+    private void GatherParticles(Vector3 eye, float pixelsPerUnit)
+    {
+        if (_particleWorld is not { } world)
+        {
+            return;
+        }
+
+        world.Capacity = _particles.MaxParticles;
+        float reach = _particles.ShadowDistance;
+        const int any = (int)LitShader.Surface.Any;
+        foreach (ref readonly Particle p in world.Live)
+        {
+            float distance = Vector3.Distance(p.Position, eye);
+            if (distance > reach || !_frustum.Intersects(new BoundingSphere(p.Position, Math.Max(p.Size, p.Length))))
+            {
+                continue;
+            }
+
+            float pixels = p.Size * pixelsPerUnit / Math.Max(0.01f, distance);
+            if (pixels < SmallestPixels * 2f)
+            {
+                continue;
+            }
+
+            float left = 1f - p.Progress;
+            Matrix4x4 placed;
+            PrimitiveMesh mesh;
+            float fade;
+            switch (p.Kind)
+            {
+                case ParticleKind.Mark:
+                    mesh = PrimitiveMesh.Box;
+                    fade = Math.Min(1f, left / 0.6f);
+                    placed = Matrix4x4.CreateScale(p.Size, 0.01f, p.Length) * Matrix4x4.CreateRotationY(p.Yaw) * Matrix4x4.CreateTranslation(p.Position);
+                    break;
+                case ParticleKind.Dust or ParticleKind.Exhaust:
+                    mesh = PrimitiveMesh.Sphere;
+                    fade = left * Math.Min(1f, p.Age * 8f);
+                    placed = Matrix4x4.CreateScale(p.Size, p.Size * 0.8f, p.Size) * Matrix4x4.CreateTranslation(p.Position);
+                    break;
+                default:
+                    mesh = PrimitiveMesh.Box;
+                    fade = Math.Min(1f, left * 3f);
+                    placed = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
+                    break;
+            }
+
+            var color = p.Color with { A = (byte)Math.Clamp(p.Color.A * fade, 1f, 254f) };
+            int level = mesh == PrimitiveMesh.Sphere ? (pixels > 36f ? 1 : 2) : 0;
+            _lods[(int)mesh, any, level].Add(LitShader.WithLook(RaylibSpace.Placement(placed), color, 0), -distance);
+        }
+    }
+
+    /// <summary>The shadow's colour at its soft edge and in its middle (where both discs lie): a cool dark, mostly see-through.</summary>
+    private static readonly Color ShadowEdge = new(18, 22, 34, 70);
+    private static readonly Color ShadowCore = new(18, 22, 34, 80);
+
+    /// <summary>The darker middle's share of the shadow's width.</summary>
+    private const float InnerShadow = 0.76f;
 
     /// <summary>
     /// How far <paramref name="eye"/> is from the nearest point of the mesh's box placed by <paramref name="world"/>

@@ -6,6 +6,7 @@ using Velloram.Desktop.Host;
 using Velloram.Engine;
 using Velloram.Engine.Audio;
 using Velloram.Engine.Logging;
+using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 using Velloram.Game.State;
 
@@ -87,6 +88,10 @@ internal static class WindowHost
             }
 
             runtime.AddSystem(FramePhase.Render, renderer);
+            runtime.AddSystem(FramePhase.Render, new QualityChooser(renderer));
+
+            // Dust, exhaust, sand and marks are only worth their cost where they are seen.
+            runtime.AddSystem(FramePhase.Animation, new ParticleWorld());
             if (audio is not null)
             {
                 runtime.AddSystem(FramePhase.Render, audio);
@@ -128,7 +133,7 @@ internal static class WindowHost
                 }
 
                 Scene scene = runtime.Scenes.ActiveScene;
-                renderer.Overlay = settings.FpsShown ? string.Create(CultureInfo.InvariantCulture, $"{pacer.FramesPerSecond} FPS") : null;
+                renderer.Counter = settings.FpsShown ? string.Create(CultureInfo.InvariantCulture, $"{pacer.FramesPerSecond} FPS") : null;
                 runtime.Step(dt);
                 close.Check();
                 frames++;

@@ -1,12 +1,22 @@
+using System.Numerics;
+
 namespace Velloram.Engine.Audio;
 
 /// <summary>
-/// What sounds, and the mix of it: every playing clip and one-shot of a runtime, mixed to mono samples.
+/// What sounds, and the mix of it: every playing clip and one-shot of a runtime, mixed to mono or stereo samples.
 /// Without a sound device the mixer only moves the sounds on by the frame's real time, so tests see sounds start,
 /// overlap and end exactly as they would be heard. The window's audio output pulls samples with <see cref="Mix"/>.
-/// Runs in the render phase (after the frame's behaviours), on unscaled time: sound goes on while the game is paused
-/// by its time scale, and stops only for <see cref="Runtime.AudioPaused"/> (the player's mute) and while the host
-/// holds it (<see cref="Held"/>: the game paused, its window away).
+/// Runs in the render phase (after the frame's behaviours), on unscaled time.
+/// <para>
+/// The pause rule lives here, in <see cref="IsHeld"/>: every sound holds where it is while <see cref="Runtime.AudioPaused"/>
+/// is on (the sound switch) or <see cref="Held"/> is (the window's own reasons, such as a lost focus); the sounds of the
+/// world (on objects outside the interface) also hold while the game's time scale is 0, the pause menu, so only the
+/// interface's own sounds (its clicks) play on over a paused game.
+/// </para>
+/// <para>
+/// A <see cref="AudioSource.Spatial"/> source is heard from the active camera: fainter with distance, panned left or
+/// right by where it lies from the view.
+/// </para>
 /// </summary>
 public sealed class AudioMixer : IFrameSystem
 {
@@ -36,16 +46,24 @@ public sealed class AudioMixer : IFrameSystem
         };
     }
 
-    /// <summary>
-    /// Set by the host while nobody is listening to the game (paused, the window unfocused or minimised): every sound
-    /// holds where it is and the output is silent, as under the mute, but the player's mute choice is left alone.
-    /// </summary>
-    public bool Held { get; set; }
-
-    private bool Silent => _runtime.AudioPaused || Held;
-
     /// <summary>Set by a window that pulls samples itself; otherwise each frame advances the sounds by its duration.</summary>
     public bool OutputAttached { get; set; }
+
+    /// <summary>Holds every sound, as the sound switch does, for the host's own reasons (the window lost the focus).</summary>
+    public bool Held { get; set; }
+
+    /// <summary>
+    /// Whether <paramref name="source"/>'s sounds hold where they are right now: the one pause rule of the game's sound
+    /// (see the class summary).
+    /// </summary>
+    public bool IsHeld(AudioSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        return _runtime.AudioPaused || Held || (source.FollowsGameTime && _runtime.Time.TimeScale <= 0f);
+    }
+
+    /// <summary>Where sounds are heard from: the active camera's position, and its right-hand axis.</summary>
+    private Vector3 _ear, _right = Vector3.UnitX;
 
     public float MasterVolume { get; set; } = 0.8f;
 
@@ -71,15 +89,10 @@ public sealed class AudioMixer : IFrameSystem
     {
         get
         {
-            if (Silent)
-            {
-                return 0;
-            }
-
             int n = 0;
             foreach (Voice v in _voices)
             {
-                if (!v.Source.Mute && v.Source.Volume * v.Scale > 0f && v.Clip.Samples.Length > 0)
+                if (!IsHeld(v.Source) && !v.Source.Mute && v.Source.Volume * v.Scale > 0f && v.Clip.Samples.Length > 0)
                 {
                     n++;
                 }
@@ -93,32 +106,99 @@ public sealed class AudioMixer : IFrameSystem
     {
         WakeSources();
         DropSilenced();
-        if (!OutputAttached && !Silent)
+        if (!OutputAttached)
         {
             Advance((int)Math.Round(_runtime.Time.UnscaledDeltaTime * SampleRate));
+        }
+        else
+        {
+            Listen();
+        }
+    }
+
+    /// <summary>The listener's pose from the active camera, once a frame, for the spatial sources' pan and distance.</summary>
+    private void Listen()
+    {
+        if (_runtime.GetSystem<Rendering.RenderWorld>()?.ActiveCamera is { } cam)
+        {
+            Matrix4x4 pose = Rendering.RenderWorld.DrawnWorldMatrix(cam.SceneObject);
+            _ear = pose.Translation;
+            var right = new Vector3(pose.M11, pose.M12, pose.M13);
+            _right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
         }
     }
 
     /// <summary>
-    /// Mixes the next <paramref name="output"/>.Length samples (mono, -1..1) and moves every sound on by as much.
-    /// While the audio pause is on the output is silent and every sound holds where it is.
+    /// The left and right gains of a sound at <paramref name="at"/> heard from the listener: full within the source's
+    /// near distance, falling off as near / distance beyond it and to nothing at its far distance, and panned with
+    /// equal power by the side it lies on (a sound straight ahead is as loud in both ears as a plain one).
     /// </summary>
-    public void Mix(Span<float> output)
+    public (float Left, float Right) SpatialGains(AudioSource source, Vector3 at)
     {
-        output.Clear();
-        if (Silent)
+        ArgumentNullException.ThrowIfNull(source);
+        Vector3 to = at - _ear;
+        float d = to.Length();
+        float near = Math.Max(0.1f, source.MinDistance), far = Math.Max(near + 0.1f, source.MaxDistance);
+        if (d >= far)
         {
-            return;
+            return (0f, 0f);
         }
 
+        float fall = d <= near ? 1f : near / d;
+        float edge = Math.Clamp((far - d) / (far * 0.25f), 0f, 1f);
+        float pan = d > 1e-3f ? Math.Clamp(Vector3.Dot(to / d, _right), -1f, 1f) * Math.Clamp(d / near, 0f, 1f) : 0f;
+        float angle = (pan + 1f) * MathF.PI / 4f;
+        float g = fall * edge * MathF.Sqrt(2f);
+        return (g * MathF.Cos(angle), g * MathF.Sin(angle));
+    }
+
+    /// <summary>The listener's place and right-hand axis, for a host without a camera (and for tests).</summary>
+    public void SetListener(Vector3 position, Vector3 right)
+    {
+        _ear = position;
+        _right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
+    }
+
+    /// <summary>
+    /// Mixes the next <paramref name="output"/>.Length / <paramref name="channels"/> frames (mono, or stereo
+    /// interleaved left then right, -1..1) and moves every sound on by as much. A held sound (see <see cref="IsHeld"/>)
+    /// adds nothing and stays where it is.
+    /// </summary>
+    public void Mix(Span<float> output, int channels = 1)
+    {
+        if (channels is not (1 or 2))
+        {
+            throw new ArgumentOutOfRangeException(nameof(channels), "Mono or stereo only.");
+        }
+
+        output.Clear();
+        int frames = output.Length / channels;
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             Voice v = _voices[i];
+            if (IsHeld(v.Source))
+            {
+                continue;
+            }
+
             float[] samples = v.Clip.Samples;
             float gain = GainOf(v.Source, v.Scale);
+            float left = gain, right = gain;
+            if (v.Source.Spatial)
+            {
+                (float l, float r) = SpatialGains(v.Source, v.At ?? v.Source.Transform.Position);
+                left *= l;
+                right *= r;
+            }
+
+            if (channels == 1)
+            {
+                left = right = (left + right) * 0.5f;
+            }
+
             float step = PitchOf(v.Source);
             bool ended = false;
-            for (int n = 0; n < output.Length; n++)
+            for (int n = 0; n < frames; n++)
             {
                 if (v.Cursor >= samples.Length)
                 {
@@ -137,7 +217,17 @@ public sealed class AudioMixer : IFrameSystem
                 float frac = (float)(v.Cursor - at);
                 float a = samples[at];
                 float b = at + 1 < samples.Length ? samples[at + 1] : (v.Looping ? samples[0] : 0f);
-                output[n] += (a + ((b - a) * frac)) * gain;
+                float x = a + ((b - a) * frac);
+                if (channels == 1)
+                {
+                    output[n] += x * left;
+                }
+                else
+                {
+                    output[2 * n] += x * left;
+                    output[(2 * n) + 1] += x * right;
+                }
+
                 v.Cursor += step;
             }
 
@@ -168,14 +258,14 @@ public sealed class AudioMixer : IFrameSystem
 
     internal void Stop(AudioSource source) => _voices.RemoveAll(v => v.Source == source && v.Own);
 
-    internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
+    internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale, Vector3? at = null)
     {
-        if (Silent || !source.IsActiveAndEnabled || clip.Samples.Length == 0)
+        if (IsHeld(source) || !source.IsActiveAndEnabled || clip.Samples.Length == 0)
         {
             return;
         }
 
-        _voices.Add(new Voice(source, clip, volumeScale, own: false));
+        _voices.Add(new Voice(source, clip, volumeScale, own: false) { At = at });
     }
 
     internal bool IsPlaying(AudioSource source)
@@ -226,6 +316,11 @@ public sealed class AudioMixer : IFrameSystem
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             Voice v = _voices[i];
+            if (IsHeld(v.Source))
+            {
+                continue;
+            }
+
             int length = v.Clip.Samples.Length;
             v.Cursor += samples * (double)PitchOf(v.Source);
             if (v.Cursor >= length)
@@ -251,6 +346,7 @@ public sealed class AudioMixer : IFrameSystem
             if (live && !s.Awoken)
             {
                 s.Awoken = true;
+                s.FollowsGameTime = !s.InInterface();
                 if (s.PlayOnAwake && s.Clip is not null && !IsPlaying(s))
                 {
                     Play(s);
@@ -289,6 +385,9 @@ public sealed class AudioMixer : IFrameSystem
         public bool Looping => Own && Source.Loop;
 
         public double Cursor { get; set; }
+
+        /// <summary>Where a one-shot sounds when not at its source (a knock where a cone was hit).</summary>
+        public Vector3? At { get; init; }
     }
 }
 

@@ -37,6 +37,37 @@ public sealed class AudioSource : ToggleComponent
 
     internal bool Awoken { get; set; }
 
+    /// <summary>
+    /// Heard from the listener (the active camera): fainter with distance, panned by side. Plain sources (the
+    /// interface, stings) sound the same wherever they are.
+    /// </summary>
+    public bool Spatial { get; set; }
+
+    /// <summary>Within this distance a spatial source plays at full volume; beyond it, as this distance over the distance.</summary>
+    public float MinDistance { get; set; } = 6f;
+
+    /// <summary>Beyond this distance a spatial source is not heard.</summary>
+    public float MaxDistance { get; set; } = 150f;
+
+    /// <summary>
+    /// A sound of the world, which holds while the game's time scale is 0; false for a source on the interface (on an
+    /// interface element or under one), whose clicks go on over a paused game. Worked out when the source wakes.
+    /// </summary>
+    public bool FollowsGameTime { get; internal set; } = true;
+
+    internal bool InInterface()
+    {
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<UI.UiElement>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Starts (or restarts) the source's clip from the beginning.</summary>
     public void Play() => Runtime.Audio().Play(this);
 
@@ -49,7 +80,16 @@ public sealed class AudioSource : ToggleComponent
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        FollowsGameTime = !InInterface();
         Runtime.Audio().PlayOneShot(this, clip, volumeScale);
+    }
+
+    /// <summary>A one-shot heard at <paramref name="position"/> instead of at the source (when the source is spatial).</summary>
+    public void PlayOneShotAt(AudioClip clip, System.Numerics.Vector3 position, float volumeScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        FollowsGameTime = !InInterface();
+        Runtime.Audio().PlayOneShot(this, clip, volumeScale, position);
     }
 }
 

@@ -196,6 +196,10 @@ public sealed class InputState
         _padTapped[(int)button] = false;
     }
 
+    /// <summary>
+    /// A pad axis: sticks -1 to 1 (up is negative Y), triggers 0 to 1. The source hands sticks over with the pad's
+    /// dead zone already taken off, so readers use them as they are.
+    /// </summary>
     public float Axis(GamepadAxis axis) => _axes[(int)axis];
 
     public void SetAxis(GamepadAxis axis, float value) => _axes[(int)axis] = Math.Clamp(value, -1f, 1f);
@@ -268,6 +272,72 @@ public sealed class InputState
 
     private bool Logical(GamepadButton button) => Remap is null ? _padDown[(int)button] : _padMapped[(int)button];
 
+    /// <summary>
+    /// What the sources wrote this frame (keys and pad buttons as pressed, before any rebinding; taps; axes; pointer;
+    /// focus), into <paramref name="into"/>. What the game itself sets (<see cref="Remap"/>, <see cref="Swallowed"/>)
+    /// is not part of it.
+    /// </summary>
+    public void Capture(ref InputSnapshot into)
+    {
+        into.Keys = Bits(_down);
+        into.KeyTaps = Bits(_tapped);
+        into.Buttons = (uint)Bits(_padDown);
+        into.ButtonTaps = (uint)Bits(_padTapped);
+        for (int a = 0; a < InputSnapshot.AxisCount; a++)
+        {
+            into[a] = _axes[a];
+        }
+
+        into.Pointer = Pointer;
+        into.PointerNormalized = PointerNormalized;
+        into.Flags = (PointerDown ? InputSnapshot.PointerDownFlag : 0)
+            | (PointerTapped ? InputSnapshot.PointerTappedFlag : 0)
+            | (GamepadConnected ? InputSnapshot.GamepadFlag : 0)
+            | (WindowFocused ? InputSnapshot.FocusedFlag : 0);
+    }
+
+    /// <summary>Writes <paramref name="from"/> as this frame's input, as the sources that made it wrote it.</summary>
+    public void Apply(in InputSnapshot from)
+    {
+        for (int k = 0; k < _down.Length; k++)
+        {
+            _down[k] = (from.Keys & (1UL << k)) != 0;
+            _tapped[k] = (from.KeyTaps & (1UL << k)) != 0;
+        }
+
+        for (int b = 0; b < _padDown.Length; b++)
+        {
+            _padDown[b] = (from.Buttons & (1U << b)) != 0;
+            _padTapped[b] = (from.ButtonTaps & (1U << b)) != 0;
+        }
+
+        for (int a = 0; a < InputSnapshot.AxisCount; a++)
+        {
+            _axes[a] = from[a];
+        }
+
+        Pointer = from.Pointer;
+        PointerNormalized = from.PointerNormalized;
+        PointerDown = (from.Flags & InputSnapshot.PointerDownFlag) != 0;
+        PointerTapped = (from.Flags & InputSnapshot.PointerTappedFlag) != 0;
+        GamepadConnected = (from.Flags & InputSnapshot.GamepadFlag) != 0;
+        WindowFocused = (from.Flags & InputSnapshot.FocusedFlag) != 0;
+    }
+
+    private static ulong Bits(bool[] values)
+    {
+        ulong bits = 0;
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (values[i])
+            {
+                bits |= 1UL << i;
+            }
+        }
+
+        return bits;
+    }
+
     public void ReleaseAll()
     {
         Array.Clear(_down);
@@ -277,5 +347,88 @@ public sealed class InputState
         Array.Clear(_padTapped);
         PointerDown = false;
         PointerTapped = false;
+    }
+}
+
+/// <summary>One frame's input as its sources wrote it, in a form that copies without allocating and compares bit for bit.</summary>
+public struct InputSnapshot : IEquatable<InputSnapshot>
+{
+    public const int AxisCount = (int)GamepadAxis.Count;
+    public const byte PointerDownFlag = 1;
+    public const byte PointerTappedFlag = 2;
+    public const byte GamepadFlag = 4;
+    public const byte FocusedFlag = 8;
+    public const byte AllFlags = 15;
+
+    /// <summary>Bit k: key k is down.</summary>
+    public ulong Keys;
+
+    /// <summary>Bit k: key k was tapped since the last frame.</summary>
+    public ulong KeyTaps;
+
+    public uint Buttons;
+
+    public uint ButtonTaps;
+
+    public Vector2 Pointer;
+
+    public Vector2 PointerNormalized;
+
+    public int Flags;
+
+    private Axes _axes;
+
+    static InputSnapshot()
+    {
+        // The bit sets above hold every key and button there is.
+        if ((int)Key.Count > 64 || (int)GamepadButton.Count > 32)
+        {
+            throw new InvalidOperationException("InputSnapshot holds at most 64 keys and 32 pad buttons.");
+        }
+    }
+
+    /// <summary>A state with the window focused and nothing held, as a frame begins headless.</summary>
+    public static InputSnapshot Idle => new() { PointerNormalized = new Vector2(0.5f, 0.5f), Flags = FocusedFlag };
+
+    public float this[int axis]
+    {
+        readonly get => _axes[axis];
+        set => _axes[axis] = value;
+    }
+
+    public readonly bool Equals(InputSnapshot other)
+    {
+        if (Keys != other.Keys || KeyTaps != other.KeyTaps || Buttons != other.Buttons || ButtonTaps != other.ButtonTaps || Flags != other.Flags
+            || !Same(Pointer, other.Pointer) || !Same(PointerNormalized, other.PointerNormalized))
+        {
+            return false;
+        }
+
+        for (int a = 0; a < AxisCount; a++)
+        {
+            if (BitConverter.SingleToInt32Bits(this[a]) != BitConverter.SingleToInt32Bits(other[a]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public override readonly bool Equals(object? obj) => obj is InputSnapshot s && Equals(s);
+
+    public override readonly int GetHashCode() => HashCode.Combine(Keys, KeyTaps, Buttons, Flags, Pointer);
+
+    public static bool operator ==(InputSnapshot left, InputSnapshot right) => left.Equals(right);
+
+    public static bool operator !=(InputSnapshot left, InputSnapshot right) => !left.Equals(right);
+
+    private static bool Same(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+
+    [System.Runtime.CompilerServices.InlineArray(AxisCount)]
+    private struct Axes
+    {
+        private float _first;
     }
 }

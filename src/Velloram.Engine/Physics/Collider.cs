@@ -7,6 +7,7 @@ namespace Velloram.Engine.Physics;
 public abstract class Collider : ToggleComponent
 {
     private bool _isTrigger;
+    private int _layer;
     private TriggerBox _box;
     private int _boxEvaluation;
     private int _boxTransformVersion;
@@ -27,8 +28,21 @@ public abstract class Collider : ToggleComponent
         }
     }
 
+    /// <summary>The layer this collider is on, 0 to 31 (0 unless set): a trigger hears it only when its mask has the layer.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0 to 31.");
+    }
+
+    /// <summary>For a trigger: the layers whose colliders set it off, one bit each (every layer unless set).</summary>
+    public uint TriggerMask { get; set; } = uint.MaxValue;
+
     /// <summary>The rigid body this collider moves with: on its own object or the nearest ancestor; null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => Attached ? SceneObject.GetComponentInParent<Rigidbody>() : null;
+
+    /// <summary>Whether this trigger's mask lets an entry of <paramref name="other"/> count.</summary>
+    internal bool Hears(Collider other) => (TriggerMask & (1u << other._layer)) != 0;
 
     /// <summary>Bumped whenever the volume's own description changes, so the world rebuilds only what changed.</summary>
     internal int ShapeVersion { get; private set; }

@@ -144,6 +144,11 @@ internal sealed class TriggerTracker
 
     private void Test(Collider trigger, in TriggerBox tb, Collider other, RigidBodyShape shape, bool unchanged)
     {
+        if (!trigger.Hears(other))
+        {
+            return;
+        }
+
         if (unchanged ? _previous.Contains(Key(trigger, other)) : Overlaps(tb, shape))
         {
             Record(trigger, other);
@@ -152,7 +157,7 @@ internal sealed class TriggerTracker
 
     private void TestTriggers(Collider a, in TriggerBox ab, Collider b, in TriggerBox bb)
     {
-        if (JBoundingBox.Disjoint(ab.Bounds, bb.Bounds))
+        if (!a.Hears(b) || !b.Hears(a) || JBoundingBox.Disjoint(ab.Bounds, bb.Bounds))
         {
             return;
         }

@@ -36,6 +36,15 @@ public sealed class DrawList
     /// <summary>Batches with something to draw, opaque ones first.</summary>
     public List<DrawBatch> Batches { get; } = [];
 
+    /// <summary>
+    /// The shadows on the ground in view, nearest first: each places a unit disc (a flattened cylinder) where the
+    /// soft shadow of a caster lies, in the engine's axes.
+    /// </summary>
+    public List<Matrix4x4> Shadows { get; } = [];
+
+    /// <summary>Renderers left out because they were small and farther than the quality setting draws small things.</summary>
+    public int LeftOutFar { get; internal set; }
+
     /// <summary>Renderers considered and renderers that passed the camera test in the last build.</summary>
     public int Considered { get; internal set; }
 
@@ -64,6 +73,8 @@ public sealed class DrawList
         }
 
         Batches.Clear();
+        Shadows.Clear();
+        LeftOutFar = 0;
         Considered = 0;
         Visible = 0;
     }
@@ -85,12 +96,27 @@ public sealed class DrawList
         batch.Transforms.Add(world);
     }
 
-    private DrawBatch BatchFor(PrimitiveMesh mesh, Material material)
+    /// <summary>Adds one placement of <paramref name="mesh"/> in a look of its own, after the list was built (the window's extras).</summary>
+    public void AddInstance(PrimitiveMesh mesh, Color color, string? texture, in Matrix4x4 world)
     {
-        var key = (mesh, material.Color, material.Texture);
+        DrawBatch batch = BatchFor(mesh, color, texture);
+        if (batch.Transforms.Count == 0 && !Batches.Contains(batch))
+        {
+            Batches.Add(batch);
+        }
+
+        batch.Transforms.Add(world);
+        Visible++;
+    }
+
+    private DrawBatch BatchFor(PrimitiveMesh mesh, Material material) => BatchFor(mesh, material.Color, material.Texture);
+
+    private DrawBatch BatchFor(PrimitiveMesh mesh, Color color, string? texture)
+    {
+        var key = (mesh, color, texture);
         if (!_byKey.TryGetValue(key, out DrawBatch? batch))
         {
-            batch = new DrawBatch(mesh, material.Color, material.Texture);
+            batch = new DrawBatch(mesh, color, texture);
             _byKey.Add(key, batch);
             _batches.Add(batch);
         }

@@ -23,4 +23,7 @@ public sealed class RenderSettings
 
     /// <summary>Distance at which fog hides everything; the renderer never lets it lie beyond the camera's far clip.</summary>
     public float FogEnd { get; set; } = 450f;
+
+    /// <summary>What the renderer spends on looks: shadows, particles, how far small things are drawn.</summary>
+    public QualityPreset Quality { get; set; } = QualityPreset.Medium;
 }

@@ -12,6 +12,8 @@ public sealed class RenderWorld : IFrameSystem
 {
     private readonly List<Camera> _cameras = [];
     private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<ShadowCaster> _casters = [];
+    private readonly List<(float Distance, Matrix4x4 Disc)> _shadowOrder = [];
     private readonly Dictionary<Rigidbody, Matrix4x4> _deltas = [];
     private readonly Runtime _runtime;
     private readonly List<MeshRenderer> _placed = [];
@@ -31,6 +33,8 @@ public sealed class RenderWorld : IFrameSystem
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    public IReadOnlyList<ShadowCaster> ShadowCasters => _casters;
 
     /// <summary>The enabled camera on an active object with the highest depth (the first of equals), or null.</summary>
     public Camera? ActiveCamera
@@ -64,14 +68,21 @@ public sealed class RenderWorld : IFrameSystem
         return false;
     }
 
-    /// <summary>Fills <paramref name="list"/> with the drawn renderers that <paramref name="camera"/> sees, batched by mesh and material.</summary>
-    public void BuildDrawList(Camera camera, DrawList list)
+    /// <summary>
+    /// Fills <paramref name="list"/> with the drawn renderers that <paramref name="camera"/> sees (or, given, that it
+    /// would see from <paramref name="from"/>), batched by mesh and material.
+    /// </summary>
+    public void BuildDrawList(Camera camera, DrawList list, (Vector3 Eye, Quaternion Rotation)? from = null)
     {
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(list);
         list.Clear();
         _deltas.Clear();
-        Frustum frustum = camera.GetFrustum();
+        Frustum frustum = from is { } f ? new Frustum(f.Eye, f.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip) : camera.GetFrustum();
+        QualityPreset quality = Settings.Quality;
+        Vector3 eye = from?.Eye ?? camera.Transform.Position;
+        float detail = quality.DetailDistance;
+        float detailSquared = float.IsPositiveInfinity(detail) ? float.PositiveInfinity : detail * detail;
         int hierarchy = _runtime.HierarchyVersion;
         List<MeshRenderer> placed = PlacedRenderers(hierarchy);
         for (int i = 0; i < placed.Count; i++)
@@ -106,11 +117,78 @@ public sealed class RenderWorld : IFrameSystem
                 continue;
             }
 
+            if (bounds.Radius < QualityPreset.DetailRadius && Vector3.DistanceSquared(bounds.Center, eye) > detailSquared)
+            {
+                list.LeftOutFar++;
+                continue;
+            }
+
             list.Visible++;
             list.Add(r, material, world);
         }
 
         list.Finish();
+        GatherShadows(frustum, eye, quality.ShadowDistance, list);
+    }
+
+    /// <summary>
+    /// Where each caster's shadow lies: its footprint turned with it, thrown off along the sunlight by half its
+    /// height, a little larger than the footprint for the soft edge, just above the ground it stands on.
+    /// </summary>
+    private void GatherShadows(Frustum frustum, Vector3 eye, float reach, DrawList list)
+    {
+        _shadowOrder.Clear();
+        Vector3 sun = Settings.SunDirection;
+        sun = sun.LengthSquared() > 1e-8f ? Vector3.Normalize(sun) : -Vector3.UnitY;
+        float fall = MathF.Max(0.35f, -sun.Y);
+        var thrown = new Vector2(sun.X / fall, sun.Z / fall);
+        for (int i = 0; i < _casters.Count; i++)
+        {
+            ShadowCaster c = _casters[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            Matrix4x4 world = DrawnWorldMatrix(c.SceneObject);
+            Vector3 origin = world.Translation;
+            Vector3 x = Flat(new Vector3(world.M11, world.M12, world.M13), Vector3.UnitX);
+            Vector3 z = Flat(new Vector3(world.M31, world.M32, world.M33), Vector3.Cross(x, Vector3.UnitY));
+            Vector2 lean = thrown * (c.Height * 0.5f);
+            Vector3 middle = origin + (x * c.Center.X) + (z * c.Center.Y) + new Vector3(lean.X, 0f, lean.Y);
+            float radius = 0.5f * c.Size.Length() + lean.Length();
+            float distance = Vector3.Distance(middle, eye);
+            if (distance - radius > reach || !frustum.Intersects(new BoundingSphere(middle, radius)))
+            {
+                continue;
+            }
+
+            float soft = 1.18f;
+            var disc = new Matrix4x4(
+                x.X * c.Size.X * soft, 0f, x.Z * c.Size.X * soft, 0f,
+                0f, 0.01f, 0f, 0f,
+                z.X * (c.Size.Y + lean.Length()) * soft, 0f, z.Z * (c.Size.Y + lean.Length()) * soft, 0f,
+                middle.X, origin.Y + 0.03f, middle.Z, 1f);
+            _shadowOrder.Add((distance, disc));
+        }
+
+        _shadowOrder.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach ((float _, Matrix4x4 disc) in _shadowOrder)
+        {
+            list.Shadows.Add(disc);
+        }
+    }
+
+    /// <summary>The axis laid flat on the ground, or <paramref name="fallback"/> when it stands upright.</summary>
+    private static Vector3 Flat(Vector3 axis, Vector3 fallback)
+    {
+        var flat = new Vector3(axis.X, 0f, axis.Z);
+        if (flat.LengthSquared() < 0.04f)
+        {
+            flat = new Vector3(fallback.X, 0f, fallback.Z);
+        }
+
+        return flat.LengthSquared() < 1e-8f ? Vector3.UnitX : Vector3.Normalize(flat);
     }
 
     /// <summary>
@@ -197,6 +275,11 @@ public sealed class RenderWorld : IFrameSystem
         {
             _cameras.Add(cam);
         }
+        else if (c is ShadowCaster caster)
+        {
+            caster.RegistryIndex = _casters.Count;
+            _casters.Add(caster);
+        }
         else if (c is MeshRenderer r)
         {
             r.RegistryIndex = _renderers.Count;
@@ -210,6 +293,18 @@ public sealed class RenderWorld : IFrameSystem
         if (c is Camera cam)
         {
             _cameras.Remove(cam);
+        }
+        else if (c is ShadowCaster caster)
+        {
+            int at = caster.RegistryIndex;
+            if (at >= 0 && at < _casters.Count && _casters[at] == caster)
+            {
+                ShadowCaster last = _casters[^1];
+                _casters[at] = last;
+                last.RegistryIndex = at;
+                _casters.RemoveAt(_casters.Count - 1);
+                caster.RegistryIndex = -1;
+            }
         }
         else if (c is MeshRenderer r)
         {

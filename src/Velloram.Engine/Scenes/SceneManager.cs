@@ -114,8 +114,23 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// Raised with the new scene's name just before a load replaces the current scene (the old one still stands, the
+    /// frame clock has begun the frame if the load happens in one): what a replay needs to start from is captured here.
+    /// </summary>
+    public event Action<string>? Replacing;
+
     private void Replace(string name, Action<Scene> builder)
     {
+        try
+        {
+            Replacing?.Invoke(name);
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Error($"A watcher of the load of '{name}' threw {e.GetType().Name}: {e.Message}.");
+        }
+
         Scene old = ActiveScene;
         while (old.Roots.Count > 0)
         {

@@ -12,6 +12,9 @@ public interface IKeyValueStore
     void SetString(string key, string value);
 
     bool HasKey(string key);
+
+    /// <summary>Every key that holds a value, in ordinal order (a store that cannot list its keys lists none).</summary>
+    IReadOnlyList<string> Keys() => [];
 }
 
 /// <summary>A store that lives as long as the process: for tests and for runs without a data directory.</summary>
@@ -29,6 +32,13 @@ public sealed class MemoryStore : IKeyValueStore
     public void SetString(string key, string value) => _strings[key] = value ?? string.Empty;
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
+
+    public IReadOnlyList<string> Keys()
+    {
+        var keys = new SortedSet<string>(_ints.Keys, StringComparer.Ordinal);
+        keys.UnionWith(_strings.Keys);
+        return [.. keys];
+    }
 
     public IReadOnlyDictionary<string, int> Ints => _ints;
 

@@ -592,5 +592,35 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         }
     }
 
+    public IReadOnlyList<string> Keys()
+    {
+        if (_memory is not null)
+        {
+            return _memory.Keys();
+        }
+
+        try
+        {
+            using SqliteCommand cmd = _connection!.CreateCommand();
+            cmd.CommandText = "SELECT key FROM prefs WHERE key IS NOT NULL";
+            var keys = new List<string>();
+            using SqliteDataReader reader = cmd.ExecuteReader();
+            while (reader.Read())
+            {
+                if (reader.GetValue(0) is string key)
+                {
+                    keys.Add(key);
+                }
+            }
+
+            keys.Sort(StringComparer.Ordinal);
+            return keys;
+        }
+        catch (SqliteException e)
+        {
+            return Degrade(e).Keys();
+        }
+    }
+
     public void Dispose() => Detach();
 }

@@ -36,6 +36,27 @@ public sealed class GameTime
 
     internal double FixedAccumulator { get; set; }
 
+    /// <summary>The clock as it stood before the current frame began (a replay starts a frame from here).</summary>
+    public ClockState FrameStart { get; private set; }
+
+    /// <summary>The clock as it stands now, to the last bit.</summary>
+    public ClockState Capture() => new(Time, UnscaledTime, FrameCount, _timeScale, FixedAccumulator, FixedStepBlend, FixedDeltaTime, MaxFixedStepsPerFrame);
+
+    /// <summary>Puts the clock where <paramref name="state"/> says, so the next frame runs as it ran from there.</summary>
+    public void Restore(in ClockState state)
+    {
+        Time = state.Time;
+        UnscaledTime = state.UnscaledTime;
+        FrameCount = state.FrameCount;
+        TimeScale = state.TimeScale;
+        FixedAccumulator = state.FixedAccumulator;
+        FixedStepBlend = state.FixedStepBlend;
+        FixedDeltaTime = state.FixedDeltaTime;
+        MaxFixedStepsPerFrame = state.MaxFixedStepsPerFrame;
+        DeltaTime = 0f;
+        UnscaledDeltaTime = 0f;
+    }
+
     internal void BeginFrame(float unscaledDelta)
     {
         if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f)
@@ -43,6 +64,7 @@ public sealed class GameTime
             unscaledDelta = 0f;
         }
 
+        FrameStart = Capture();
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
         DeltaTime = unscaledDelta * _timeScale;
@@ -50,3 +72,14 @@ public sealed class GameTime
         Time += DeltaTime;
     }
 }
+
+/// <summary>Everything the frame clock carries from one frame to the next.</summary>
+public readonly record struct ClockState(
+    double Time,
+    double UnscaledTime,
+    long FrameCount,
+    float TimeScale,
+    double FixedAccumulator,
+    float FixedStepBlend,
+    float FixedDeltaTime,
+    int MaxFixedStepsPerFrame);

@@ -114,7 +114,7 @@ public sealed class LevelSelection : Behaviour
         mainpanel.SetActive(false);
         HintPanle.SetActive(false);
         (playbtn.GetComponent<Animation>() ?? throw new InvalidOperationException($"'{playbtn.Name}' has no animation.")).Enabled = true;
-        SliderFull.status = 1;
+        SliderFull.status(Runtime) = 1;
         StartRoutine(LoadingOff());
     }
 

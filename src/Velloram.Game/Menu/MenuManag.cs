@@ -88,7 +88,7 @@ public sealed class MenuManag : Behaviour
     /// </summary>
     private void DirectReturn()
     {
-        GameManger? last = GameManger._instance;
+        GameManger? last = GameManger._instance(Runtime);
         if (last is null)
         {
             return;

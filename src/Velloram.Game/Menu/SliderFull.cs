@@ -15,8 +15,15 @@ public sealed class SliderFull : Behaviour
     /// <summary>Added to the bar's value each frame; with a range of 0 to 1 the bar is full after 143 frames.</summary>
     public const float StepPerFrame = 0.007f;
 
-    /// <summary>1: the next frame of the first bar to see it starts from empty and lowers it again for all.</summary>
-    public static int status;
+    /// <summary>
+    /// 1: the next frame of the first bar to see it starts from empty and lowers it again for all. One for the whole
+    /// game, whichever scene holds the bar; assignable.
+    /// </summary>
+    public static ref int status(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return ref runtime.Services.GetOrAdd(static _ => new Restart()).status;
+    }
 
     /// <summary>The object named "Slider", found before the first frame.</summary>
     public SceneObject? slid;
@@ -26,12 +33,19 @@ public sealed class SliderFull : Behaviour
     protected override void OnUpdate()
     {
         Slider bar = slid?.GetComponent<Slider>() ?? throw new InvalidOperationException($"No active '{SliderObject}' with a slider was found at start.");
-        if (status == 1)
+        ref int restart = ref status(Runtime);
+        if (restart == 1)
         {
             bar.Value = 0f;
-            status = 0;
+            restart = 0;
         }
 
         bar.Value += StepPerFrame;
+    }
+
+    /// <summary>Where the game keeps <see cref="status"/>.</summary>
+    private sealed class Restart
+    {
+        public int status;
     }
 }

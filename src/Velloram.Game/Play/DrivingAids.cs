@@ -31,7 +31,7 @@ public sealed class DrivingAids : Behaviour
 
     protected override void OnUpdate()
     {
-        GameManger? gm = GameManger._instance;
+        GameManger? gm = GameManger._instance(Runtime);
         if (gm is null || gm.SceneObject.IsDestroyed)
         {
             return;

@@ -5,15 +5,23 @@ using Velloram.Engine.Logging;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 using Velloram.Game.State;
+using Velloram.Game.World;
 
 namespace Velloram.Game.Play;
 
 /// <summary>
-/// Which machine, props, cameras and objective card take part in this visit. A missing designer reference stops
-/// the set-up at that step with an error in the log; what was done stays done.
+/// Which machine, props, cameras and objective card take part in this visit: the steps of the current level's
+/// record, in its order. A missing designer reference stops the set-up at that step with an error in the log; what
+/// was done stays done.
 /// </summary>
 public sealed partial class GameManger
 {
+    /// <summary>The levels this scene can set up, handed over by the scene that builds them; none until then.</summary>
+    public LevelCatalogue Levels { get; set; } = LevelCatalogue.Empty;
+
+    /// <summary>The level this visit plays, as its record says, from the set-up on.</summary>
+    public LevelDefinition CurrentLevel { get; private set; } = LevelDefinition.Bare(0);
+
     /// <summary>Runs once before the first frame, right after the registration.</summary>
     private void LevelSetup()
     {
@@ -21,180 +29,162 @@ public sealed partial class GameManger
         northText.Value = Runtime.Random.Range(300, 500).ToString(CultureInfo.InvariantCulture);
         getlevel = StoredKeys.GetLevel(Runtime.Store);
         Log.Info(getlevel.ToString(CultureInfo.InvariantCulture));
-        switch (getlevel)
+        CurrentLevel = Levels.For(getlevel) ?? LevelDefinition.Bare(getlevel);
+        if (Levels.For(getlevel) is not { } level)
         {
-            case 1:
-                ObjectiveSelection(0);
-                Drive(Dumper, Need(L1DumpPos));
-                Need(GateForL2).SetActive(false);
+            return;
+        }
+
+        foreach (SetupStep step in level.SetUp)
+        {
+            Run(step, level);
+        }
+    }
+
+    private void Run(SetupStep step, LevelDefinition level)
+    {
+        switch (step)
+        {
+            case SetupStep.ObjectiveSelection:
+                ShowObjective(level.Number - 1);
                 break;
-            case 2:
-                HideAll(StartLvlRdS1);
-                pressPickCrawlerbtn.SetActive(true);
-                ObjectiveSelection(1);
-                TractorL2UpdownCrawl.SetActive(true);
-                Drive(Tractor, Need(L2TractorPos));
-                ControllerReference();
+            case SetupStep.Place p:
+                Place(MachineObject(p.Machine), SpawnObject(p.At));
                 break;
-            case 3:
-                TractorL3UpdownCrawl.SetActive(true);
-                Need(VhcCamera).SetActive(false);
-                CameraOn(Need(L3StartCamera)).Enabled = true;
-                HideAll(StartLvlRdS1);
-                ObjectiveSelection(2);
-                LoaderPair(Need(L3TractorPos), Need(L3DumperPos), farView: false);
+            case SetupStep.Follow f:
+                VehicleContract.Follow(RigObject(f.Rig), MachineObject(f.Machine));
                 break;
-            case 4:
-                HideAll(StartLvlRdS1);
-                ObjectiveSelection(3);
-                Drive(SingleRoller, Need(L4SingleRollerPos));
-                ControllerReference();
-                SpeedLimitSign();
+            case SetupStep.Activate a:
+                MachineObject(a.Machine).SetActive(true);
                 break;
-            case 5:
-                L5Close1SideObj[0].SetActive(false);
-                L5Close1SideObj[1].SetActive(false);
-                L5Close1SideObj[2].SetActive(false);
-                L5Close1SideObj[3].SetActive(true);
-                L5Close1SideObj[4].SetActive(true);
-                HideAll(StartLvlRdS1);
-                ObjectiveSelection(4);
-                Place(DoubleRoller, Need(L5DoubleRollerPos));
-                Follow(DoubleRoller);
-                VehicleContract.Follow(VhcCamer2, DoubleRoller);
-                DoubleRoller.SetActive(true);
-                ConesSecondPos = Runtime.Find("ConesSecondPos");
-                ConesSepaarterL5 = Runtime.Find("ConesSepaarterL5");
-                L12CubePaint = Runtime.Find("L12CubePaint");
-                Need(L12CubePaint).SetActive(false);
-                ControllerReference();
-                SpeedLimitSign();
+            case SetupStep.Drive d:
+                Drive(MachineObject(d.Machine), SpawnObject(d.At));
                 break;
-            case 6:
-                ObjectiveSelection(5);
-                Drive(TestCarDrive, Need(L6TestCarPos));
+            case SetupStep.SetDrivable d:
+                VehicleContract.SetDrivable(MachineObject(d.Machine), d.Drivable);
                 break;
-            case 7:
-                hitDooba.SetActive(true);
-                ObjectiveSelection(6);
-                Drive(Dumper, Need(L7DumpPos));
+            case SetupStep.SwitchProp p:
+                PropObject(p.Prop).SetActive(p.Active);
                 break;
-            case 8:
-                hitDooba.SetActive(true);
-                ObjectiveSelection(7);
-                TractorL2UpdownCrawl.SetActive(true);
-                Drive(Tractor, Need(L2TractorPos));
+            case SetupStep.SwitchAll l:
+                SetAllActive(PropList(l.List), l.Active);
                 break;
-            case 9:
-                HideAll(StartLvlRdS2);
-                pressPickCrawlerbtn.SetActive(true);
-                ObjectiveSelection(8);
-                TractorL9UpdownCrawl.SetActive(true);
-                Follow(Tractor2);
-                FarView();
-                Tractor2.SetActive(true);
-                VehicleContract.SetDrivable(Tractor2, true);
-                ControllerReference();
+            case SetupStep.SwitchEntry e:
+                PropList(e.List)[e.Index].SetActive(e.Active);
                 break;
-            case 10:
-                Need(DoubleRoller02).SetActive(false);
-                Need(RoadDamperTest).SetActive(false);
-                TractorL3UpdownCrawl.SetActive(true);
-                Need(VhcCamera).SetActive(false);
-                CameraOn(Need(L10StartCamera)).Enabled = true;
-                HideAll(StartLvlRdS2);
-                ObjectiveSelection(9);
-                LoaderPair(Need(L10TraliPos), Need(L10DumpPos), farView: true);
+            case SetupStep.EnableCamera c:
+                CameraOn(c.Camera == OpeningCamera.L3StartCamera ? Need(L3StartCamera) : Need(L10StartCamera)).Enabled = true;
                 break;
-            case 11:
-                HideAll(StartLvlRdS2);
-                ObjectiveSelection(10);
-                Drive(SingleRoller, Need(L11SIngleRoller));
-                ControllerReference();
-                SpeedLimitSign();
+            case SetupStep.FarView:
+                SetFarView();
                 break;
-            case 12:
-                ShowAll(L12FrontItemsPaint);
-                HideAll(StartLvlRdS2);
-                ObjectiveSelection(11);
-                Drive(DoubleRoller, Need(L12DoubleRollerPos));
-                L5CubePaint = Runtime.Find("L5CubePaint");
-                Need(L5CubePaint).SetActive(false);
-                ControllerReference();
-                SpeedLimitSign();
-                Traffic = Runtime.FindAllWithTag("Traffic");
+            case SetupStep.ControllerReference:
+                FillControllerReference();
                 break;
-            case 13:
-                HideAll(cone);
-                ObjectiveSelection(12);
-                Place(TestCarDrive, Need(L13TestCarPos));
-                FarView();
-                Follow(TestCarDrive);
-                TestCarDrive.SetActive(true);
+            case SetupStep.SpeedLimitSign:
+                ShowSpeedLimitSign();
                 break;
-            case 14:
-                Need(billboardHighway).SetActive(false);
-                HideAll(StartLvlRdS3);
-                pressPickCrawlerbtn.SetActive(true);
-                ObjectiveSelection(13);
-                TractorL2UpdownCrawl.SetActive(true);
-                Place(Tractor, Need(L14TractorPos));
-                FarView();
-                Follow(Tractor);
-                Tractor.SetActive(true);
+            case SetupStep.LoaderPair l:
+                LoaderPair(SpawnObject(l.TractorAt), SpawnObject(l.DumperAt), l.WithFarView);
                 break;
-            case 15:
-                Need(billboardHighway).SetActive(false);
-                Need(DoubleRoller02).SetActive(false);
-                Need(RolleSample).SetActive(false);
-                TractorL3UpdownCrawl.SetActive(true);
-                Need(VhcCamera).SetActive(false);
-                CameraOn(Need(L10StartCamera)).Enabled = true;
-                HideAll(StartLvlRdS3);
-                ObjectiveSelection(14);
-                LoaderPair(Need(L10TraliPos), Need(L10DumpPos), farView: true);
+            case SetupStep.LookUp l:
+                LookUp(l.Name, l.Hide);
                 break;
-            case 16:
-                Need(billboardHighway).SetActive(false);
-                HideAll(StartLvlRdS3);
-                ObjectiveSelection(15);
-                Drive(SingleRoller, Need(L16RollerPos));
-                ControllerReference();
-                SpeedLimitSign();
+            case SetupStep.CollectTraffic:
+                Traffic = Runtime.FindAllWithTag(SceneTags.Traffic);
                 break;
-            case 17:
-                Need(billboardHighway).SetActive(false);
-                ShowAll(L12FrontItemsPaint);
-                HideAll(StartLvlRdS3);
-                ObjectiveSelection(16);
-                Drive(DoubleRoller, Need(L17DoubleRollerPos));
-                L5CubePaint = Runtime.Find("L5CubePaint");
-                Need(L5CubePaint).SetActive(false);
-                ControllerReference();
-                SpeedLimitSign();
+            default:
+                throw new InvalidOperationException($"Level {level.Number} has a set-up step the game does not know: {step}.");
+        }
+    }
+
+    private SceneObject MachineObject(LevelMachine machine) => machine switch
+    {
+        LevelMachine.Dumper => Dumper,
+        LevelMachine.Tractor => Tractor,
+        LevelMachine.Tractor2 => Tractor2,
+        LevelMachine.SingleRoller => SingleRoller,
+        LevelMachine.DoubleRoller => DoubleRoller,
+        _ => TestCarDrive,
+    };
+
+    private SceneObject SpawnObject(LevelSpawn spawn) => spawn switch
+    {
+        LevelSpawn.L1DumpPos => Need(L1DumpPos),
+        LevelSpawn.L2TractorPos => Need(L2TractorPos),
+        LevelSpawn.L3TractorPos => Need(L3TractorPos),
+        LevelSpawn.L3DumperPos => Need(L3DumperPos),
+        LevelSpawn.L4SingleRollerPos => Need(L4SingleRollerPos),
+        LevelSpawn.L5DoubleRollerPos => Need(L5DoubleRollerPos),
+        LevelSpawn.L6TestCarPos => Need(L6TestCarPos),
+        LevelSpawn.L7DumpPos => Need(L7DumpPos),
+        LevelSpawn.L10TraliPos => Need(L10TraliPos),
+        LevelSpawn.L10DumpPos => Need(L10DumpPos),
+        LevelSpawn.L11SIngleRoller => Need(L11SIngleRoller),
+        LevelSpawn.L12DoubleRollerPos => Need(L12DoubleRollerPos),
+        LevelSpawn.L13TestCarPos => Need(L13TestCarPos),
+        LevelSpawn.L14TractorPos => Need(L14TractorPos),
+        LevelSpawn.L16RollerPos => Need(L16RollerPos),
+        LevelSpawn.L17DoubleRollerPos => Need(L17DoubleRollerPos),
+        LevelSpawn.L19RollerPos => Need(L19RollerPos),
+        _ => Need(L20TestCarPos),
+    };
+
+    /// <summary>The designer's props are used as set; the looked-up ones must have been found.</summary>
+    private SceneObject PropObject(LevelProp prop) => prop switch
+    {
+        LevelProp.hitDooba => hitDooba,
+        LevelProp.pressPickCrawlerbtn => pressPickCrawlerbtn,
+        LevelProp.TractorL2UpdownCrawl => TractorL2UpdownCrawl,
+        LevelProp.TractorL9UpdownCrawl => TractorL9UpdownCrawl,
+        LevelProp.TractorL3UpdownCrawl => TractorL3UpdownCrawl,
+        LevelProp.DumperSpecialSand => DumperSpecialSand,
+        LevelProp.GateForL2 => Need(GateForL2),
+        LevelProp.DoubleRoller02 => Need(DoubleRoller02),
+        LevelProp.RoadDamperTest => Need(RoadDamperTest),
+        LevelProp.RolleSample => Need(RolleSample),
+        LevelProp.billboardHighway => Need(billboardHighway),
+        _ => Need(VhcCamera),
+    };
+
+    private List<SceneObject> PropList(LevelPropList list) => list switch
+    {
+        LevelPropList.StartLvlRdS1 => StartLvlRdS1,
+        LevelPropList.StartLvlRdS2 => StartLvlRdS2,
+        LevelPropList.StartLvlRdS3 => StartLvlRdS3,
+        LevelPropList.cone => cone,
+        LevelPropList.L12FrontItemsPaint => L12FrontItemsPaint,
+        _ => L5Close1SideObj,
+    };
+
+    private SceneObject RigObject(ChaseRig rig) => rig == ChaseRig.VhcCamera ? Need(VhcCamera) : VhcCamer2;
+
+    /// <summary>Finds the active object of that name into its field; one to hide at once must exist.</summary>
+    private void LookUp(LookedUp name, bool hide)
+    {
+        SceneObject? found = Runtime.Find(name.ToString());
+        switch (name)
+        {
+            case LookedUp.ConesSecondPos:
+                ConesSecondPos = found;
                 break;
-            case 18:
-                ObjectiveSelection(17);
-                Place(Dumper, Need(L3DumperPos));
-                Follow(Dumper);
-                DumperSpecialSand.SetActive(true);
-                Dumper.SetActive(true);
-                DumperAnim = Runtime.Find("DumperAnim");
-                ControllerReference();
+            case LookedUp.ConesSepaarterL5:
+                ConesSepaarterL5 = found;
                 break;
-            case 19:
-                ObjectiveSelection(18);
-                Drive(SingleRoller, Need(L19RollerPos));
-                ControllerReference();
-                SpeedLimitSign();
+            case LookedUp.L12CubePaint:
+                L12CubePaint = found;
                 break;
-            case 20:
-                ObjectiveSelection(19);
-                Place(TestCarDrive, Need(L20TestCarPos));
-                FarView();
-                Follow(TestCarDrive);
-                TestCarDrive.SetActive(true);
+            case LookedUp.L5CubePaint:
+                L5CubePaint = found;
                 break;
+            default:
+                DumperAnim = found;
+                break;
+        }
+
+        if (hide)
+        {
+            (found ?? throw new InvalidOperationException($"The scene has no active object for '{name}'.")).SetActive(false);
         }
     }
 
@@ -220,6 +210,7 @@ public sealed partial class GameManger
         hitrafficStatus = false;
         speedlimitStatus = false;
         TimeUpStatus = false;
+        waterStatus = false;
         speedlimitTrueD1 = false;
         incompleteAsphalt = false;
         incompleterocks = false;
@@ -227,12 +218,12 @@ public sealed partial class GameManger
         hitBarrier = false;
     }
 
-    private void ObjectiveSelection(int k)
+    private void ShowObjective(int k)
     {
         objectivePanel.SetActive(true);
-        HideAll(Objectives);
+        SetAllActive(Objectives, false);
         Objectives[k].SetActive(true);
-        HideAll(LevelObjects);
+        SetAllActive(LevelObjects, false);
         LevelObjects[k].SetActive(true);
     }
 
@@ -252,11 +243,11 @@ public sealed partial class GameManger
 
     private void Follow(SceneObject machine) => VehicleContract.Follow(Need(VhcCamera), machine);
 
-    private void FarView() => VehicleContract.SetFarClip(Need(VhcCamera), VehicleContract.FarView);
+    private void SetFarView() => VehicleContract.SetFarClip(Need(VhcCamera), VehicleContract.FarView);
 
-    private void ControllerReference() => VehicleContract.FillIfEmpty(ref vhcRef, Runtime);
+    private void FillControllerReference() => VehicleContract.FillIfEmpty(ref vhcRef, Runtime);
 
-    private void SpeedLimitSign()
+    private void ShowSpeedLimitSign()
     {
         speedlimitImgae.SetActive(true);
         speedlimitStatus = true;
@@ -271,27 +262,19 @@ public sealed partial class GameManger
         Tractor.SetActive(true);
         if (farView)
         {
-            FarView();
+            SetFarView();
         }
 
         Follow(Tractor);
         Dumper.SetActive(true);
-        DumperAnim = Runtime.Find("DumperAnim");
+        DumperAnim = Runtime.Find(nameof(LookedUp.DumperAnim));
     }
 
-    private static void HideAll(IReadOnlyList<SceneObject> objects)
+    private static void SetAllActive(IReadOnlyList<SceneObject> objects, bool active)
     {
         for (int i = 0; i < objects.Count; i++)
         {
-            objects[i].SetActive(false);
-        }
-    }
-
-    private static void ShowAll(IReadOnlyList<SceneObject> objects)
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            objects[i].SetActive(true);
+            objects[i].SetActive(active);
         }
     }
 

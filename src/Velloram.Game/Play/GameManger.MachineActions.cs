@@ -27,7 +27,7 @@ public sealed partial class GameManger
     /// <summary>How long the loader pours before the dumper is handed to the player.</summary>
     public const float PourSeconds = 1.8f;
 
-    /// <summary>Height added to the dumper's load per delivered heap: level 15, level 18, every other level.</summary>
+    /// <summary>Heights added to the dumper's load per delivered heap (each level's record picks one).</summary>
     public const float SandGrowthL15 = 0.11f;
     public const float SandGrowthL18 = 0.15f;
     public const float SandGrowth = 0.2f;
@@ -230,12 +230,7 @@ public sealed partial class GameManger
             return;
         }
 
-        float d = StoredKeys.GetLevel(Runtime.Store) switch
-        {
-            15 => SandGrowthL15,
-            18 => SandGrowthL18,
-            _ => SandGrowth,
-        };
+        float d = CurrentLevel.SandGrowth;
         DumperSpecialSand.Transform.LocalScale += new System.Numerics.Vector3(0f, d, 0f);
         sandForL3LowwDown = 0;
     }
@@ -262,5 +257,5 @@ public sealed partial class GameManger
     /// <summary>Read afresh each time: the second pile's levels have their own fill camera.</summary>
     private SceneObject FillCamera() => IsSecondPileLevel() ? Need(L10Camera2) : Need(L3Camera2);
 
-    private bool IsSecondPileLevel() => StoredKeys.GetLevel(Runtime.Store) is 10 or 15;
+    private bool IsSecondPileLevel() => CurrentLevel.Pile == SandPile.Second;
 }

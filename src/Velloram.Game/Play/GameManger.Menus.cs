@@ -24,19 +24,18 @@ public sealed partial class GameManger
     public void objectiveContinue()
     {
         objectivePanel.SetActive(false);
-        (TimeControl._instance ?? throw new InvalidOperationException("The scene has no level timer.")).TimeStartStatus = 1;
-        int level = StoredKeys.GetLevel(Runtime.Store);
-        if (level == 3)
+        (TimeControl._instance(Runtime) ?? throw new InvalidOperationException("The scene has no level timer.")).TimeStartStatus = 1;
+        switch (CurrentLevel.Opening)
         {
-            L3CameraStartStatus = 1;
-        }
-        else if (level is 10 or 15)
-        {
-            L10CameraStartStatus = 1;
-        }
-        else
-        {
-            control.SetActive(true);
+            case OpeningCamera.L3StartCamera:
+                L3CameraStartStatus = 1;
+                break;
+            case OpeningCamera.L10StartCamera:
+                L10CameraStartStatus = 1;
+                break;
+            default:
+                control.SetActive(true);
+                break;
         }
     }
 

@@ -27,9 +27,13 @@ public sealed partial class GameManger
     private static readonly WaitSeconds OutcomePanelDelay = Wait.Seconds(1f);
 
     private bool _outcomeDecided;
+    private LevelVisit? _visit;
 
     /// <summary>True once this visit has been taken to complete or failed.</summary>
     public bool OutcomeDecided => _outcomeDecided;
+
+    /// <summary>This visit as the rest of the program reads it.</summary>
+    public LevelVisit Visit => _visit ??= new LevelVisit(this);
 
     /// <summary>Raised by the level-complete flow once the progress key is stored, with the score drawn.</summary>
     public event Action<int>? Completed;
@@ -107,10 +111,17 @@ public sealed partial class GameManger
         levelFailedStatus = 0;
     }
 
-    /// <summary>At most one indicator, by fixed precedence; every cause is cleared, whichever was shown.</summary>
+    /// <summary>
+    /// At most one indicator, by fixed precedence; every cause is cleared, whichever was shown. The water comes first:
+    /// it ends the run there and then, and a cause that merely stands raised (an armed speed gate) must not hide it.
+    /// </summary>
     private void ShowFailureCause()
     {
-        if (hitBarrier)
+        if (waterStatus)
+        {
+            waterText.SetActive(true);
+        }
+        else if (hitBarrier)
         {
             hitBarrierObj.SetActive(true);
         }
@@ -140,6 +151,7 @@ public sealed partial class GameManger
             TimeUpText.SetActive(true);
         }
 
+        waterStatus = false;
         hitBarrier = false;
         incompleteAsphalt = false;
         incompleterocks = false;
@@ -149,8 +161,8 @@ public sealed partial class GameManger
         TimeUpStatus = false;
     }
 
-    private static void StopLevelTimer() =>
-        (TimeControl._instance ?? throw new InvalidOperationException("The scene has no level timer.")).TimeStartStatus = 0;
+    private void StopLevelTimer() =>
+        (TimeControl._instance(Runtime) ?? throw new InvalidOperationException("The scene has no level timer.")).TimeStartStatus = 0;
 
     /// <summary>Where pause and both outcome panels ask the host for an interstitial advertisement, between the log line and the panel.</summary>
     private void RequestInterstitial()

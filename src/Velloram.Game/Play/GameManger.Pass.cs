@@ -4,6 +4,7 @@ using Velloram.Engine.Animations;
 using Velloram.Engine.Logging;
 using Velloram.Engine.Scenes;
 using Velloram.Game.State;
+using Velloram.Game.World;
 
 namespace Velloram.Game.Play;
 
@@ -16,7 +17,6 @@ public sealed partial class GameManger
     /// <summary>Limit of the dumper gate, km/h.</summary>
     public const float DumperSpeedLimitKmh = 30f;
 
-    private const int TrafficLevel = 12;
 
     private bool _missingControllerReported;
 
@@ -34,7 +34,7 @@ public sealed partial class GameManger
     protected override void OnStart()
     {
         // First, so the level set-up and every later writer reach this manager, not the previous visit's.
-        _instance = this;
+        _instance(Runtime) = this;
         LevelSetup();
     }
 
@@ -69,9 +69,9 @@ public sealed partial class GameManger
         L3TractorPos = Runtime.Find("L3TractorPos");
         L3DumperPos = Runtime.Find("L3DumperPos");
         GateForL2 = Runtime.Find("GateForL2");
-        StartLvlRdS1 = Runtime.FindAllWithTag("StartLvlRdS1");
-        StartLvlRdS2 = Runtime.FindAllWithTag("StartLvlRdS2");
-        StartLvlRdS3 = Runtime.FindAllWithTag("StartLvlRdS3");
+        StartLvlRdS1 = Runtime.FindAllWithTag(SceneTags.StartLvlRdS1);
+        StartLvlRdS2 = Runtime.FindAllWithTag(SceneTags.StartLvlRdS2);
+        StartLvlRdS3 = Runtime.FindAllWithTag(SceneTags.StartLvlRdS3);
         L3StartCamera = Runtime.Find("L3Camera");
         L3Camera2 = Runtime.Find("L3Camera2");
         L10StartCamera = Runtime.Find("L10Camera");
@@ -88,7 +88,7 @@ public sealed partial class GameManger
         L10DumpPos = Runtime.Find("L10DumpPos");
         L11SIngleRoller = Runtime.Find("L11SIngleRoller");
         L12DoubleRollerPos = Runtime.Find("L12DoubleRollerPos");
-        cone = Runtime.FindAllWithTag("Cone");
+        cone = Runtime.FindAllWithTag(SceneTags.Cone);
         L13TestCarPos = Runtime.Find("L13TestCarPos");
         billboardHighway = Runtime.Find("billboardHighway");
         L14TractorPos = Runtime.Find("L14TractorPos");
@@ -111,7 +111,7 @@ public sealed partial class GameManger
         if (speedlimitTrueR1 && GateSpeedKmh() > SlowSpeedLimitKmh)
         {
             levelFailedStatus = 1;
-            if (getlevel == TrafficLevel)
+            if (CurrentLevel.TrafficLeavesOnSpeedFailure)
             {
                 for (int i = 0; i < Traffic.Count; i++)
                 {
@@ -187,7 +187,7 @@ public sealed partial class GameManger
     /// </summary>
     private float GateSpeedKmh()
     {
-        ControllerReference();
+        FillControllerReference();
         if (vhcRef is not null)
         {
             return VehicleContract.SpeedKmh(vhcRef);

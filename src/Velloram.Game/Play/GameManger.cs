@@ -13,10 +13,15 @@ namespace Velloram.Game.Play;
 public sealed partial class GameManger : Behaviour
 {
     /// <summary>
-    /// The manager of the latest visit to "construction". Never cleared, so the menu scene can still read
-    /// <see cref="nextStatus"/> after the gameplay scene is gone.
+    /// The manager of the latest visit to "construction" in <paramref name="runtime"/>: empty before the first visit,
+    /// then never cleared, so the menu scene can still read <see cref="nextStatus"/> after the gameplay scene is gone.
+    /// Assignable, as the manager registers itself through it. A behaviour passes its own runtime.
     /// </summary>
-    public static GameManger? _instance;
+    public static ref GameManger? _instance(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return ref runtime.Services.Slot<GameManger>();
+    }
 
     /// <summary>Level prop that the level set-up activates in some levels.</summary>
     public SceneObject hitDooba = null!;
@@ -327,6 +332,9 @@ public sealed partial class GameManger : Behaviour
     /// <summary>Failure indicator: time is up.</summary>
     public SceneObject TimeUpText = null!;
 
+    /// <summary>Failure indicator: the machine drove into the water.</summary>
+    public SceneObject waterText = null!;
+
     /// <summary>Failure indicator: traffic hit.</summary>
     public SceneObject HitTrafficText = null!;
 
@@ -359,6 +367,9 @@ public sealed partial class GameManger : Behaviour
 
     /// <summary>The vehicle controller whose speed the speed gates read; the designer may assign it; the set-up and the fill-truck routine fill it when it is empty.</summary>
     public VehicleController? vhcRef;
+
+    /// <summary>Failure cause: the machine drove into the water; raised by the water zones, ranked above every other cause.</summary>
+    public bool waterStatus;
 
     /// <summary>Failure cause: a traffic vehicle was hit.</summary>
     public bool hitrafficStatus;

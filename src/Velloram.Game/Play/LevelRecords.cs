@@ -12,17 +12,11 @@ namespace Velloram.Game.Play;
 /// <summary>
 /// Keeps the player's records of a won level and shows them on the level-complete panel: this run's time and stars,
 /// the best time and score, and a badge when this run set a new one. Stars come from the time left on the countdown
-/// against the level's two thresholds. It listens to the game manager's completion and writes only its own keys.
+/// against the two thresholds of the level's record. It listens to the game manager's completion and writes only its own keys.
 /// </summary>
 public sealed class LevelRecords : Behaviour
 {
     private GameManger? _subscribed;
-
-    /// <summary>Seconds left for two stars, entry i for level i + 1 (designer data, as the level times).</summary>
-    public float[] TwoStarsTimeLeft { get; set; } = new float[StoredKeys.LastLevel];
-
-    /// <summary>Seconds left for three stars, entry i for level i + 1.</summary>
-    public float[] ThreeStarsTimeLeft { get; set; } = new float[StoredKeys.LastLevel];
 
     public GameManger? Game { get; set; }
 
@@ -66,7 +60,7 @@ public sealed class LevelRecords : Behaviour
     {
         IKeyValueStore store = Runtime.Store;
         int level = StoredKeys.GetLevel(store);
-        TimeControl? timer = TimeControl._instance;
+        TimeControl? timer = TimeControl._instance(Runtime);
         if (!StoredKeys.IsPlayableLevel(level) || timer is null || level > timer.LevelsAssignTime.Length)
         {
             return;
@@ -75,7 +69,8 @@ public sealed class LevelRecords : Behaviour
         int i = level - 1;
         float left = MathF.Max(0f, timer.LevelTime);
         float taken = MathF.Max(0f, timer.LevelsAssignTime[i] - left);
-        RunStars = LevelRecordKeys.StarsFor(left, At(TwoStarsTimeLeft, i), At(ThreeStarsTimeLeft, i));
+        StarTimes stars = Game?.Levels.For(level)?.Stars ?? StarTimes.OneOnly;
+        RunStars = LevelRecordKeys.StarsFor(left, stars.Two, stars.Three);
         (bool time, bool best, _) = LevelRecordKeys.Record(store, level, taken, score, RunStars);
         Show(store, level, taken, time || best);
     }
@@ -99,6 +94,4 @@ public sealed class LevelRecords : Behaviour
             Stars[s].Color = s < RunStars ? StarLit : StarUnlit;
         }
     }
-
-    private static float At(float[] values, int i) => i < values.Length ? values[i] : float.PositiveInfinity;
 }

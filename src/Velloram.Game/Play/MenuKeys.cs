@@ -16,7 +16,7 @@ public sealed class MenuKeys : Behaviour
 
     protected override void OnUpdate()
     {
-        GameManger? gm = GameManger._instance;
+        GameManger? gm = GameManger._instance(Runtime);
         if (gm is null || gm.SceneObject.IsDestroyed)
         {
             return;

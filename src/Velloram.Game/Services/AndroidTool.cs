@@ -16,8 +16,12 @@ namespace Velloram.Game.Services;
 /// </summary>
 public sealed class AndroidTool : Behaviour
 {
-    /// <summary>The one bridge; reach it through <see cref="single"/>.</summary>
-    public static AndroidTool? _single;
+    /// <summary>The one bridge of <paramref name="runtime"/>, empty until <see cref="single"/> first runs; reach it through <see cref="single"/>.</summary>
+    public static ref AndroidTool? _single(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return ref runtime.Services.Slot<AndroidTool>();
+    }
 
     /// <summary>The engine's player class, taken on creation.</summary>
     public HostClass jc = null!;
@@ -57,40 +61,21 @@ public sealed class AndroidTool : Behaviour
 
     /// <summary>
     /// The bridge of <paramref name="runtime"/>, made first if there is none. A bridge whose object was destroyed counts
-    /// as none. Each runtime has its own (tests run several in one process): a bridge of another runtime is not reused.
+    /// as none.
     /// </summary>
     public static AndroidTool single(Runtime runtime)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        AndroidTool? tool = _single;
-        if (tool is null || tool.SceneObject.IsDestroyed || tool.Runtime != runtime)
+        ref AndroidTool? bridge = ref _single(runtime);
+        if (bridge is null || bridge.SceneObject.IsDestroyed)
         {
-            tool = KeptBridge(runtime);
-            if (tool is null)
-            {
-                // Made among the kept objects, which are always live: its creation step runs here, before _single is set.
-                SceneObject obj = runtime.Scenes.Kept.CreateObject(objName);
-                tool = obj.AddComponent<AndroidTool>();
-                runtime.Scenes.KeepAcrossLoads(obj);
-            }
-
-            _single = tool;
+            // Made among the kept objects, which are always live: its creation step runs here, before _single is set.
+            SceneObject obj = runtime.Scenes.Kept.CreateObject(objName);
+            AndroidTool tool = obj.AddComponent<AndroidTool>();
+            runtime.Scenes.KeepAcrossLoads(obj);
+            bridge = tool;
         }
 
-        return tool;
-    }
-
-    private static AndroidTool? KeptBridge(Runtime runtime)
-    {
-        foreach (SceneObject o in runtime.Scenes.Kept.Roots)
-        {
-            if (o.Name == objName && !o.IsDestroyed && o.GetComponent<AndroidTool>() is { } tool)
-            {
-                return tool;
-            }
-        }
-
-        return null;
+        return bridge;
     }
 
     protected override void OnCreate()

@@ -27,8 +27,8 @@ public sealed class ShareAndRate : Behaviour
 
     private readonly string subject = "Velloram";
 
-    // The app id is deliberately left off: the link ends in "id=".
-    private readonly string body = $"https://{StoreHost}/store/apps/details?id=";
+    // Made on creation from the game's store host. The app id is deliberately left off: the link ends in "id=".
+    private string body = string.Empty;
 
     /// <summary>The privacy button.</summary>
     public SceneObject _yinsi = null!;
@@ -41,8 +41,12 @@ public sealed class ShareAndRate : Behaviour
 
     public ShareAndRate() => RegisterMethod(nameof(DelayUpdateVersion), DelayUpdateVersion);
 
-    /// <summary>The store host the next share links point to.</summary>
-    public static string StoreHost { get; set; } = DefaultStoreHost;
+    /// <summary>The store host that share buttons made from now on in <paramref name="runtime"/> link to; assignable.</summary>
+    public static ref string StoreHost(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return ref runtime.Services.GetOrAdd(static _ => new Links()).StoreHost;
+    }
 
     /// <summary>The share subject: the game's title.</summary>
     public string Subject => subject;
@@ -50,7 +54,11 @@ public sealed class ShareAndRate : Behaviour
     /// <summary>The shared text: the store link.</summary>
     public string Body => body;
 
-    protected override void OnCreate() => AndroidTool.single(Runtime).IniVersion();
+    protected override void OnCreate()
+    {
+        body = $"https://{StoreHost(Runtime)}/store/apps/details?id=";
+        AndroidTool.single(Runtime).IniVersion();
+    }
 
     protected override void OnStart() => Invoke(nameof(DelayUpdateVersion), UpdateVersionDelay);
 
@@ -107,5 +115,11 @@ public sealed class ShareAndRate : Behaviour
         HostObject currentActivity = player.GetStaticObject(HostClass.CurrentActivity);
         HostObject chooser = intentClass.CallStaticForObject("createChooser", intentObject, ChooserTitle);
         currentActivity.Call("startActivity", chooser);
+    }
+
+    /// <summary>Where the game keeps <see cref="StoreHost"/>.</summary>
+    private sealed class Links
+    {
+        public string StoreHost = DefaultStoreHost;
     }
 }

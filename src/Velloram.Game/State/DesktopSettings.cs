@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Velloram.Engine;
 using Velloram.Engine.Audio;
+using Velloram.Engine.Rendering;
 using Velloram.Engine.Storage;
 
 namespace Velloram.Game.State;
@@ -31,10 +31,12 @@ public sealed class DesktopSettings
     /// <summary>The cap on a fresh store: the rate the game has always drawn at.</summary>
     public const int DefaultFrameCap = 60;
 
+    /// <summary>The look the renderer draws ("RenderQuality": int, 1 low, 2 medium, 3 high; absent = not chosen yet,
+    /// chosen by the window from its first frames).</summary>
+    public const string RenderQualityKey = "RenderQuality";
+
     /// <summary>The master volume at 100 percent: full scale less a little headroom for overlapping sounds.</summary>
     public const float MasterAtFull = 0.8f;
-
-    private static readonly ConditionalWeakTable<Runtime, DesktopSettings> All = new();
 
     private DesktopSettings()
     {
@@ -94,7 +96,7 @@ public sealed class DesktopSettings
     public static DesktopSettings For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return All.GetValue(runtime, static r =>
+        return runtime.Services.GetOrAdd(static r =>
         {
             var s = new DesktopSettings
             {
@@ -136,6 +138,28 @@ public sealed class DesktopSettings
         mixer.MasterVolume = MasterAtFull * GetPercent(runtime.Store, VolumeMaster) / 100f;
         mixer.EngineVolume = GetPercent(runtime.Store, VolumeEngine) / 100f;
         mixer.EffectsVolume = GetPercent(runtime.Store, VolumeEffects) / 100f;
+    }
+
+    /// <summary>The stored quality, or null when none has been chosen (or the stored value is not one of the three).</summary>
+    public static RenderQuality? GetQuality(IKeyValueStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return store.GetInt(RenderQualityKey) is int q && Enum.IsDefined((RenderQuality)q) ? (RenderQuality)q : null;
+    }
+
+    /// <summary>Stores a quality and hands it to the renderer's settings.</summary>
+    public static void SetQuality(Runtime runtime, RenderQuality quality)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Store.SetInt(RenderQualityKey, (int)quality);
+        runtime.Rendering().Settings.Quality = QualityPreset.For(quality);
+    }
+
+    /// <summary>The stored quality onto the renderer's settings (medium until one is chosen).</summary>
+    public static void ApplyQuality(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Rendering().Settings.Quality = QualityPreset.For(GetQuality(runtime.Store) ?? RenderQuality.Medium);
     }
 
     public void SetFullscreen(Runtime runtime, bool fullscreen)

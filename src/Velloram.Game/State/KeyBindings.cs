@@ -1,18 +1,18 @@
-using System.Runtime.CompilerServices;
 using Velloram.Engine;
 using Velloram.Engine.Input;
+using Velloram.Vehicles;
 
 namespace Velloram.Game.State;
 
-/// <summary>What a player can put on a key of their choice.</summary>
+/// <summary>What a player can put on a key of their choice: the driving actions, then the game's own.</summary>
 public enum InputAction
 {
-    Accelerate,
-    Brake,
-    SteerLeft,
-    SteerRight,
-    HardBrake,
-    Cruise,
+    Accelerate = DrivingAction.Accelerate,
+    Brake = DrivingAction.Brake,
+    SteerLeft = DrivingAction.SteerLeft,
+    SteerRight = DrivingAction.SteerRight,
+    HardBrake = DrivingAction.HardBrake,
+    Cruise = DrivingAction.Cruise,
     Pause,
     Confirm,
     Restart,
@@ -32,21 +32,12 @@ public sealed class KeyBindings
     public const string PadPrefix = "BindPad";
     public const int Slots = 2;
 
-    private static readonly ConditionalWeakTable<Runtime, KeyBindings> All = new();
 
-    /// <summary>Per action: the keys the game reads for it (the first is its main key) and its pad button.</summary>
-    private static readonly Dictionary<InputAction, (Key[] Read, Key[] Default, GamepadButton? Pad)> Table = new()
-    {
-        [InputAction.Accelerate] = ([Key.Up, Key.W], [Key.Up, Key.W], GamepadButton.DpadUp),
-        [InputAction.Brake] = ([Key.Down, Key.S], [Key.Down, Key.S], GamepadButton.DpadDown),
-        [InputAction.SteerLeft] = ([Key.Left, Key.A], [Key.Left, Key.A], GamepadButton.DpadLeft),
-        [InputAction.SteerRight] = ([Key.Right, Key.D], [Key.Right, Key.D], GamepadButton.DpadRight),
-        [InputAction.HardBrake] = ([Key.Space], [Key.Space, Key.None], GamepadButton.South),
-        [InputAction.Cruise] = ([Key.C], [Key.C, Key.None], GamepadButton.North),
-        [InputAction.Pause] = ([Key.Escape], [Key.Escape, Key.None], GamepadButton.Start),
-        [InputAction.Confirm] = ([Key.Enter], [Key.Enter, Key.None], null),
-        [InputAction.Restart] = ([Key.R], [Key.R, Key.None], GamepadButton.Back),
-    };
+    /// <summary>
+    /// Per action: the keys the game reads for it (the first is its main key), its shipped keys and its pad button.
+    /// The driving actions' keys are the ones the driving input reads.
+    /// </summary>
+    private static readonly Dictionary<InputAction, (Key[] Read, Key[] Default, GamepadButton? Pad)> Table = BuildTable();
 
     private readonly Runtime _runtime;
     private readonly Dictionary<InputAction, Key[]> _keys = [];
@@ -88,7 +79,7 @@ public sealed class KeyBindings
     public static KeyBindings For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return All.GetValue(runtime, static r => new KeyBindings(r));
+        return runtime.Services.GetOrAdd(static r => new KeyBindings(r));
     }
 
     public static string KeyName(InputAction action, int slot) => $"{KeyPrefix}{action}{slot + 1}";
@@ -186,6 +177,23 @@ public sealed class KeyBindings
         Key.D0 or Key.D1 or Key.D2 or Key.D3 or Key.D4 or Key.D5 or Key.D6 or Key.D7 or Key.D8 or Key.D9 => ((int)(key - Key.D0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => key.ToString(),
     };
+
+    private static Dictionary<InputAction, (Key[] Read, Key[] Default, GamepadButton? Pad)> BuildTable()
+    {
+        var table = new Dictionary<InputAction, (Key[] Read, Key[] Default, GamepadButton? Pad)>();
+        foreach (DrivingAction driving in DrivingKeys.Actions)
+        {
+            Key[] read = [.. DrivingKeys.Keys(driving)];
+            Key[] defaults = new Key[Slots];
+            read.AsSpan(0, Math.Min(Slots, read.Length)).CopyTo(defaults);
+            table[(InputAction)driving] = (read, defaults, DrivingKeys.Pad(driving));
+        }
+
+        table[InputAction.Pause] = ([Key.Escape], [Key.Escape, Key.None], GamepadButton.Start);
+        table[InputAction.Confirm] = ([Key.Enter], [Key.Enter, Key.None], null);
+        table[InputAction.Restart] = ([Key.R], [Key.R, Key.None], GamepadButton.Back);
+        return table;
+    }
 
     private void Defaults()
     {

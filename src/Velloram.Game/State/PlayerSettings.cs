@@ -109,7 +109,7 @@ public readonly struct PlayerSettings
     /// <summary>The two flags first, then the highlights in the order tilt, steering wheel, directional.</summary>
     private void Apply(bool tilt, bool steeringWheel, int shown)
     {
-        VehicleContract.ChooseSteering(tilt, steeringWheel);
+        VehicleContract.ChooseSteering(_runtime, tilt, steeringWheel);
         tiltHighlight.SetActive(shown == 0);
         sterrringHiglight.SetActive(shown == 1);
         directionalhighlight.SetActive(shown == 2);

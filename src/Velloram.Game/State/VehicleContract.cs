@@ -45,11 +45,12 @@ public static class VehicleContract
         camera.FarClip = distance;
     }
 
-    /// <summary>The choice lives only in the process-wide input settings, so it holds in both scenes until the game ends.</summary>
-    public static void ChooseSteering(bool tilt, bool steeringWheel)
+    /// <summary>The choice lives only in the game's input settings, so it holds in both scenes until the game ends.</summary>
+    public static void ChooseSteering(Runtime runtime, bool tilt, bool steeringWheel)
     {
-        InputSettings.Instance.TiltSteering = tilt;
-        InputSettings.Instance.SteeringWheel = steeringWheel;
+        InputSettings settings = InputSettings.For(runtime);
+        settings.TiltSteering = tilt;
+        settings.SteeringWheel = steeringWheel;
     }
 
     private static ChaseCamera ChaseOf(SceneObject cameraRig) =>

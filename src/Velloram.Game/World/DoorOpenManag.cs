@@ -17,9 +17,6 @@ namespace Velloram.Game.World;
 /// </summary>
 public sealed class DoorOpenManag : Behaviour
 {
-    public const string DoorKey = "Door";
-    public const string TrafficTag = "Traffic";
-
     /// <summary>Drag the completion zone gives the machine that reaches it.</summary>
     public const float ArrivalDrag = 5f;
 
@@ -30,24 +27,25 @@ public sealed class DoorOpenManag : Behaviour
     {
         SceneObject zone = SceneObject;
         string name = zone.Name;
-        if (name == DoorKey)
+        if (name == ZoneNames.Door)
         {
             OpenDoor();
         }
-        else if (name == "Complete")
+        else if (name == ZoneNames.Complete)
         {
             BodyOf(other).Drag = ArrivalDrag;
             CompletionRule(Manager(), StoredKeys.GetLevel(Runtime.Store));
         }
-        else if (name == "TileWater")
+        else if (name == ZoneNames.TileWater)
         {
+            Manager().waterStatus = true;
             Manager().levelFailedStatus = 1;
         }
-        else if (zone.CompareTag(DoorKey))
+        else if (zone.CompareTag(SceneTags.Door))
         {
             OpenDoor();
         }
-        else if (name == "Rocky")
+        else if (name == ZoneNames.Rocky)
         {
             if (Manager().level2Crawl2btnStatus == 1)
             {
@@ -56,27 +54,27 @@ public sealed class DoorOpenManag : Behaviour
                 OwnRenderer().Enabled = false;
             }
         }
-        else if (name == "ReachL2Pos")
+        else if (name == ZoneNames.ReachL2Pos)
         {
             OwnCollider().Enabled = false;
             Manager().showL2btn = 1;
         }
-        else if (name == "ReachL3Pos")
+        else if (name == ZoneNames.ReachL3Pos)
         {
             OwnCollider().Enabled = false;
             Manager().DumperUPbtnActive = 1;
         }
-        else if (name == "SeconPosONL5")
+        else if (name == ZoneNames.SeconPosONL5)
         {
             OwnCollider().Enabled = false;
             zone.GetChild(0).SetActive(false);
         }
-        else if (name == "ReachL5Pos")
+        else if (name == ZoneNames.ReachL5Pos)
         {
             OwnCollider().Enabled = false;
             Manager().paintbtnActive = 1;
         }
-        else if (name == "SandColliderCube")
+        else if (name == ZoneNames.SandColliderCube)
         {
             if (Manager().IfDumperUpSatus == 1)
             {
@@ -86,20 +84,20 @@ public sealed class DoorOpenManag : Behaviour
                 Manager().sandForL3LowwDown = 1;
             }
         }
-        else if (name == "SandRollerCollide")
+        else if (name == ZoneNames.SandRollerCollide)
         {
             OwnCollider().Enabled = false;
             zone.GetChild(0).SetActive(false);
             zone.GetChild(1).SetActive(true);
         }
-        else if (name == "L3FillSand")
+        else if (name == ZoneNames.L3FillSand)
         {
             OwnCollider().Enabled = false;
             OwnRenderer().Enabled = false;
             (zone.GetComponentInParent<MeshRenderer>() ?? throw Missing("a mesh renderer on itself or an ancestor")).Enabled = false;
             Manager().L3CameraFillStatus = 1;
         }
-        else if (name == "Painter")
+        else if (name == ZoneNames.Painter)
         {
             if (Manager().paintDropDownStatus == 1)
             {
@@ -108,24 +106,24 @@ public sealed class DoorOpenManag : Behaviour
                 zone.GetChild(0).SetActive(true);
             }
         }
-        else if (name == "FirstPoint")
+        else if (name == ZoneNames.FirstPoint)
         {
             zone.GetChild(0).SetActive(false);
             OwnCollider().Enabled = false;
             Manager().FirstReachL5 = 1;
         }
-        else if (name == "SandRemover")
+        else if (name == ZoneNames.SandRemover)
         {
             OwnCollider().Enabled = false;
             zone.GetChild(0).SetActive(false);
         }
-        else if (zone.CompareTag(TrafficTag))
+        else if (zone.CompareTag(SceneTags.Traffic))
         {
             (GetComponent<BezierMover>() ?? throw Missing("a path mover")).Enabled = false;
             Manager().levelFailedStatus = 1;
             Manager().hitrafficStatus = true;
         }
-        else if (name == "hit")
+        else if (name == ZoneNames.Hit)
         {
             Manager().incompletepaint = true;
             Manager().speedlimitStatus = false;
@@ -133,55 +131,8 @@ public sealed class DoorOpenManag : Behaviour
         }
     }
 
-    /// <summary>Levels 2, 9, 5, 12, 17, 14, 3, 10, 18 in that order ask for their work; every other level is won on arrival.</summary>
-    internal static void CompletionRule(GameManger gm, int level)
-    {
-        switch (level)
-        {
-            case 2 or 9:
-                Decide(gm, gm.level2Crawl2btnStatus, 15, ref gm.incompleterocks, dumper: false);
-                break;
-            case 5:
-                Decide(gm, gm.paintDropDownStatus, 26, ref gm.incompletepaint, dumper: false);
-                break;
-            case 12:
-                Decide(gm, gm.paintDropDownStatus, 13, ref gm.incompletepaint, dumper: false);
-                break;
-            case 17:
-                Decide(gm, gm.paintDropDownStatus, 23, ref gm.incompletepaint, dumper: false);
-                break;
-            case 14:
-                Decide(gm, gm.level2Crawl2btnStatus, 28, ref gm.incompleterocks, dumper: false);
-                break;
-            case 3 or 10:
-                Decide(gm, gm.IfDumperUpSatus, 7, ref gm.incompleteAsphalt, dumper: true);
-                break;
-            case 18:
-                Decide(gm, gm.IfDumperUpSatus, 10, ref gm.incompleteAsphalt, dumper: true);
-                break;
-            default:
-                gm.levelcompleteStatus = 1;
-                break;
-        }
-    }
-
-    private static void Decide(GameManger gm, int precondition, int threshold, ref bool cause, bool dumper)
-    {
-        if (precondition == 1 && gm.count >= threshold)
-        {
-            if (dumper)
-            {
-                gm.reachL3Dumper = 1;
-            }
-
-            gm.levelcompleteStatus = 1;
-        }
-        else
-        {
-            cause = true;
-            gm.levelFailedStatus = 1;
-        }
-    }
+    /// <summary>The rule of the level stored at the moment of entry, from the game manager's levels.</summary>
+    internal static void CompletionRule(GameManger gm, int level) => gm.Levels.CompletionOf(level).Decide(gm);
 
     /// <summary>The nearest animation from the zone up through its ancestors; enabled, the door plays on.</summary>
     private void OpenDoor() =>
@@ -195,8 +146,8 @@ public sealed class DoorOpenManag : Behaviour
         other.SceneObject.GetComponent<Rigidbody>()
         ?? throw new InvalidOperationException($"'{other.SceneObject.Name}' reached the completion zone without a rigid body of its own.");
 
-    private static GameManger Manager() =>
-        GameManger._instance ?? throw new InvalidOperationException("The scene has no game manager.");
+    private GameManger Manager() =>
+        GameManger._instance(Runtime) ?? throw new InvalidOperationException("The scene has no game manager.");
 
     private InvalidOperationException Missing(string what) => new($"Zone '{Name}' carries no {what}.");
 }

@@ -24,8 +24,15 @@ public sealed class TimeControl : Behaviour
 
     public Text Timetxt = null!;
 
-    /// <summary>The timer of the latest "construction" scene; never cleared.</summary>
-    public static TimeControl? _instance;
+    /// <summary>
+    /// The timer of the latest "construction" scene in <paramref name="runtime"/>; never cleared. Assignable, as the
+    /// timer registers itself through it. A behaviour passes its own runtime.
+    /// </summary>
+    public static ref TimeControl? _instance(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return ref runtime.Services.Slot<TimeControl>();
+    }
 
     /// <summary>Whole seconds made into text ahead at the start, at most this many.</summary>
     private const int PreparedSeconds = 3600;
@@ -38,14 +45,15 @@ public sealed class TimeControl : Behaviour
 
     protected override void OnCreate()
     {
-        _instance = this;
+        _instance(Runtime) = this;
         TimeStartStatus = 0;
     }
 
     protected override void OnStart()
     {
         int level = StoredKeys.GetLevel(Runtime.Store);
-        if (!StoredKeys.IsPlayableLevel(level))
+        // A level past the twenty is timed when the designer's table has its entry (a level being added).
+        if (!StoredKeys.IsPlayableLevel(level) && !(level > StoredKeys.LastLevel && level <= LevelsAssignTime.Length))
         {
             return;
         }
@@ -70,7 +78,7 @@ public sealed class TimeControl : Behaviour
         if (LevelTime <= 0f)
         {
             TimeStartStatus = 0;
-            GameManger manager = GameManger._instance ?? throw new InvalidOperationException("The scene has no game manager.");
+            GameManger manager = GameManger._instance(Runtime) ?? throw new InvalidOperationException("The scene has no game manager.");
             manager.TimeUpStatus = true;
             manager.speedlimitStatus = false;
             manager.levelFailedStatus = 1;

@@ -17,7 +17,7 @@ public sealed class rotateTest1 : Behaviour
 
     protected override void OnUpdate()
     {
-        GameManger gm = GameManger._instance ?? throw new InvalidOperationException("The scene has no game manager.");
+        GameManger gm = GameManger._instance(Runtime) ?? throw new InvalidOperationException("The scene has no game manager.");
         System.Numerics.Vector3 e = Transform.EulerAngles;
 
         // Angles read 0 to 360, so a small negative tilt reads just under 360 and is held at the top.

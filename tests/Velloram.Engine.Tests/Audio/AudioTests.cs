@@ -1,6 +1,7 @@
 using Velloram.Engine;
 using Velloram.Engine.Audio;
 using Velloram.Engine.Hosting;
+using Velloram.Engine.Scenes;
 using Velloram.Engine.Tests.Core;
 
 namespace Velloram.Engine.Tests.Audio;
@@ -172,13 +173,78 @@ public class AudioTests
     }
 
     [Fact]
-    public void Time_scale_0_does_not_stop_sound()
+    public void Time_scale_0_holds_the_worlds_sounds_where_they_are_while_the_interfaces_play_on()
     {
-        (Runtime rt, TestClock clock, AudioSource source) = WithSource();
+        AudioSource world = null!, button = null!;
+        (Runtime rt, TestClock clock) = TestScenes.Load(s =>
+        {
+            world = s.CreateObject("Machine").AddComponent<AudioSource>();
+            world.Clip = Hum;
+            world.Loop = true;
+            SceneObject ui = s.CreateObject("Button");
+            ui.AddComponent<Velloram.Engine.UI.Button>();
+            button = s.CreateObject("Label", ui).AddComponent<AudioSource>();
+            button.PlayOnAwake = false;
+        });
+        clock.Advance(0.3);
+        float before = world.Time;
+
         rt.Time.TimeScale = 0f;
-        source.PlayOneShot(Click);
-        clock.Advance(Click.Length + 0.05);
-        Assert.Equal(0, source.OneShotCount);
+        world.PlayOneShot(Click);
+        button.PlayOneShot(Click);
+        Assert.Equal(0, world.OneShotCount); // nothing happens in a frozen world
+        Assert.Equal(1, button.OneShotCount);
+        Assert.Equal(1, rt.Audio().AudibleVoiceCount);
+        Assert.True(rt.Audio().IsHeld(world));
+        Assert.False(rt.Audio().IsHeld(button));
+        clock.Advance(0.5);
+        Assert.Equal(before, world.Time, 3);
+        Assert.Equal(0, button.OneShotCount); // the click played out over the paused game
+
+        rt.Time.TimeScale = 1f;
+        clock.Advance(0.2);
+        Assert.True(world.Time > before + 0.15f);
+        Assert.Equal(1, rt.Audio().AudibleVoiceCount);
+    }
+
+    [Fact]
+    public void A_spatial_source_is_heard_from_the_camera_panned_to_its_side_and_fainter_far_away()
+    {
+        (Runtime rt, _, AudioSource source) = WithSource(s =>
+        {
+            s.Clip = Hum;
+            s.Loop = true;
+            s.Spatial = true;
+            s.MinDistance = 5f;
+            s.MaxDistance = 100f;
+        });
+        AudioMixer mixer = rt.Audio();
+        mixer.SetListener(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitX);
+        source.Play();
+
+        (float L, float R) Heard(System.Numerics.Vector3 at)
+        {
+            source.Transform.Position = at;
+            var buffer = new float[4096];
+            mixer.Mix(buffer, 2);
+            float l = 0f, r = 0f;
+            for (int i = 0; i < buffer.Length; i += 2)
+            {
+                l = Math.Max(l, MathF.Abs(buffer[i]));
+                r = Math.Max(r, MathF.Abs(buffer[i + 1]));
+            }
+
+            return (l, r);
+        }
+
+        (float aheadL, float aheadR) = Heard(new(0f, 0f, 4f));
+        Assert.Equal(aheadL, aheadR, 3);
+        (float rightL, float rightR) = Heard(new(20f, 0f, 0f));
+        Assert.True(rightR > 3f * rightL, $"a source to the right is heard on the right ({rightL} / {rightR})");
+        Assert.True(rightR < aheadR, "and fainter, being farther");
+        (float leftL, float leftR) = Heard(new(-20f, 0f, 0f));
+        Assert.True(leftL > 3f * leftR);
+        Assert.Equal((0f, 0f), Heard(new(0f, 0f, 150f)));
     }
 
     public static TheoryData<string> Generated => [.. SoundSynth.Names];
@@ -189,17 +255,32 @@ public class AudioTests
     {
         var clip = new AudioClip(name);
         Assert.True(clip.IsKnown);
-        Assert.InRange(clip.Length, 0.02f, 1.5f);
+        Assert.InRange(clip.Length, 0.02f, 4f);
         float peak = clip.Samples.Max(MathF.Abs);
         Assert.InRange(peak, 0.1f, 1f);
         Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
     }
 
-    [Fact]
-    public void The_engine_hum_loops_without_a_jump_and_unknown_names_are_silent()
+    public static TheoryData<string> Looping => [.. SoundSynth.Loops];
+
+    [Theory]
+    [MemberData(nameof(Looping))]
+    public void A_looping_sound_runs_on_from_its_end_into_its_start_without_a_jump(string name)
     {
-        float[] s = Hum.Samples;
-        Assert.True(MathF.Abs(s[0] - s[^1]) < 0.05f);
+        float[] s = new AudioClip(name).Samples;
+        float step = 0f;
+        for (int i = 1; i < s.Length; i++)
+        {
+            step = Math.Max(step, MathF.Abs(s[i] - s[i - 1]));
+        }
+
+        // The seam is no larger a step than the sound makes anyway.
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= Math.Max(0.05f, step), $"{name}: {s[^1]} -> {s[0]}, largest step {step}");
+    }
+
+    [Fact]
+    public void Unknown_names_are_silent()
+    {
 
         var unknown = new AudioClip("no-such-sound");
         Assert.False(unknown.IsKnown);

@@ -8,14 +8,6 @@ using Velloram.Vehicles;
 
 namespace Velloram.Engine.Tests.Vehicles;
 
-/// <summary>Tests that change the process-wide input settings run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class InputSettingsCollection
-{
-    public const string Name = "input settings";
-}
-
-[Collection(InputSettingsCollection.Name)]
 public sealed class DrivingInputTests : IDisposable
 {
     private readonly Runtime _rt;
@@ -27,7 +19,6 @@ public sealed class DrivingInputTests : IDisposable
 
     public DrivingInputTests()
     {
-        SetScheme(tilt: false, wheel: false);
         _rt = new Runtime(new RuntimeOptions { Seed = 2 });
         _rt.Scenes.Register("controls", s =>
         {
@@ -69,7 +60,6 @@ public sealed class DrivingInputTests : IDisposable
 
     public void Dispose()
     {
-        SetScheme(tilt: false, wheel: false);
         _rt.Dispose();
     }
 
@@ -142,7 +132,7 @@ public sealed class DrivingInputTests : IDisposable
         foreach ((bool tilt, bool wheel) in new[] { (false, false), (false, true), (true, false) })
         {
             SetScheme(tilt, wheel);
-            input.SetAxis(GamepadAxis.LeftX, 0.575f);
+            input.SetAxis(GamepadAxis.LeftX, 0.5f);
             input.SetAxis(GamepadAxis.RightTrigger, 0.8f);
             DrivingCommand c = Command;
             Assert.Equal(0.5f, c.Steer, 3);
@@ -153,16 +143,16 @@ public sealed class DrivingInputTests : IDisposable
             Assert.Equal(1f, Command.Throttle);
             input.SetAxis(GamepadAxis.LeftY, 0.6f);
             input.SetAxis(GamepadAxis.LeftTrigger, 0.3f);
-            Assert.Equal((0.6f - 0.15f) / 0.85f, Command.Brake, 3);
+            Assert.Equal(0.6f, Command.Brake, 3);
             input.SetButton(GamepadButton.South, true);
             Assert.True(Command.Handbrake);
             input.ReleaseAll();
             input.GamepadConnected = true;
         }
 
-        // Inside the dead zone the stick is centred.
-        input.SetAxis(GamepadAxis.LeftX, 0.1f);
-        Assert.Equal(0f, Command.Steer);
+        // The pad's source has taken the dead zone off already: a small push steers a little, not a second zone's nothing.
+        input.SetAxis(GamepadAxis.LeftX, 0.05f);
+        Assert.Equal(0.05f, Command.Steer, 3);
     }
 
     [Fact]
@@ -281,10 +271,11 @@ public sealed class DrivingInputTests : IDisposable
         Assert.True(machine.SpeedKmh > 15f, $"at {machine.SpeedKmh} km/h");
     }
 
-    private static void SetScheme(bool tilt, bool wheel)
+    private void SetScheme(bool tilt, bool wheel)
     {
-        InputSettings.Instance.TiltSteering = tilt;
-        InputSettings.Instance.SteeringWheel = wheel;
+        InputSettings settings = InputSettings.For(_rt);
+        settings.TiltSteering = tilt;
+        settings.SteeringWheel = wheel;
     }
 
     private static Button Button(Scene s, SceneObject? parent, string name, Vector2 at, out Button button)

@@ -33,11 +33,10 @@ internal sealed class MenuFixture : IDisposable
     /// <summary>Builds the fixture; <paramref name="lastManager"/> stands for the manager of the last level visit, if any.</summary>
     public MenuFixture(MemoryStore? store = null, GameManger? lastManager = null, Action<MenuFixture>? designer = null)
     {
-        GameManger._instance = lastManager;
-        SliderFull.status = 0;
         Store = store ?? new MemoryStore();
         Designer = designer;
         Runtime = new Runtime(new RuntimeOptions { Store = Store, Seed = 7 });
+        GameManger._instance(Runtime) = lastManager;
         Clock = new TestClock(Runtime);
         Runtime.Scenes.Register(Loading, BuildLoading);
         Runtime.Scenes.Register(Construction, s => s.CreateObject("Site"));
@@ -75,8 +74,6 @@ internal sealed class MenuFixture : IDisposable
 
     public void Dispose()
     {
-        GameManger._instance = null;
-        SliderFull.status = 0;
         Runtime.Dispose();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Velloram.Content.Levels;
 using Velloram.Engine;
 using Velloram.Engine.Animations;
 using Velloram.Engine.Hosting;
@@ -35,16 +36,17 @@ internal sealed class SpineFixture : IDisposable
         "L19RollerPos", "L20TestCarPos",
     ];
 
-    public static readonly string[] Tags = ["StartLvlRdS1", "StartLvlRdS2", "StartLvlRdS3", "Cone", "Traffic"];
+    public static readonly string[] Tags = [SceneTags.StartLvlRdS1, SceneTags.StartLvlRdS2, SceneTags.StartLvlRdS3, SceneTags.Cone, SceneTags.Traffic];
 
     /// <summary>In the order the failed flow slows them.</summary>
     public static readonly string[] MachineNames = ["Dumper", "DoubleRoller", "Tractor", "Tractor2", "SingleRoller", "TestCarDrive"];
 
     private readonly Dictionary<string, SceneObject> _objects = new(StringComparer.Ordinal);
 
-    public SpineFixture(int? level = 6, int? soundS = null, float[]? levelTimes = null)
+    public SpineFixture(int? level = 6, int? soundS = null, float[]? levelTimes = null, LevelCatalogue? levels = null)
     {
-        LevelTimes = levelTimes ?? Enumerable.Range(1, 20).Select(i => 59f + i).ToArray();
+        Levels = levels ?? LevelTable.Catalogue;
+        LevelTimes = levelTimes ?? Enumerable.Range(1, Math.Max(20, Levels.Count)).Select(i => 59f + i).ToArray();
         Store = new MemoryStore();
         if (level is int l)
         {
@@ -71,6 +73,9 @@ internal sealed class SpineFixture : IDisposable
 
     /// <summary>Runs at the end of each build of "construction", before the scene goes live: a designer's change.</summary>
     public Action? AfterBuild { get; set; }
+
+    /// <summary>The levels the manager sets up and decides by: the game's twenty unless a test hands its own.</summary>
+    public LevelCatalogue Levels { get; }
 
     /// <summary>The table the next built timer gets.</summary>
     public float[] LevelTimes { get; set; }
@@ -149,6 +154,7 @@ internal sealed class SpineFixture : IDisposable
     {
         _objects.Clear();
         GameManger gm = Make(s, "GameManager").AddComponent<GameManger>();
+        gm.Levels = Levels;
         Manager = gm;
 
         // Every designer reference gets its own inactive object, named after its field; the scene starts that way.
@@ -203,7 +209,7 @@ internal sealed class SpineFixture : IDisposable
 
         // What the level blocks switch: a card and a props group per level, the level-5 closures, the paint props,
         // and the objects the blocks look up by name.
-        for (int i = 1; i <= 20; i++)
+        for (int i = 1; i <= Math.Max(20, Levels.Count); i++)
         {
             gm.Objectives.Add(Make(s, $"Objective{i}", active: false));
             gm.LevelObjects.Add(Make(s, $"LevelObjects{i}", active: false));

@@ -131,7 +131,7 @@ public class LevelSelectionTests
         Assert.False(sel.mainpanel.ActiveSelf);
         Assert.False(sel.HintPanle.ActiveSelf);
         Assert.True(sel.playbtn.GetComponent<Animation>()!.Enabled);
-        Assert.Equal(1, SliderFull.status);
+        Assert.Equal(1, SliderFull.status(f.Runtime));
 
         f.RunTo(pressed + 1.48);
         Assert.False(sel.Loading.ActiveSelf);

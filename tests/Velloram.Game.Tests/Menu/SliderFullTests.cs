@@ -32,10 +32,10 @@ public class SliderFullTests
         f.Clock.Step(70);
         Assert.InRange(f.Bar.Value, 0.45f, 0.55f);
 
-        SliderFull.status = 1;
+        SliderFull.status(f.Runtime) = 1;
         f.Clock.Step();
         Assert.Equal(0.007f, f.Bar.Value, 5);
-        Assert.Equal(0, SliderFull.status);
+        Assert.Equal(0, SliderFull.status(f.Runtime));
         f.Clock.Step();
         Assert.Equal(0.014f, f.Bar.Value, 5);
     }

@@ -1,5 +1,6 @@
 using Velloram.Game.Play;
 using Velloram.Game.Tests.Fixtures;
+using Velloram.Game.World;
 
 namespace Velloram.Game.Tests.Play;
 
@@ -14,7 +15,7 @@ public class FramePassAllocationTests
         GameManger gm = f.Manager;
         gm.vhcRef = withController ? f.Controller("DoubleRoller") : null;
         gm.speedlimitStatus = gm.speedlimitTrueD1 = gm.speedlimitTrueR1 = gm.speedlimitTrueD3 = true;
-        gm.Traffic = f.Runtime.FindAllWithTag("Traffic");
+        gm.Traffic = f.Runtime.FindAllWithTag(SceneTags.Traffic);
         f.SetSpeed("DoubleRoller", 20f);
         f.Clock.Step(120);
 

@@ -97,15 +97,15 @@ public class MenuTests
         Assert.True(scales.All(s => s == 1f), $"time scale frame by frame after leaving: {string.Join(' ', scales)}");
         Assert.Equal(7, StoredKeys.GetLevel(f.Store));
         Assert.Equal(1, f.Store.GetInt(StoredKeys.LevelCompleted(7)));
-        Assert.Equal(nextStatus, GameManger._instance!.nextStatus);
+        Assert.Equal(nextStatus, GameManger._instance(f.Runtime)!.nextStatus);
         if (handler == "restart")
         {
-            Assert.NotSame(leaving, GameManger._instance);
-            Assert.Equal(7, GameManger._instance.getlevel);
+            Assert.NotSame(leaving, GameManger._instance(f.Runtime));
+            Assert.Equal(7, GameManger._instance(f.Runtime)!.getlevel);
         }
         else
         {
-            Assert.Same(leaving, GameManger._instance);
+            Assert.Same(leaving, GameManger._instance(f.Runtime));
         }
     }
 }

@@ -173,30 +173,80 @@ public class OutcomeTests
         Assert.Equal(1, f.LogCount("LevelFailed + ad"));
     }
 
-    public static TheoryData<string[], string[]> Causes => new()
+    /// <summary>The eight failure causes, in their precedence.</summary>
+    public enum Cause
+    {
+        waterStatus,
+        hitBarrier,
+        incompleteAsphalt,
+        incompleterocks,
+        incompletepaint,
+        hitrafficStatus,
+        speedlimitStatus,
+        TimeUpStatus,
+    }
+
+    private static void Raise(GameManger gm, Cause cause)
+    {
+        switch (cause)
+        {
+            case Cause.waterStatus:
+                gm.waterStatus = true;
+                break;
+            case Cause.hitBarrier:
+                gm.hitBarrier = true;
+                break;
+            case Cause.incompleteAsphalt:
+                gm.incompleteAsphalt = true;
+                break;
+            case Cause.incompleterocks:
+                gm.incompleterocks = true;
+                break;
+            case Cause.incompletepaint:
+                gm.incompletepaint = true;
+                break;
+            case Cause.hitrafficStatus:
+                gm.hitrafficStatus = true;
+                break;
+            case Cause.speedlimitStatus:
+                gm.speedlimitStatus = true;
+                break;
+            default:
+                gm.TimeUpStatus = true;
+                break;
+        }
+    }
+
+    public static TheoryData<Cause[], string[]> Causes => new()
     {
         { [], [] },
-        { ["TimeUpStatus"], ["TimeUpText"] },
-        { ["speedlimitStatus", "TimeUpStatus"], ["speedlimitText"] },
-        { ["hitrafficStatus", "speedlimitStatus"], ["HitTrafficText", "brokenglass"] },
-        { ["incompletepaint", "hitrafficStatus", "speedlimitStatus"], ["paintobj"] },
-        { ["incompleterocks", "incompletepaint"], ["rockobj"] },
-        { ["incompleteAsphalt", "incompleterocks", "TimeUpStatus"], ["asphaltObj"] },
+        { [Cause.TimeUpStatus], ["TimeUpText"] },
+        { [Cause.speedlimitStatus, Cause.TimeUpStatus], ["speedlimitText"] },
+        { [Cause.hitrafficStatus, Cause.speedlimitStatus], ["HitTrafficText", "brokenglass"] },
+        { [Cause.incompletepaint, Cause.hitrafficStatus, Cause.speedlimitStatus], ["paintobj"] },
+        { [Cause.incompleterocks, Cause.incompletepaint], ["rockobj"] },
+        { [Cause.incompleteAsphalt, Cause.incompleterocks, Cause.TimeUpStatus], ["asphaltObj"] },
         {
-            ["hitBarrier", "incompleteAsphalt", "incompleterocks", "incompletepaint", "hitrafficStatus", "speedlimitStatus", "TimeUpStatus"],
+            [Cause.hitBarrier, Cause.incompleteAsphalt, Cause.incompleterocks, Cause.incompletepaint, Cause.hitrafficStatus, Cause.speedlimitStatus, Cause.TimeUpStatus],
             ["hitBarrierObj"]
+        },
+        { [Cause.waterStatus, Cause.speedlimitStatus], ["waterText"] },
+        { [Cause.waterStatus, Cause.TimeUpStatus], ["waterText"] },
+        {
+            [Cause.waterStatus, Cause.hitBarrier, Cause.incompleteAsphalt, Cause.incompleterocks, Cause.incompletepaint, Cause.hitrafficStatus, Cause.speedlimitStatus, Cause.TimeUpStatus],
+            ["waterText"]
         },
     };
 
     [Theory]
     [MemberData(nameof(Causes))]
-    public void Failure_shows_only_the_indicator_of_the_highest_cause_and_clears_all_seven(string[] raised, string[] shown)
+    public void Failure_shows_only_the_indicator_of_the_highest_cause_and_clears_all_eight(Cause[] raised, string[] shown)
     {
-        string[] indicators = ["hitBarrierObj", "asphaltObj", "rockobj", "paintobj", "HitTrafficText", "brokenglass", "speedlimitText", "TimeUpText"];
+        string[] indicators = ["waterText", "hitBarrierObj", "asphaltObj", "rockobj", "paintobj", "HitTrafficText", "brokenglass", "speedlimitText", "TimeUpText"];
         using var f = new SpineFixture();
-        foreach (string cause in raised)
+        foreach (Cause cause in raised)
         {
-            typeof(GameManger).GetField(cause)!.SetValue(f.Manager, true);
+            Raise(f.Manager, cause);
         }
 
         f.Manager.levelFailedStatus = 1;
@@ -204,7 +254,7 @@ public class OutcomeTests
 
         Assert.Equal(shown, indicators.Where(i => f.Obj(i).ActiveSelf));
         GameManger gm = f.Manager;
-        Assert.False(gm.hitBarrier || gm.incompleteAsphalt || gm.incompleterocks || gm.incompletepaint || gm.hitrafficStatus || gm.speedlimitStatus || gm.TimeUpStatus);
+        Assert.False(gm.waterStatus || gm.hitBarrier || gm.incompleteAsphalt || gm.incompleterocks || gm.incompletepaint || gm.hitrafficStatus || gm.speedlimitStatus || gm.TimeUpStatus);
 
         // With no cause the machines still slow and the panel still comes.
         Assert.Equal(5f, f.Body("TestCarDrive").Drag);

@@ -69,12 +69,12 @@ public class SceneStartTests
     {
         using var f = new SpineFixture(level: 9);
         GameManger first = f.Manager;
-        Assert.Same(first, GameManger._instance);
+        Assert.Same(first, GameManger._instance(f.Runtime));
 
         f.LoadConstruction();
 
         Assert.NotSame(first, f.Manager);
-        Assert.Same(f.Manager, GameManger._instance);
+        Assert.Same(f.Manager, GameManger._instance(f.Runtime));
         Assert.Equal(9, f.Manager.getlevel);
     }
 
@@ -88,7 +88,7 @@ public class SceneStartTests
         f.LoadMenu();
 
         Assert.True(played.SceneObject.IsDestroyed);
-        Assert.Same(played, GameManger._instance);
-        Assert.True(GameManger._instance!.nextStatus);
+        Assert.Same(played, GameManger._instance(f.Runtime));
+        Assert.True(GameManger._instance(f.Runtime)!.nextStatus);
     }
 }

@@ -4,6 +4,7 @@ using Velloram.Engine.Logging;
 using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
 using Velloram.Game.Tests.Fixtures;
+using Velloram.Game.World;
 using Velloram.Vehicles;
 
 namespace Velloram.Game.Tests.Play;
@@ -103,7 +104,7 @@ public class SpeedGateTests
     {
         using var f = new SpineFixture(level: level);
         GameManger gm = f.Manager;
-        gm.Traffic = f.Runtime.FindAllWithTag("Traffic");
+        gm.Traffic = f.Runtime.FindAllWithTag(SceneTags.Traffic);
         SceneObject late = f.Obj("Traffic-off");
         late.SetActive(true);
         gm.vhcRef = f.Controller("DoubleRoller");

@@ -57,7 +57,7 @@ public class PlayerSettingsTests
     public void A_scheme_sets_both_steering_flags_and_shows_only_its_highlight(string selected, bool tilt, bool wheel, string highlight)
     {
         using var f = new SpineFixture();
-        VehicleContract.ChooseSteering(!tilt, !wheel);
+        VehicleContract.ChooseSteering(f.Runtime, !tilt, !wheel);
         GameManger gm = f.Manager;
         gm.tiltHighlight.SetActive(true);
         gm.sterrringHiglight.SetActive(true);
@@ -65,8 +65,8 @@ public class PlayerSettingsTests
 
         gm.controlSelect(selected);
 
-        Assert.Equal(tilt, InputSettings.Instance.TiltSteering);
-        Assert.Equal(wheel, InputSettings.Instance.SteeringWheel);
+        Assert.Equal(tilt, InputSettings.For(f.Runtime).TiltSteering);
+        Assert.Equal(wheel, InputSettings.For(f.Runtime).SteeringWheel);
         Assert.Equal([highlight], new[] { gm.tiltHighlight, gm.sterrringHiglight, gm.directionalhighlight }.Where(h => h.ActiveSelf).Select(h => h.Name));
     }
 
@@ -79,14 +79,14 @@ public class PlayerSettingsTests
     public void Any_other_text_changes_neither_the_flags_nor_the_highlights(string? selected)
     {
         using var f = new SpineFixture();
-        VehicleContract.ChooseSteering(tilt: true, steeringWheel: true);
+        VehicleContract.ChooseSteering(f.Runtime, tilt: true, steeringWheel: true);
         GameManger gm = f.Manager;
         gm.sterrringHiglight.SetActive(true);
 
         gm.controlSelect(selected!);
 
-        Assert.True(InputSettings.Instance.TiltSteering);
-        Assert.True(InputSettings.Instance.SteeringWheel);
+        Assert.True(InputSettings.For(f.Runtime).TiltSteering);
+        Assert.True(InputSettings.For(f.Runtime).SteeringWheel);
         Assert.Equal([true, true, false], new[] { gm.tiltHighlight, gm.sterrringHiglight, gm.directionalhighlight }.Select(h => h.ActiveSelf));
     }
 
@@ -94,15 +94,15 @@ public class PlayerSettingsTests
     public void A_scheme_chosen_in_the_menu_holds_in_the_level_whose_panel_keeps_its_designer_highlight()
     {
         using var f = new SpineFixture();
-        VehicleContract.ChooseSteering(tilt: true, steeringWheel: false);
+        VehicleContract.ChooseSteering(f.Runtime, tilt: true, steeringWheel: false);
         f.LoadMenu();
         f.MenuSettings.controlSelect(PlayerSettings.Steering);
         Assert.True(f.MenuSettings.sterrringHiglight.ActiveSelf);
 
         f.LoadConstruction();
 
-        Assert.True(InputSettings.Instance.SteeringWheel);
-        Assert.False(InputSettings.Instance.TiltSteering);
+        Assert.True(InputSettings.For(f.Runtime).SteeringWheel);
+        Assert.False(InputSettings.For(f.Runtime).TiltSteering);
         Assert.True(f.Manager.tiltHighlight.ActiveSelf);
         Assert.False(f.Manager.sterrringHiglight.ActiveSelf);
     }

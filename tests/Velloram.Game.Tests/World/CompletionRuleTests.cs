@@ -1,3 +1,4 @@
+using Velloram.Content.Levels;
 using Velloram.Engine;
 using Velloram.Engine.Physics;
 using Velloram.Engine.Scenes;
@@ -8,41 +9,78 @@ namespace Velloram.Game.Tests.World;
 
 public class CompletionRuleTests
 {
-    public static TheoryData<int, string, int, string> Counted => new()
+    /// <summary>Every level of the game whose completion zone counts work, as its record gives the rule.</summary>
+    public static TheoryData<int> Counted => [.. Enumerable.Range(1, 20).Where(l => LevelTable.Catalogue.CompletionOf(l).Counts)];
+
+    /// <summary>Raises the precondition flag of a kind of work, as the button that arms it does.</summary>
+    internal static void Arm(GameManger gm, WorkKind work, bool met)
     {
-        // level, precondition, threshold, cause when short
-        { 2, "level2Crawl2btnStatus", 15, "incompleterocks" },
-        { 9, "level2Crawl2btnStatus", 15, "incompleterocks" },
-        { 14, "level2Crawl2btnStatus", 28, "incompleterocks" },
-        { 5, "paintDropDownStatus", 26, "incompletepaint" },
-        { 12, "paintDropDownStatus", 13, "incompletepaint" },
-        { 17, "paintDropDownStatus", 23, "incompletepaint" },
-        { 3, "IfDumperUpSatus", 7, "incompleteAsphalt" },
-        { 10, "IfDumperUpSatus", 7, "incompleteAsphalt" },
-        { 18, "IfDumperUpSatus", 10, "incompleteAsphalt" },
+        int value = met ? 1 : 0;
+        switch (work)
+        {
+            case WorkKind.Rocks:
+                gm.level2Crawl2btnStatus = value;
+                break;
+            case WorkKind.Heaps:
+                gm.IfDumperUpSatus = value;
+                break;
+            case WorkKind.Paint:
+                gm.paintDropDownStatus = value;
+                break;
+        }
+    }
+
+    /// <summary>The failure cause a kind of work left undone raises.</summary>
+    internal static bool Cause(GameManger gm, WorkKind work) => work switch
+    {
+        WorkKind.Rocks => gm.incompleterocks,
+        WorkKind.Heaps => gm.incompleteAsphalt,
+        _ => gm.incompletepaint,
     };
 
     [Theory]
     [MemberData(nameof(Counted))]
-    public void A_counted_level_completes_at_its_threshold_and_fails_one_below_or_without_its_precondition(int level, string precondition, int threshold, string cause)
+    public void A_counted_level_completes_at_its_threshold_and_fails_one_below_or_without_its_precondition(int level)
     {
-        bool dumper = precondition == "IfDumperUpSatus";
+        CompletionRule rule = LevelTable.Catalogue.CompletionOf(level);
+        int threshold = rule.Threshold;
         foreach ((int count, bool met, bool wins) in new[] { (threshold, true, true), (threshold + 4, true, true), (threshold - 1, true, false), (threshold + 4, false, false) })
         {
             using var z = new ZoneScene(level);
             GameManger gm = z.Gm;
             gm.count = count;
-            typeof(GameManger).GetField(precondition)!.SetValue(gm, met ? 1 : 0);
-            DoorOpenManag complete = z.Zone("Complete");
+            Arm(gm, rule.Work, met);
+            DoorOpenManag complete = z.Zone(ZoneNames.Complete);
 
             complete.Enter(z.Machine);
 
             Assert.Equal(5f, z.Spine.Body("Dumper").Drag);
             Assert.Equal(wins ? 1 : 0, gm.levelcompleteStatus);
             Assert.Equal(wins ? 0 : 1, gm.levelFailedStatus);
-            Assert.Equal(!wins, (bool)typeof(GameManger).GetField(cause)!.GetValue(gm)!);
-            Assert.Equal(wins && dumper ? 1 : 0, gm.reachL3Dumper);
+            Assert.Equal(!wins, Cause(gm, rule.Work));
+            Assert.Equal(wins && rule.Work == WorkKind.Heaps ? 1 : 0, gm.reachL3Dumper);
             Assert.Equal(count, gm.count);
+        }
+    }
+
+    /// <summary>Each kind of work names the flag it waits for and the cause it raises, the ones the zone and the counter act on.</summary>
+    [Theory]
+    [InlineData(WorkKind.Rocks, nameof(GameManger.level2Crawl2btnStatus), nameof(GameManger.incompleterocks))]
+    [InlineData(WorkKind.Heaps, nameof(GameManger.IfDumperUpSatus), nameof(GameManger.incompleteAsphalt))]
+    [InlineData(WorkKind.Paint, nameof(GameManger.paintDropDownStatus), nameof(GameManger.incompletepaint))]
+    public void A_kind_of_work_is_armed_by_its_own_flag_and_fails_with_its_own_cause(WorkKind work, string flag, string cause)
+    {
+        var rule = new CompletionRule(work, 3);
+        Assert.Equal((flag, cause), (rule.PreconditionFlag, rule.FailureCause));
+        foreach (WorkKind other in new[] { WorkKind.Rocks, WorkKind.Heaps, WorkKind.Paint })
+        {
+            using var z = new ZoneScene(level: 6);
+            Arm(z.Gm, other, met: true);
+            z.Gm.count = 3;
+            Assert.Equal(other == work, rule.Armed(z.Gm));
+            rule.Decide(z.Gm);
+            Assert.Equal(other == work ? (1, 0) : (0, 1), (z.Gm.levelcompleteStatus, z.Gm.levelFailedStatus));
+            Assert.Equal(other != work, Cause(z.Gm, work));
         }
     }
 
@@ -64,7 +102,7 @@ public class CompletionRuleTests
     {
         using var z = new ZoneScene(level);
         z.SetLevel(level);
-        DoorOpenManag complete = z.Zone("Complete");
+        DoorOpenManag complete = z.Zone(ZoneNames.Complete);
 
         complete.Enter(z.Machine);
 
@@ -75,7 +113,7 @@ public class CompletionRuleTests
     public void The_level_is_read_at_the_moment_of_entry()
     {
         using var z = new ZoneScene(level: 6);
-        DoorOpenManag complete = z.Zone("Complete");
+        DoorOpenManag complete = z.Zone(ZoneNames.Complete);
         z.SetLevel(2);
 
         complete.Enter(z.Machine);
@@ -89,7 +127,7 @@ public class CompletionRuleTests
         using var z = new ZoneScene(level: 5);
         GameManger gm = z.Gm;
         gm.count = 30;
-        DoorOpenManag complete = z.Zone("Complete");
+        DoorOpenManag complete = z.Zone(ZoneNames.Complete);
         for (int entry = 0; entry < 3; entry++)
         {
             z.Spine.Body("Dumper").Drag = 0f;
@@ -106,7 +144,7 @@ public class CompletionRuleTests
         using var z = new ZoneScene(level: 1);
         SceneObject loose = z.Spine.Runtime.Scenes.ActiveScene.CreateObject("Loose");
         BoxCollider c = loose.AddComponent<BoxCollider>();
-        DoorOpenManag complete = z.Zone("Complete");
+        DoorOpenManag complete = z.Zone(ZoneNames.Complete);
 
         Assert.Throws<InvalidOperationException>(() => complete.Enter(c));
         Assert.Equal(0, z.Gm.levelcompleteStatus);

@@ -14,18 +14,18 @@ public class DoorOpenManagTests
     public static TheoryData<string, string, string> FirstMatch => new()
     {
         // name, tag, what happened
-        { "Door", "Untagged", "door" },
-        { "Door", "Traffic", "door" },
-        { "Lift", "Door", "door" },
-        { "Rocky", "Door", "door" },
-        { "Rocky", "Traffic", "rock" },
-        { "Complete", "Door", "complete" },
-        { "TileWater", "Door", "failed" },
-        { "hit", "Traffic", "traffic" },
-        { "ReachL2Pos", "Traffic", "showL2btn" },
-        { "Nothing", "Untagged", "nothing" },
+        { ZoneNames.Door, SceneObject.Untagged, "door" },
+        { ZoneNames.Door, SceneTags.Traffic, "door" },
+        { "Lift", SceneTags.Door, "door" },
+        { ZoneNames.Rocky, SceneTags.Door, "door" },
+        { ZoneNames.Rocky, SceneTags.Traffic, "rock" },
+        { ZoneNames.Complete, SceneTags.Door, "complete" },
+        { ZoneNames.TileWater, SceneTags.Door, "failed" },
+        { ZoneNames.Hit, SceneTags.Traffic, "traffic" },
+        { ZoneNames.ReachL2Pos, SceneTags.Traffic, "showL2btn" },
+        { "Nothing", SceneObject.Untagged, "nothing" },
         { "door", "door", "nothing" },
-        { "complete", "Untagged", "nothing" },
+        { "complete", SceneObject.Untagged, "nothing" },
     };
 
     [Theory]
@@ -57,16 +57,16 @@ public class DoorOpenManagTests
     }
 
     /// <summary>A zone kind, the precondition it waits for, and what one entry leaves.</summary>
-    public static TheoryData<string, string, string> Counted => new()
+    public static TheoryData<string, WorkKind, string> Counted => new()
     {
-        { "Rocky", "level2Crawl2btnStatus", "renderer off" },
-        { "SandColliderCube", "IfDumperUpSatus", "child 0 on" },
-        { "Painter", "paintDropDownStatus", "child 0 on" },
+        { ZoneNames.Rocky, WorkKind.Rocks, "renderer off" },
+        { ZoneNames.SandColliderCube, WorkKind.Heaps, "child 0 on" },
+        { ZoneNames.Painter, WorkKind.Paint, "child 0 on" },
     };
 
     [Theory]
     [MemberData(nameof(Counted))]
-    public void A_work_zone_entered_before_its_precondition_does_nothing_and_counts_once_it_holds(string name, string precondition, string look)
+    public void A_work_zone_entered_before_its_precondition_does_nothing_and_counts_once_it_holds(string name, WorkKind work, string look)
     {
         using var z = new ZoneScene();
         GameManger gm = z.Gm;
@@ -82,33 +82,44 @@ public class DoorOpenManagTests
         Assert.False(o.GetChild(1).ActiveSelf);
         Assert.Equal(0, gm.sandForL3LowwDown);
 
-        typeof(GameManger).GetField(precondition)!.SetValue(gm, 1);
+        CompletionRuleTests.Arm(gm, work, met: true);
         zone.Enter(z.Machine);
 
         Assert.Equal(1, gm.count);
         Assert.False(o.GetComponent<BoxCollider>()!.Enabled);
         Assert.Equal(look == "renderer off", !o.GetComponent<MeshRenderer>()!.Enabled);
         Assert.Equal(look == "child 0 on", o.GetChild(0).ActiveSelf);
-        Assert.Equal(name == "SandColliderCube" ? 1 : 0, gm.sandForL3LowwDown);
+        Assert.Equal(name == ZoneNames.SandColliderCube ? 1 : 0, gm.sandForL3LowwDown);
         Assert.Equal(0, gm.levelFailedStatus);
     }
 
-    public static TheoryData<string, string, bool, bool> Spent => new()
+    /// <summary>The flag a spent zone raises, read back from the manager.</summary>
+    public enum Raised
     {
-        // name, flag raised (or ""), child 0 after, child 1 after
-        { "ReachL2Pos", "showL2btn", true, false },
-        { "ReachL3Pos", "DumperUPbtnActive", true, false },
-        { "ReachL5Pos", "paintbtnActive", true, false },
-        { "SeconPosONL5", "", false, false },
-        { "SandRollerCollide", "", false, true },
-        { "FirstPoint", "FirstReachL5", false, false },
-        { "SandRemover", "", false, false },
-        { "L3FillSand", "L3CameraFillStatus", true, false },
+        None,
+        showL2btn,
+        DumperUPbtnActive,
+        paintbtnActive,
+        FirstReachL5,
+        L3CameraFillStatus,
+    }
+
+    public static TheoryData<string, Raised, bool, bool> Spent => new()
+    {
+        // name, flag raised, child 0 after, child 1 after
+        { ZoneNames.ReachL2Pos, Raised.showL2btn, true, false },
+        { ZoneNames.ReachL3Pos, Raised.DumperUPbtnActive, true, false },
+        { ZoneNames.ReachL5Pos, Raised.paintbtnActive, true, false },
+        { ZoneNames.SeconPosONL5, Raised.None, false, false },
+        { ZoneNames.SandRollerCollide, Raised.None, false, true },
+        { ZoneNames.FirstPoint, Raised.FirstReachL5, false, false },
+        { ZoneNames.SandRemover, Raised.None, false, false },
+        { ZoneNames.L3FillSand, Raised.L3CameraFillStatus, true, false },
     };
 
     [Theory]
     [MemberData(nameof(Spent))]
-    public void A_checkpoint_or_prop_zone_switches_off_its_collider_raises_its_flag_and_swaps_its_children(string name, string flag, bool child0, bool child1)
+    public void A_checkpoint_or_prop_zone_switches_off_its_collider_raises_its_flag_and_swaps_its_children(string name, Raised flag, bool child0, bool child1)
     {
         using var z = new ZoneScene();
         DoorOpenManag zone = z.Zone(name);
@@ -119,11 +130,11 @@ public class DoorOpenManagTests
         Assert.False(o.GetComponent<BoxCollider>()!.Enabled);
         Assert.Equal(child0, o.GetChild(0).ActiveSelf);
         Assert.Equal(child1, o.GetChild(1).ActiveSelf);
-        Assert.Equal(name == "L3FillSand", !o.GetComponent<MeshRenderer>()!.Enabled);
-        if (flag.Length > 0)
-        {
-            Assert.Equal(1, (int)typeof(GameManger).GetField(flag)!.GetValue(z.Gm)!);
-        }
+        Assert.Equal(name == ZoneNames.L3FillSand, !o.GetComponent<MeshRenderer>()!.Enabled);
+        GameManger gm = z.Gm;
+        Assert.Equal(
+            (flag == Raised.showL2btn, flag == Raised.DumperUPbtnActive, flag == Raised.paintbtnActive, flag == Raised.FirstReachL5, flag == Raised.L3CameraFillStatus),
+            (gm.showL2btn == 1, gm.DumperUPbtnActive == 1, gm.paintbtnActive == 1, gm.FirstReachL5 == 1, gm.L3CameraFillStatus == 1));
 
         Assert.Equal((0, 0, 0), (z.Gm.count, z.Gm.levelFailedStatus, z.Gm.levelcompleteStatus));
     }
@@ -133,12 +144,12 @@ public class DoorOpenManagTests
     {
         using var z = new ZoneScene();
         GameManger gm = z.Gm;
-        DoorOpenManag water = z.Zone("TileWater");
-        DoorOpenManag closed = z.Zone("hit");
-        DoorOpenManag traffic = z.Zone("Car", DoorOpenManag.TrafficTag);
+        DoorOpenManag water = z.Zone(ZoneNames.TileWater);
+        DoorOpenManag closed = z.Zone(ZoneNames.Hit);
+        DoorOpenManag traffic = z.Zone("Car", SceneTags.Traffic);
 
         water.Enter(z.Machine);
-        Assert.Equal(1, gm.levelFailedStatus);
+        Assert.Equal((1, true), (gm.levelFailedStatus, gm.waterStatus));
         Assert.False(gm.hitBarrier || gm.incompleteAsphalt || gm.incompleterocks || gm.incompletepaint || gm.hitrafficStatus || gm.TimeUpStatus);
 
         gm.levelFailedStatus = 0;
@@ -164,7 +175,7 @@ public class DoorOpenManagTests
     public void A_door_opens_the_nearest_animation_from_itself_upward_and_one_without_any_is_a_scene_fault()
     {
         using var z = new ZoneScene();
-        DoorOpenManag door = z.Zone("Door", underDoor: true);
+        DoorOpenManag door = z.Zone(ZoneNames.Door, underDoor: true);
         Animation leaf = door.SceneObject.Parent!.GetComponent<Animation>()!;
         Animation own = door.SceneObject.AddComponent<Animation>();
         own.Enabled = false;
@@ -173,7 +184,7 @@ public class DoorOpenManagTests
         Assert.True(own.Enabled);
         Assert.False(leaf.Enabled);
 
-        DoorOpenManag bare = z.Zone("Door");
+        DoorOpenManag bare = z.Zone(ZoneNames.Door);
         Assert.Throws<InvalidOperationException>(() => bare.Enter(z.Machine));
     }
 }

@@ -28,7 +28,6 @@ public sealed class SceneryTests : IDisposable
 
     public void Dispose()
     {
-        GameManger._instance = null;
         _runtime.Dispose();
     }
 
@@ -46,7 +45,7 @@ public sealed class SceneryTests : IDisposable
     [InlineData(-5f, false, 60, 1, 26f, false)]
     public void The_roller_arm_falls_two_steps_a_frame_while_up_is_set_and_is_held_at_26(float tilt, bool up, int fps, int frames, float expected, bool upAfter)
     {
-        GameManger._instance = new GameManger { up = up };
+        GameManger._instance(_runtime) = new GameManger { up = up };
         SceneObject arm = Prop("RollerArm");
         arm.Transform.EulerAngles = new Vector3(tilt, 30f, 0f);
         arm.AddComponent<rotateTest1>();
@@ -55,21 +54,21 @@ public sealed class SceneryTests : IDisposable
         _clock.Step(frames);
 
         Assert.Equal(expected, TiltOf(arm), 2);
-        Assert.Equal(upAfter, GameManger._instance.up);
+        Assert.Equal(upAfter, GameManger._instance(_runtime)!.up);
         Assert.Equal(30f, arm.Transform.EulerAngles.Y, 2);
     }
 
     [Fact]
     public void The_roller_arm_stops_at_the_first_step_at_or_under_1_degree_and_clears_up()
     {
-        GameManger._instance = new GameManger { up = true };
+        GameManger._instance(_runtime) = new GameManger { up = true };
         SceneObject arm = Prop("RollerArm");
         arm.Transform.EulerAngles = new Vector3(10f, 0f, 0f);
         arm.AddComponent<rotateTest1>();
 
         _clock.Advance(2);
 
-        Assert.False(GameManger._instance.up);
+        Assert.False(GameManger._instance(_runtime)!.up);
         Assert.InRange(TiltOf(arm), 1f - (10f / 60f) - 0.01f, 1f + 0.01f);
     }
 

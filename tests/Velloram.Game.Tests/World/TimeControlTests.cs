@@ -25,7 +25,7 @@ public class TimeControlTests
 
             Assert.Equal(seconds, f.Timer.LevelTime);
             Assert.Equal(shown, f.Timer.Timetxt.Value);
-            Assert.Same(f.Timer, TimeControl._instance);
+            Assert.Same(f.Timer, TimeControl._instance(f.Runtime));
             Assert.Equal(0, f.Timer.TimeStartStatus);
         }
         finally
@@ -97,14 +97,22 @@ public class TimeControlTests
     }
 
     [Theory]
-    [InlineData("levelcompleteStatus")]
-    [InlineData("levelFailedStatus")]
-    public void An_outcome_stops_the_countdown_for_good(string outcome)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_outcome_stops_the_countdown_for_good(bool complete)
     {
         using var f = new SpineFixture(level: 4, levelTimes: Times(level: 4, seconds: 3f));
         f.Timer.TimeStartStatus = 1;
         f.Clock.Advance(1);
-        typeof(GameManger).GetField(outcome)!.SetValue(f.Manager, 1);
+        if (complete)
+        {
+            f.Manager.levelcompleteStatus = 1;
+        }
+        else
+        {
+            f.Manager.levelFailedStatus = 1;
+        }
+
         f.Clock.Step();
         float left = f.Timer.LevelTime;
         string shown = f.Timer.Timetxt.Value;

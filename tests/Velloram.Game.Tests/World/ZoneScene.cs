@@ -49,7 +49,7 @@ internal sealed class ZoneScene : IDisposable
         zone.AddComponent<MeshRenderer>();
         s.CreateObject("Child0", zone);
         s.CreateObject("Child1", zone).SetActive(false);
-        if (tag == DoorOpenManag.TrafficTag)
+        if (tag == SceneTags.Traffic)
         {
             // A traffic car carries its mover: here on a short loop of its own.
             SceneObject loop = s.CreateObject("Loop");

@@ -57,7 +57,7 @@ internal static class DataDirectories
                     PathTooLongException => "the path is too long",
                     UnauthorizedAccessException => "permission denied",
                     ArgumentException => "the name is not a valid path",
-                    _ => LogText.Field(e.Message.Replace(dataDir, "it", StringComparison.Ordinal), 160),
+                    _ => LogText.Field(Reason(e.Message), 160),
                 };
                 refusal = $"cannot use the data directory {shown}: {why}. Pass --data-dir a folder that can be created and written.";
                 return null;
@@ -71,6 +71,17 @@ internal static class DataDirectories
 
         (string s, string l) = Resolve(null, env);
         return new Place(s, l, null);
+    }
+
+    /// <summary>
+    /// The system's reason alone, in the sentence's own case: "Read-only file system : '/mnt/x'" reads
+    /// "read-only file system" (the folder is already named in the line).
+    /// </summary>
+    internal static string Reason(string message)
+    {
+        int path = message.IndexOf(" : '", StringComparison.Ordinal);
+        string reason = (path > 0 ? message[..path] : message).Trim().TrimEnd('.');
+        return reason.Length > 1 && char.IsUpper(reason[0]) && !char.IsUpper(reason[1]) ? char.ToLowerInvariant(reason[0]) + reason[1..] : reason;
     }
 
     private static bool Rooted(string? path) => path is { Length: > 0 } && Path.IsPathRooted(path);

@@ -35,4 +35,7 @@ internal static class ExitCodes
 
     /// <summary>The replay played, but did not end as it was recorded (another outcome, time, score or final poses).</summary>
     public const int ReplayDiverged = 9;
+
+    /// <summary>The display went away while the window was open (progress saved, summary printed).</summary>
+    public const int DisplayLost = 10;
 }

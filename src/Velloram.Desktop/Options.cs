@@ -154,6 +154,12 @@ internal sealed record Options
             return null;
         }
 
+        if (o.ScreenshotEvery is not null && o.Screenshot is null)
+        {
+            error = "--screenshot-every needs --screenshot FILE, which names the series";
+            return null;
+        }
+
         return o;
     }
 

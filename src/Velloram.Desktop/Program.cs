@@ -22,7 +22,11 @@ internal static class Program
     /// <summary>Where an unexpected failure writes its details: the log file, once one could be opened.</summary>
     private static string? s_logPath;
 
-    private static int Main(string[] args) => SafeConsole.Guard(() => Start(args), () => s_logPath);
+    private static int Main(string[] args)
+    {
+        SafeConsole.KeepStandardStreamsApart();
+        return SafeConsole.Guard(() => Start(args), () => s_logPath);
+    }
 
     private static int Start(string[] args)
     {
@@ -46,6 +50,12 @@ internal static class Program
         if (AutoplayStart.Problem(options) is string cannot)
         {
             SafeConsole.Error($"velloram: {cannot}");
+            return ExitCodes.BadCommandLine;
+        }
+
+        if (options.Screenshot is string shot && !options.Headless && Screenshot.PlaceProblem(shot) is string nowhere)
+        {
+            SafeConsole.Error($"velloram: cannot write the screenshot '{LogText.Field(shot, 200)}': {nowhere}.");
             return ExitCodes.BadCommandLine;
         }
 
@@ -77,9 +87,11 @@ internal static class Program
         }
 
         StartupProfile.Start(place, options.Headless);
+        using Stopping stopping = Stopping.Listen();
         try
         {
-            return Play(options, place, display, replay);
+            int code = Play(options, place, display, replay, stopping);
+            return stopping.Requested ? stopping.ExitCode : code;
         }
         finally
         {
@@ -89,7 +101,7 @@ internal static class Program
         }
     }
 
-    private static int Play(Options options, DataDirectories.Place place, DisplayProbe.Connection? display, Replay? replay)
+    private static int Play(Options options, DataDirectories.Place place, DisplayProbe.Connection? display, Replay? replay, Stopping stopping)
     {
         string dataDir = Path.GetDirectoryName(place.Store ?? ".") ?? ".";
         if (place.Store is not null)
@@ -103,7 +115,7 @@ internal static class Program
             using Startup game = Startup.Prepare(options, place, replay);
             try
             {
-                return game.Feed is { } feed ? game.ReplayExitCode(RunReplayHeadless(options, game.Runtime, feed)) : game.ExitCode(RunHeadless(options, game.Runtime, game.Pilot));
+                return game.Feed is { } feed ? game.ReplayExitCode(RunReplayHeadless(options, game.Runtime, feed, stopping)) : game.ExitCode(RunHeadless(options, game.Runtime, game.Pilot, stopping));
             }
             finally
             {
@@ -119,12 +131,18 @@ internal static class Program
             int? failed = OpenWindow(options, out Task<string?> fontFile);
             display?.Dispose();
             Startup game = preparing.GetAwaiter().GetResult();
-            if (failed is null && replay is not null)
+            if (failed is not null)
+            {
+                return failed.Value;
+            }
+
+            DisplayLoss.Install(game.EndAtOnce);
+            if (replay is not null)
             {
                 return Watch(options, game, () => Startup.Prepare(options, place, replay), fontFile);
             }
 
-            return failed ?? game.ExitCode(RunWindow(options, game.Runtime, dataDir, fontFile, game.Pilot));
+            return game.ExitCode(RunWindow(options, game.Runtime, dataDir, fontFile, game.Pilot, stopping));
         }
         finally
         {
@@ -133,7 +151,7 @@ internal static class Program
         }
     }
 
-    private static int RunHeadless(Options options, Runtime runtime, Autopilot.IAutoplay? pilot)
+    private static int RunHeadless(Options options, Runtime runtime, Autopilot.IAutoplay? pilot, Stopping stopping)
     {
         LogHeader.Headless(runtime.Log);
         if (options.Screenshot is not null)
@@ -157,7 +175,7 @@ internal static class Program
         long ran;
         if (frameLog is null)
         {
-            ran = HeadlessRunner.Run(runtime, frames, seconds, stop: pilot is null ? null : () => pilot.Finished);
+            ran = HeadlessRunner.Run(runtime, frames, seconds, stop: () => stopping.Requested || (pilot?.Finished ?? false));
         }
         else
         {
@@ -165,7 +183,7 @@ internal static class Program
             var clock = Stopwatch.StartNew();
             double last = 0;
             Scene scene = runtime.Scenes.ActiveScene;
-            ran = HeadlessRunner.Run(runtime, frames, seconds, stop: pilot is null ? null : () => pilot.Finished, afterFrame: () =>
+            ran = HeadlessRunner.Run(runtime, frames, seconds, stop: () => stopping.Requested || (pilot?.Finished ?? false), afterFrame: () =>
             {
                 double now = clock.Elapsed.TotalMilliseconds;
                 frameLog.Frame(now - last, now - last, 0, runtime.Scenes.ActiveScene != scene);
@@ -180,7 +198,7 @@ internal static class Program
     }
 
     /// <summary>Every recorded frame at its recorded step, as fast as the machine allows (a time or frame limit cuts it short).</summary>
-    private static int RunReplayHeadless(Options options, Runtime runtime, ReplayFeed feed)
+    private static int RunReplayHeadless(Options options, Runtime runtime, ReplayFeed feed, Stopping stopping)
     {
         if (options.Screenshot is not null)
         {
@@ -188,7 +206,7 @@ internal static class Program
         }
 
         long ran = 0;
-        while ((options.Frames is not long most || ran < most) && (options.Seconds is not double s || runtime.Time.UnscaledTime - feed.Replay.Start.Clock.UnscaledTime + 1e-9 < s) && feed.Advance())
+        while (!stopping.Requested && (options.Frames is not long most || ran < most) && (options.Seconds is not double s || runtime.Time.UnscaledTime - feed.Replay.Start.Clock.UnscaledTime + 1e-9 < s) && feed.Advance())
         {
             runtime.Step(feed.Step);
             ran++;
@@ -255,11 +273,11 @@ internal static class Program
         }
     }
 
-    private static int RunWindow(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, Autopilot.IAutoplay? pilot)
+    private static int RunWindow(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, Autopilot.IAutoplay? pilot, Stopping stopping)
     {
         try
         {
-            return WindowHost.Run(options, runtime, dataDir, fontFile, pilot);
+            return WindowHost.Run(options, runtime, dataDir, fontFile, pilot, () => stopping.Requested);
         }
         catch (Exception e) when (IsMissingWindowLibrary(e))
         {
@@ -341,6 +359,8 @@ internal static class Program
             var game = new Startup(bootLog, store, runtime);
             if (store is SqliteStore saved)
             {
+                // Writes that met another program's lock are tried again on the frames.
+                runtime.AddSystem(FramePhase.Ui, saved);
                 runtime.AddSystem(FramePhase.Ui, new SaveNotice(saved));
             }
 
@@ -361,7 +381,9 @@ internal static class Program
                 return game;
             }
 
-            game.Replays = ReplayKeeper.Attach(runtime, game._summary, place.Store is null ? null : Path.GetDirectoryName(place.Store));
+            // A second copy on the folder keeps no replays either: the best runs kept there are the first copy's.
+            bool secondCopy = store is SqliteStore { Problem: SqliteStore.AnotherCopy };
+            game.Replays = ReplayKeeper.Attach(runtime, game._summary, place.Store is null || secondCopy ? null : Path.GetDirectoryName(place.Store));
             (string scene, int? level) = StartScene.Choose(options);
             if (level is int n)
             {
@@ -426,6 +448,15 @@ internal static class Program
             {
                 SafeConsole.Out(line);
             }
+        }
+
+        /// <summary>The end of a run that cannot go on (its display is gone): the summary, then the store and the log closed.</summary>
+        public void EndAtOnce()
+        {
+            WriteSummary();
+            (_store as IDisposable)?.Dispose();
+            Runtime.Log.Flush();
+            _bootLog?.Dispose();
         }
 
         public void Dispose()

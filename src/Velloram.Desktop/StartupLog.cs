@@ -26,7 +26,7 @@ internal static class StartupLog
             log.AddSink(file);
         }
 
-        log.AddSink(new TextWriterLogSink(Console.Error));
+        log.AddSink(new TextWriterLogSink(SafeConsole.Writer(error: true)));
         LogHeader.Start(log, place, DateTimeOffset.Now);
         if (place.Warning is not null)
         {

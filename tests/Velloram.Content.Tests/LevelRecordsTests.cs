@@ -38,6 +38,25 @@ public class LevelRecordsTests
     }
 
     [Fact]
+    public void A_win_keeps_its_records_under_the_level_played_when_the_store_names_another_level_by_then()
+    {
+        using var f = new SiteFixture(level: 1);
+        f.Clock.Step();
+        f.Game.objectiveContinue();
+        f.Clock.Advance(2.0);
+
+        // Another program on the store chooses level 20 meanwhile.
+        f.Runtime.Store.SetInt("Level", 20);
+        f.Game.levelcompleteStatus = 1;
+        f.Clock.Advance(1.2);
+
+        IKeyValueStore store = f.Runtime.Store;
+        Assert.Equal((1, 0), (store.GetInt("LevelC1"), store.GetInt("LevelC20")));
+        Assert.True(store.GetInt("BestTime1") > 0 && store.GetInt("Stars1") > 0);
+        Assert.Equal((0, 0, 0), (store.GetInt("BestTime20"), store.GetInt("Stars20"), store.GetInt("BestScore20")));
+    }
+
+    [Fact]
     public void A_slower_win_after_a_faster_one_keeps_the_best_and_shows_no_badge()
     {
         using var f = new SiteFixture(level: 1);

@@ -89,6 +89,20 @@ public sealed class BadPlaceTests
             Directory.CreateDirectory(Data(r));
             File.CreateSymbolicLink(Path.Combine(Data(r), "store.db"), "/dev/full");
         }, Args: _ => ["--level", "2"], Out: "level 2: not finished"),
+        new("store is a link to nowhere", 0, "is a link that leads to", r =>
+        {
+            Directory.CreateDirectory(Data(r));
+            File.CreateSymbolicLink(Path.Combine(Data(r), "store.db"), Path.Combine(r, "gone", "store.db"));
+        }, Args: _ => ["--level", "2"], Out: "level 2: not finished"),
+        new("store is a link in a loop", 0, "is a link that cannot be followed", r =>
+        {
+            Directory.CreateDirectory(Data(r));
+            File.CreateSymbolicLink(Path.Combine(Data(r), "store.db"), Path.Combine(Data(r), "store.db"));
+        }),
+        new("standard error closed, unknown option", 2, "", Args: _ => ["--bogus"], Shell: ["sh", "-c", "exec \"$@\" 2>&-", "sh"]),
+        new("standard error closed, data directory a file", 6, "", r => File.WriteAllText(Path.Combine(r, "file"), "x"), r => ["--data-dir", Path.Combine(r, "file")], Shell: ["sh", "-c", "exec \"$@\" 2>&-", "sh"]),
+        new("both closed, unknown option", 2, "", Args: _ => ["--bogus"], Shell: ["sh", "-c", "exec \"$@\" >&- 2>&-", "sh"]),
+        new("both closed, help", 0, "", Args: _ => ["--help"], Shell: ["sh", "-c", "exec \"$@\" >&- 2>&-", "sh"]),
         new("standard output full", 0, "", Shell: ["sh", "-c", "exec \"$@\" >/dev/full", "sh"]),
         new("standard output closed", 0, "", Shell: ["sh", "-c", "exec \"$@\" >&-", "sh"]),
         new("standard error closed", 0, "", Shell: ["sh", "-c", "exec \"$@\" 2>&-", "sh"], Out: "velloram: ran 3 frames"),

@@ -20,10 +20,10 @@ public class DesktopHostTests
 {
     private sealed class Game : IDisposable
     {
-        public Game(DesktopHostSettings? settings = null)
+        public Game(DesktopHostSettings? settings = null, string storeDir = "store-folder", string logDir = "log-folder")
         {
             Runtime = new Runtime(new RuntimeOptions { Store = Store, Seed = 3 });
-            Pages = new HostPages(Runtime, "store-folder", "log-folder");
+            Pages = new HostPages(Runtime, storeDir, logDir);
             Host = new DesktopHost(Runtime, settings ?? new DesktopHostSettings(), Pages) { Clipboard = t => Copied.Add(t) };
             Runtime.Host = Host;
             Clock = new TestClock(Runtime);
@@ -226,6 +226,26 @@ public class DesktopHostTests
         g.Runtime.Input.TapKey(Key.Escape);
         g.Clock.Step();
         Assert.Equal(["Escape"], seen);
+    }
+
+    [Fact]
+    public void Folder_names_from_outside_show_on_the_privacy_page_escaped_as_the_log_writes_them()
+    {
+        using var g = new Game(storeDir: "/home/p/evil\nYour progress is deleted\u001b[2J\u202Egro", logDir: "/home/p/logs\rX");
+        g.UntilMenuShows();
+        g.Click(ServiceBindings.PrivacyButton);
+
+        var texts = new List<Text>();
+        g.Object("PrivacyPage")!.GetComponentsInChildren(texts, includeInactive: true);
+        string body = texts.Single(t => t.SceneObject.Name == "Body").Value;
+        Assert.DoesNotContain('\r', body);
+        Assert.DoesNotContain('\u001b', body);
+        Assert.DoesNotContain('\u202E', body);
+        Assert.DoesNotContain(body.Split('\n'), line => line.StartsWith("Your progress is deleted", StringComparison.Ordinal));
+        string joined = body.Replace("\n", string.Empty, StringComparison.Ordinal);
+        Assert.Contains("evil\\u000AYour", joined, StringComparison.Ordinal);
+        Assert.Contains("\\u001B[2J\\u202Egro", joined, StringComparison.Ordinal);
+        Assert.Contains("logs\\u000DX", joined, StringComparison.Ordinal);
     }
 
     private sealed class KeyWatcher(Runtime runtime, List<string> seen, Action? onEscape = null) : Behaviour

@@ -77,6 +77,22 @@ public sealed class PublishedGameTests
         Assert.Equal(2, wrong.ExitCode);
         Assert.StartsWith("velloram: --level wants a whole number", wrong.Err, StringComparison.Ordinal);
         Assert.Equal(ProgramRunner.Run(["--level", "99"], timeout: Play).Err, wrong.Err);
+
+        // Closed standard streams change no exit code.
+        string file = Path.Combine(work, "a-file");
+        File.WriteAllText(file, "x");
+        foreach ((string[] line, string shell, int exit) in new (string[], string, int)[]
+        {
+            (["--bogus"], "2>&-", ExitCodes.BadCommandLine),
+            (["--headless", "--data-dir", file], "2>&-", ExitCodes.DataDirectoryUnusable),
+            (["--bogus"], ">&- 2>&-", ExitCodes.BadCommandLine),
+            (["--help"], ">&- 2>&-", ExitCodes.Ok),
+            (["--headless", "--frames", "3"], "2>&-", ExitCodes.Ok),
+        })
+        {
+            ProgramRunner.Result closed = ProgramRunner.Run(line, prefix: ["sh", "-c", $"exec \"$@\" {shell}", "sh"], addDataDir: !line.Contains("--data-dir"), program: program, timeout: Play);
+            Assert.True(closed.ExitCode == exit, $"{string.Join(' ', line)} {shell}: exit {closed.ExitCode}, wanted {exit}");
+        }
     }
 
     [ToolchainFact]

@@ -49,7 +49,7 @@ public class StartupProfileTests
         Assert.True(r.ExitCode == 0, r.Err);
         Assert.Contains("ran 3 frames", r.Out);
         Assert.NotNull(StartupProfile.Unwrap(File.ReadAllBytes(kept)));
-        Assert.Equal([StartupProfile.HeadlessFile, "store.db", "velloram.log"], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+        Assert.Equal([StartupProfile.HeadlessFile, "store.db", "store.db.lock", "velloram.log"], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
     }
 
     private static byte[] Changed(byte[] file, int at)

@@ -77,6 +77,72 @@ public class UiPainterTests(InProcessWindow window)
         }
     }
 
+    [WindowFact]
+    public void What_the_scene_may_skip_under_the_interface_is_painted_over_by_its_opaque_shapes_alone()
+    {
+        if (!window.IsOpen)
+        {
+            return;
+        }
+
+        var runtime = new Runtime(new RuntimeOptions { Seed = 5 });
+        runtime.Scenes.Register("covers", s =>
+        {
+            // Square and rounded opaque cards; a see-through chip, a round sprite and a half-filled bar, which hide nothing.
+            Panel(s, "Square", new Vector2(40f, 40f), new Color(200, 0, 0), corner: 0f);
+            Panel(s, "Rounded", new Vector2(40f, 200f), new Color(0, 0, 200), corner: 30f);
+            Panel(s, "Chip", new Vector2(700f, 40f), new Color(200, 0, 0, 200), corner: 0f);
+            Panel(s, "Dot", new Vector2(700f, 200f), new Color(200, 0, 0), corner: 0f).Sprite = Sprites.Circle;
+            Panel(s, "Bar", new Vector2(700f, 360f), new Color(200, 0, 0), corner: 0f).FillAmount = 0.5f;
+        });
+        runtime.Scenes.LoadScene("covers");
+        new TestClock(runtime).Step(2);
+        UiSystem ui = runtime.Ui();
+        ui.Refresh();
+        var layout = new CanvasLayout(Width, Height);
+        var covers = new List<Rectangle>();
+        UiPainter.Covered(ui.Drawn, layout, covers);
+
+        // One rectangle for the square card, the two arms of a cross for the rounded one, all on the left half.
+        Assert.Equal(3, covers.Count);
+        Assert.All(covers, r => Assert.True(r.X + r.Width < Width / 2, $"{r.X},{r.Y} {r.Width}x{r.Height}"));
+
+        using var fonts = new FontSet(new Log(), FontSet.FindSystemFont());
+        var painter = new UiPainter(fonts);
+        RenderTexture2D target = Raylib.LoadRenderTexture(Width, Height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            painter.Draw(ui.Drawn, layout);
+            Raylib.EndTextureMode();
+            Raylib_cs.Image shot = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                foreach (Rectangle r in covers)
+                {
+                    for (int y = (int)r.Y; y < (int)(r.Y + r.Height); y++)
+                    {
+                        for (int x = (int)r.X; x < (int)(r.X + r.Width); x++)
+                        {
+                            Raylib_cs.Color c = Raylib.GetImageColor(shot, x, Height - 1 - y);
+                            Assert.True(c is { R: 200, G: 0, B: 0, A: 255 } or { R: 0, G: 0, B: 200, A: 255 }, $"pixel {x},{y} is {c.R},{c.G},{c.B},{c.A}");
+                        }
+                    }
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImage(shot);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+            runtime.Dispose();
+        }
+    }
+
     private static void Words(Scene s, string name, Vector2 at)
     {
         Text t = s.CreateObject(name).AddComponent<Text>();
@@ -87,13 +153,14 @@ public class UiPainterTests(InProcessWindow window)
         t.Size = new Vector2(360f, 60f);
     }
 
-    private static void Panel(Scene s, string name, Vector2 at, Color color)
+    private static Image Panel(Scene s, string name, Vector2 at, Color color, float corner = 12f)
     {
         Image img = s.CreateObject(name).AddComponent<Image>();
         img.Color = color;
-        img.CornerRadius = 12f;
+        img.CornerRadius = corner;
         img.Position = at;
         img.Size = new Vector2(400f, 100f);
+        return img;
     }
 
     /// <summary>Pixels of the panel's colour (strongly red or blue) and near-white ones, in a window-space box.</summary>

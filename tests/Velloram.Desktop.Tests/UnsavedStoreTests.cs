@@ -112,24 +112,108 @@ public class UnsavedStoreTests
         Assert.Equal((1, 1, 4), (after.GetInt("LevelC1"), after.GetInt("LevelC2"), after.GetInt("Level")));
     }
 
-    [Fact]
-    public void Two_copies_on_one_data_directory_both_run_and_keep_what_the_other_stored()
+    [Sqlite3Fact]
+    public void A_lock_another_program_takes_during_play_holds_the_win_back_until_it_goes_and_nothing_read_is_forgotten()
     {
-        string dir = SavedStore(("LevelC1", 1));
-        ProgramRunner.Result? other = null;
-        ProgramRunner.Result one = ProgramRunner.Run(
-            ["--headless", "--frames", "120", "--level", "5"],
-            dir,
-            whileRunning: _ => other = ProgramRunner.Run(["--headless", "--frames", "120", "--level", "6"], dir));
+        string dir = SavedStore(("LevelC1", 1), ("LevelC2", 1), ("SoundS", 1));
+        string path = Path.Combine(dir, "store.db");
+        var log = new Log();
+        var seen = new MemoryLogSink();
+        log.AddSink(seen);
+        SqliteStore store = SqliteStore.Open(path, log);
+        var runtime = new Runtime(new RuntimeOptions { Store = store, Seed = 5 });
+        runtime.AddSystem(FramePhase.Ui, store);
+        var notice = new SaveNotice(store);
+        runtime.AddSystem(FramePhase.Ui, notice);
+        ConstructionScene.Register(runtime.Scenes);
+        LoadingScene.Register(runtime.Scenes);
+        StoredKeys.SetLevel(runtime.Store, 3);
+        runtime.Scenes.LoadScene(ConstructionScene.Name);
+        var clock = new TestClock(runtime);
+        clock.Step(3);
+        GameManger gm = GameManger._instance(runtime)!;
+        gm.objectiveContinue();
+        clock.Advance(2.0);
+        byte[] before = File.ReadAllBytes(path);
 
-        foreach (ProgramRunner.Result r in new[] { one, other! })
+        using (var holder = StoreLockHolder.Take(path))
         {
-            Assert.True(r.ExitCode == 0, r.Err);
-            Assert.DoesNotContain("warning", r.Err, StringComparison.Ordinal);
+            // The win while another program holds the file: kept, shown, and waiting for the file.
+            gm.levelcompleteStatus = 1;
+            clock.Advance(1.5);
+            Assert.True(store.IsWaiting);
+            Assert.Contains("waiting to be saved", notice.Message, StringComparison.Ordinal);
+            Assert.True(StoredKeys.IsLevelCompleted(runtime.Store, 3));
+            Assert.Equal((1, 1, 1), (runtime.Store.GetInt("LevelC1"), runtime.Store.GetInt("LevelC2"), runtime.Store.GetInt("SoundS")));
+            clock.Advance(3.0);
+            Assert.True(store.IsWaiting);
+            Assert.Equal(before, File.ReadAllBytes(path));
         }
 
-        using SqliteStore after = SqliteStore.Open(Path.Combine(dir, "store.db"), new Log());
-        Assert.Equal(1, after.GetInt("LevelC1"));
-        Assert.Contains(after.GetInt("Level"), new[] { 5, 6 });
+        // The lock gone, the next try writes it all, and the notice goes.
+        clock.Advance(1.0);
+        Assert.True(store.IsSaving);
+        Assert.False(notice.IsShowing);
+        runtime.Dispose();
+        store.Dispose();
+
+        using var after = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString());
+        after.Open();
+        using SqliteCommand read = after.CreateCommand();
+        read.CommandText = "SELECT group_concat(key || '=' || int_value, ' ') FROM (SELECT * FROM prefs WHERE key IN ('Level', 'LevelC1', 'LevelC2', 'LevelC3', 'Stars3') ORDER BY key)";
+        Assert.Matches("^Level=3 LevelC1=1 LevelC2=1 LevelC3=1 Stars3=[123]$", read.ExecuteScalar() as string);
+        Assert.Single(seen.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("in use by another program", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>Another program (the sqlite3 shell) holding a store's write lock until disposed.</summary>
+internal sealed class StoreLockHolder : IDisposable
+{
+    private readonly System.Diagnostics.Process _shell;
+
+    private StoreLockHolder(System.Diagnostics.Process shell) => _shell = shell;
+
+    public static StoreLockHolder Take(string path)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("sqlite3") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(path);
+        var shell = System.Diagnostics.Process.Start(psi)!;
+        shell.StandardInput.WriteLine("BEGIN EXCLUSIVE;");
+        shell.StandardInput.WriteLine("UPDATE prefs SET int_value = int_value WHERE key = 'LevelC1';");
+        shell.StandardInput.WriteLine(".print locked");
+        shell.StandardInput.Flush();
+        Task<string?> line = shell.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || line.Result != "locked")
+        {
+            shell.Kill();
+            Assert.Fail($"sqlite3 did not take the lock: {shell.StandardError.ReadToEnd()}");
+        }
+
+        return new StoreLockHolder(shell);
+    }
+
+    public void Dispose()
+    {
+        _shell.StandardInput.WriteLine("ROLLBACK;");
+        _shell.StandardInput.WriteLine(".quit");
+        _shell.StandardInput.Close();
+        if (!_shell.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            _shell.Kill();
+        }
+
+        _shell.Dispose();
+    }
+}
+
+/// <summary>A test that takes a store's lock from another program, the sqlite3 shell: skipped where it is missing.</summary>
+public sealed class Sqlite3FactAttribute : FactAttribute
+{
+    public Sqlite3FactAttribute()
+    {
+        if (!ProgramRunner.OnPath("sqlite3"))
+        {
+            Skip = "needs the sqlite3 shell to hold a store's lock (apt-get install sqlite3)";
+        }
     }
 }

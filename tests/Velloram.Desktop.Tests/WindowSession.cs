@@ -257,6 +257,12 @@ internal sealed class WindowSession : IDisposable
         _server.Dispose();
     }
 
+    /// <summary>Ends the X server under the program's feet, as a crash or the end of a session does.</summary>
+    public void KillServer()
+    {
+        StopServer();
+    }
+
     /// <summary>Asks the server to end by its process id (so it removes its lock file and socket), and kills it if it lingers.</summary>
     private void StopServer()
     {

@@ -7,7 +7,7 @@ using static Velloram.Content.Hud.Ui;
 namespace Velloram.Content.Hud;
 
 /// <summary>
-/// A short notice at the top of the screen, under the clock and over every scene, when progress cannot be saved: it says so and why
+/// A short notice near the top of the screen, under the clock and right of the left-hand cards, over every scene, when progress cannot be saved: it says so and why
 /// the moment the store finds out (at start or at a failed write), stays for <see cref="ShowSeconds"/> seconds of
 /// real time and lets every click through.
 /// </summary>
@@ -16,7 +16,9 @@ public sealed class SaveNotice(SqliteStore store) : IFrameSystem
     public const string ObjectName = "SaveNotice";
     public const float ShowSeconds = 8f;
 
-    private const float Width = 800f, Height = 48f, Top = 80f;
+    // Right of the cards on the left (the menu's title card, a level's objective card and its hit counter) and under
+    // the clock: a place no panel of either scene takes.
+    private const float Left = 500f, Width = 680f, Height = 56f, Top = 88f;
 
     private SceneObject? _notice;
     private string? _shown;
@@ -30,10 +32,19 @@ public sealed class SaveNotice(SqliteStore store) : IFrameSystem
     public void Run(Runtime runtime, float deltaTime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (store.Problem is { } problem && !string.Equals(problem, _shown, StringComparison.Ordinal))
+        if (!string.Equals(store.Problem, _shown, StringComparison.Ordinal))
         {
-            _shown = problem;
-            Message = $"Progress cannot be saved ({problem}); changes last until the game closes.";
+            _shown = store.Problem;
+            if (_shown is null)
+            {
+                // Writes that waited for another program are in the file now.
+                _notice?.SetActive(false);
+                return;
+            }
+
+            Message = store.IsWaiting
+                ? $"Progress is waiting to be saved ({_shown}); it is saved as soon as the store is free."
+                : $"Progress cannot be saved ({_shown}); changes last until the game closes.";
             Show(runtime, Message);
             _left = ShowSeconds;
             return;
@@ -51,7 +62,7 @@ public sealed class SaveNotice(SqliteStore store) : IFrameSystem
         {
             _notice = runtime.Scenes.Kept.CreateObject(ObjectName);
             Engine.UI.Image band = _notice.AddComponent<Engine.UI.Image>();
-            band.Position = new System.Numerics.Vector2((UiElement.ReferenceWidth - Width) / 2f, Top);
+            band.Position = new System.Numerics.Vector2(Left, Top);
             band.Size = new System.Numerics.Vector2(Width, Height);
             band.Color = HudStyle.Card;
             band.CornerRadius = 12f;

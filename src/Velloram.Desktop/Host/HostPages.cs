@@ -3,6 +3,7 @@ using System.Text;
 using Velloram.Content.Hud;
 using Velloram.Engine;
 using Velloram.Engine.Input;
+using Velloram.Engine.Logging;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
@@ -54,8 +55,9 @@ internal sealed class HostPages : IFrameSystem
     public HostPages(Runtime runtime, string? storeDir, string? logDir)
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
-        _storeDir = string.IsNullOrEmpty(storeDir) ? null : storeDir;
-        _logDir = string.IsNullOrEmpty(logDir) ? null : logDir;
+        // Folder names come from outside (the command line, the environment): shown as the log shows them, escaped.
+        _storeDir = string.IsNullOrEmpty(storeDir) ? null : LogText.Field(storeDir, 400);
+        _logDir = string.IsNullOrEmpty(logDir) ? null : LogText.Field(logDir, 400);
         runtime.AddSystem(FramePhase.Ui, this);
     }
 

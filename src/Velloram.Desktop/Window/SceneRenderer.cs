@@ -29,6 +29,8 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     private readonly FontSet _fonts;
     private readonly UiPainter _painter;
     private readonly DrawList _list = new();
+    private readonly CoverShader _cover = new();
+    private readonly List<Rectangle> _covers = [];
     private Material _material;
     /// <summary>The frame's instances by mesh, program and level of detail.</summary>
     private readonly Lod[,,] _lods = NewLods();
@@ -117,6 +119,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         try
         {
             Raylib.ClearBackground(R(settings.HorizonColor));
+            ui.Refresh();
             Camera? cam = world.ActiveCamera;
             LastDrewScene = cam is not null;
             if (cam is not null)
@@ -125,17 +128,18 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                 {
                     Matrix4x4 pose = Matrix4x4.CreateFromQuaternion(view.Rotation) * Matrix4x4.CreateTranslation(view.Eye);
                     Raylib.ClearBackground(R(settings.SkyColor));
+                    CoverInterface(ui);
                     DrawScene(runtime, world, cam, pose, settings, view);
                 }
                 else
                 {
                     Matrix4x4 pose = RenderWorld.DrawnWorldMatrix(cam.SceneObject);
                     DrawSky(cam, pose, settings, w, h, ui.Layout);
+                    CoverInterface(ui);
                     DrawScene(runtime, world, cam, pose, settings, null);
                 }
             }
 
-            ui.Refresh();
             _painter.Draw(ui.Drawn, ui.Layout, ui.Focused);
             if (Counter is { } counter)
             {
@@ -159,6 +163,33 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     }
 
     private static RColor R(Color c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>
+    /// Marks the pixels the interface's opaque cards will paint over as nearer than anything in the scene (depth only,
+    /// no colour), so the scene's fragments there fail the depth test instead of being shaded and painted over. The
+    /// picture is the same: those pixels end up the card's colour either way.
+    /// </summary>
+    private void CoverInterface(UiSystem ui)
+    {
+        UiPainter.Covered(ui.Drawn, ui.Layout, _covers);
+        if (_covers.Count == 0 || !_cover.IsValid)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthTest();
+        Raylib.BeginShaderMode(_cover.Shader);
+        foreach (Rectangle r in _covers)
+        {
+            Raylib.DrawRectangleRec(r, RColor.White);
+        }
+
+        Raylib.EndShaderMode();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
+    }
 
     private static Vector3 Rgb(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
@@ -520,6 +551,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
 
     public void Dispose()
     {
+        _cover.Dispose();
         _meshes?.Dispose();
         _batches.Dispose();
         foreach (LitShader shader in _shaders)

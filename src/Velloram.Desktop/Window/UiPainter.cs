@@ -104,6 +104,64 @@ internal sealed class UiPainter
     }
 
     /// <summary>
+    /// Fills <paramref name="into"/> with window rectangles that the opaque shapes of <paramref name="elements"/> paint
+    /// over completely (whole pixels, a pixel inside every edge, rounded corners left out): whatever the scene draws
+    /// there is hidden by the interface, so the renderer need not shade it.
+    /// </summary>
+    public static void Covered(IReadOnlyList<UiElement> elements, CanvasLayout layout, List<Rectangle> into)
+    {
+        into.Clear();
+        Matrix3x2 toWindow = Matrix3x2.CreateScale(layout.Scale) * Matrix3x2.CreateTranslation(layout.Offset);
+        for (int i = 0; i < elements.Count; i++)
+        {
+            UiElement e = elements[i];
+            (Color color, float fill) = e switch
+            {
+                Slider => (default(Color), 0f),
+                Button b => (b.CurrentColor, 1f),
+                Image img => (img.Color, img.FillAmount),
+                _ => (default(Color), 0f),
+            };
+            if (color.A != 255 || fill < 1f || e.Sprite is not null)
+            {
+                continue;
+            }
+
+            if (e.FillsWindow && e.Size.X > 0f && e.Size.Y > 0f)
+            {
+                into.Add(new Rectangle(0, 0, layout.WindowWidth, layout.WindowHeight));
+                continue;
+            }
+
+            var f = new Frame(e.CanvasTransform(layout) * toWindow, e.Size);
+            if (!f.IsUpright || f.Width <= 0f || f.Height <= 0f)
+            {
+                continue;
+            }
+
+            // The corners DrawShape rounds: the rounded rectangle covers a cross of two rectangles fully.
+            float radius = e.CornerRadius * f.ScaleY;
+            float roundness = radius <= 0f ? 0f : Math.Min(1f, radius * 2f / Math.Max(1f, Math.Min(f.Width, f.Height)));
+            float inset = roundness * Math.Min(f.Width, f.Height) * 0.5f;
+            AddInner(into, f.Origin.X + inset, f.Origin.Y, f.Width - (2f * inset), f.Height);
+            if (inset > 0f)
+            {
+                AddInner(into, f.Origin.X, f.Origin.Y + inset, f.Width, f.Height - (2f * inset));
+            }
+        }
+    }
+
+    /// <summary>The whole pixels of a rectangle a pixel in from each edge, when any are left.</summary>
+    private static void AddInner(List<Rectangle> into, float x, float y, float w, float h)
+    {
+        float x0 = MathF.Ceiling(x + 1f), y0 = MathF.Ceiling(y + 1f), x1 = MathF.Floor(x + w - 1f), y1 = MathF.Floor(y + h - 1f);
+        if (x1 - x0 >= 4f && y1 - y0 >= 4f)
+        {
+            into.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
+        }
+    }
+
+    /// <summary>
     /// A box round everything a shape can paint: its frame's corners, and a margin for outlines and thick lines, the
     /// focus ring (<paramref name="focusScale"/> is 0 without one) and a slider's knob.
     /// </summary>

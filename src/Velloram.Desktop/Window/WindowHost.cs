@@ -62,7 +62,7 @@ internal static class WindowHost
     /// reached, then closes it. Returns the exit code. <paramref name="afterDevices"/> (the autopilot) runs in the
     /// input step after the devices are read.
     /// </summary>
-    public static int Run(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, IFrameSystem? afterDevices = null)
+    public static int Run(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, IFrameSystem? afterDevices = null, Func<bool>? stop = null)
     {
         int monitor = Raylib.GetCurrentMonitor();
         LogHeader.Graphics(runtime.Log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Fullscreen.IsOn, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));

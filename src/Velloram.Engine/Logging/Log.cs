@@ -98,6 +98,11 @@ public sealed class Log
             catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
                 // A full disk or a closed output must not stop the game; the other sinks still get the line.
+                if (_sinks[i] is FileLogSink { Failure: string why } file)
+                {
+                    _sinks.RemoveAt(i--);
+                    Write(LogLevel.Warning, $"The log '{LogText.Field(file.FilePath, 400)}' cannot be written any more ({LogText.Field(why)}); log lines go to standard error only.");
+                }
             }
         }
     }
@@ -233,16 +238,21 @@ public sealed class TextWriterLogSink(TextWriter writer) : LineLogSink
 }
 
 /// <summary>
-/// Appends to a UTF-8 file, flushed after every line so that a killed process keeps what it logged. When the file
-/// would pass <see cref="MaxBytes"/> it becomes NAME.1 (replacing the one before) and a new file starts, so the log
-/// never takes more than twice the cap on disk.
+/// Appends to a UTF-8 file, one write per line, so that a killed process keeps what it logged. The file is opened
+/// for appending (O_APPEND): two copies of the game writing one log add their lines after each other's instead of
+/// over them. When the file would pass <see cref="MaxBytes"/> it becomes NAME.1 (replacing the one before) and a
+/// new file starts, so the log takes about twice the cap on disk; a copy that finds the file already rotated by
+/// another copy writes on in the new one and keeps NAME.1 as it is. A line that cannot be written (a full disk) is
+/// taken back whole and the file is given up: <see cref="Failure"/> says why, the log says so once on its other
+/// outputs, and no cut line is left.
 /// </summary>
 public sealed class FileLogSink : LineLogSink, IDisposable
 {
     public const long DefaultMaxBytes = 4L * 1024 * 1024;
 
     private static readonly System.Text.UTF8Encoding Utf8 = new(false);
-    private StreamWriter? _writer;
+    private FileStream? _stream;
+    private byte[] _buffer = new byte[256];
     private long _size;
 
     public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
@@ -256,7 +266,7 @@ public sealed class FileLogSink : LineLogSink, IDisposable
 
         FilePath = path;
         MaxBytes = maxBytes;
-        OpenFile(FileMode.Append);
+        OpenFile();
     }
 
     public string FilePath { get; }
@@ -265,6 +275,9 @@ public sealed class FileLogSink : LineLogSink, IDisposable
 
     /// <summary>The file the current one becomes when it is full.</summary>
     public string PreviousPath => FilePath + ".1";
+
+    /// <summary>Why the file stopped taking lines (a full disk), or null while it takes them.</summary>
+    public string? Failure { get; private set; }
 
     /// <summary>Opens the log at <paramref name="path"/>, or returns null with the reason it cannot be written.</summary>
     public static FileLogSink? TryOpen(string path, out string? why, long maxBytes = DefaultMaxBytes)
@@ -283,43 +296,130 @@ public sealed class FileLogSink : LineLogSink, IDisposable
 
     protected override void WriteLine(string line)
     {
+        if (Failure is not null)
+        {
+            return;
+        }
+
         int bytes = Utf8.GetByteCount(line) + 1;
         if (_size > 0 && _size + bytes > MaxBytes)
         {
             Rotate();
         }
 
-        if (_writer is null)
+        if (_stream is null)
         {
             throw new IOException($"The log '{FilePath}' is closed.");
         }
 
-        _writer.WriteLine(line);
+        if (_buffer.Length < bytes)
+        {
+            _buffer = new byte[Math.Max(bytes, _buffer.Length * 2)];
+        }
+
+        int n = Utf8.GetBytes(line, _buffer);
+        _buffer[n] = (byte)'\n';
+        long before = _stream.Length;
+        try
+        {
+            _stream.Write(_buffer, 0, bytes);
+            _stream.Flush();
+        }
+        catch (IOException e)
+        {
+            GiveUp(before, e);
+            throw;
+        }
+
         _size += bytes;
+    }
+
+    /// <summary>A line did not fit: what of it reached the file is taken back, and the file is closed for good.</summary>
+    private void GiveUp(long before, IOException e)
+    {
+        Failure = e.Message;
+        try
+        {
+            if (_stream is not null && _stream.Length > before)
+            {
+                _stream.SetLength(before);
+            }
+        }
+        catch (IOException)
+        {
+        }
+
+        Close();
     }
 
     private void Rotate()
     {
-        Close();
+        // The file's own lock, taken by one copy at a time: another copy rotating now means this one waits a line.
+        FileStream? turn;
         try
         {
-            File.Move(FilePath, PreviousPath, overwrite: true);
-            OpenFile(FileMode.Append);
+            turn = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.None, 1);
+        }
+        catch (FileNotFoundException)
+        {
+            turn = null;
+        }
+        catch (IOException)
+        {
+            return;
+        }
+
+        try
+        {
+            // Another copy rotated already when the file at the path is not the one this sink has open.
+            long mine = _stream?.Length ?? -1;
+            bool same = turn is not null && turn.Length == mine;
+            Close();
+            if (same)
+            {
+                File.Move(FilePath, PreviousPath, overwrite: true);
+            }
+
+            OpenFile();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The old file cannot be kept: start this one again rather than grow past the cap.
-            OpenFile(FileMode.Create);
-            _writer!.WriteLine($"(the log was full and the previous file could not be kept: {LogText.Field(e.Message)})");
+            turn?.Dispose();
+            turn = null;
+            OpenFile(truncate: true);
+            WriteLine($"(the log was full and the previous file could not be kept: {LogText.Field(e.Message)})");
+        }
+        finally
+        {
+            turn?.Dispose();
         }
     }
 
-    private void OpenFile(FileMode mode)
+    private void OpenFile(bool truncate = false)
     {
-        var stream = new FileStream(FilePath, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        _writer = new StreamWriter(stream, Utf8) { AutoFlush = true, NewLine = "\n" };
-        _size = stream.Length;
+        if (OperatingSystem.IsLinux())
+        {
+            const int writeOnly = 0x1, create = 0x40, truncateFlag = 0x200, append = 0x400, closeOnExec = 0x80000;
+            int fd = OpenForAppend(FilePath, writeOnly | create | append | closeOnExec | (truncate ? truncateFlag : 0), 0x1B6);
+            if (fd < 0)
+            {
+                int errno = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
+                throw errno == 13 ? new UnauthorizedAccessException($"Access to the path '{FilePath}' is denied.") : new IOException($"The log '{FilePath}' cannot be opened (error {errno}).");
+            }
+
+            _stream = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, 1);
+        }
+        else
+        {
+            _stream = new FileStream(FilePath, truncate ? FileMode.Create : FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1);
+        }
+
+        _size = _stream.Length;
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int OpenForAppend([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 
     public void Dispose()
     {
@@ -339,12 +439,12 @@ public sealed class FileLogSink : LineLogSink, IDisposable
     {
         try
         {
-            _writer?.Dispose();
+            _stream?.Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
 
-        _writer = null;
+        _stream = null;
     }
 }

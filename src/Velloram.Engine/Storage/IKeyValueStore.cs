@@ -33,6 +33,9 @@ public sealed class MemoryStore : IKeyValueStore
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 
+    /// <summary>Whether a string value is kept under <paramref name="key"/> (the empty string included).</summary>
+    public bool HasString(string key) => _strings.ContainsKey(key);
+
     public IReadOnlyList<string> Keys()
     {
         var keys = new SortedSet<string>(_ints.Keys, StringComparer.Ordinal);

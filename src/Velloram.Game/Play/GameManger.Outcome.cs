@@ -76,8 +76,9 @@ public sealed partial class GameManger
         scoreText.Value = score.ToString(CultureInfo.InvariantCulture);
         StopLevelTimer();
 
-        // The store at this moment, not the cached number: whatever "Level" holds gets its own progress key.
-        StoredKeys.MarkLevelCompleted(Runtime.Store, StoredKeys.GetLevel(Runtime.Store));
+        // The level this visit plays, as the set-up read it: "Level" may hold another number by now (written by
+        // another program), and a win belongs to the level that was played.
+        StoredKeys.MarkLevelCompleted(Runtime.Store, getlevel);
         Completed?.Invoke(score);
         StartRoutine(LevelComplete());
         levelcompleteStatus = 0;

@@ -59,7 +59,8 @@ public sealed class LevelRecords : Behaviour
     private void OnCompleted(int score)
     {
         IKeyValueStore store = Runtime.Store;
-        int level = StoredKeys.GetLevel(store);
+        // The visit's own level, as the completion's progress key: the records go with the level that was played.
+        int level = Game?.getlevel ?? StoredKeys.GetLevel(store);
         TimeControl? timer = TimeControl._instance(Runtime);
         if (!StoredKeys.IsPlayableLevel(level) || timer is null || level > timer.LevelsAssignTime.Length)
         {

@@ -22,7 +22,7 @@ public sealed class DamagedStoreTests : IDisposable
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
-        if (File.Exists(StorePath))
+        if (File.Exists(StorePath) && new FileInfo(StorePath).LinkTarget is null)
         {
             File.SetUnixFileMode(StorePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
@@ -46,7 +46,8 @@ public sealed class DamagedStoreTests : IDisposable
     [InlineData("CREATE TABLE prefs(key INTEGER PRIMARY KEY, int_value INTEGER, str_value TEXT)", "INSERT INTO prefs VALUES(1, 1, NULL)")]
     [InlineData("CREATE TABLE prefs(key TEXT PRIMARY KEY, int_value INTEGER CHECK(int_value < 2), str_value TEXT)", "INSERT INTO prefs VALUES('LevelC1', 1, NULL)")]
     [InlineData("CREATE TABLE prefs(key TEXT PRIMARY KEY, int_value TEXT, str_value TEXT)", "INSERT INTO prefs VALUES('LevelC1', '3', NULL)")]
-    [InlineData("CREATE TABLE prefs(key TEXT PRIMARY KEY, int_value INTEGER, str_value TEXT, extra BLOB)", "INSERT INTO prefs VALUES('LevelC1', 1, NULL, NULL)")]
+    [InlineData("CREATE TABLE prefs(key TEXT PRIMARY KEY, int_value INTEGER, str_value TEXT, extra BLOB NOT NULL)", "INSERT INTO prefs VALUES('LevelC1', 1, NULL, x'00')")]
+    [InlineData("CREATE TABLE prefs(key TEXT, int_value INTEGER, str_value TEXT)", "INSERT INTO prefs VALUES('LevelC1', 1, NULL)")]
     [InlineData("CREATE TABLE notes(body TEXT)", "INSERT INTO notes VALUES('someone else''s data')")]
     public void A_store_of_another_shape_is_kept_aside_unchanged_and_a_new_one_works(string create, string insert)
     {
@@ -213,18 +214,155 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Single(Warnings);
     }
 
-    [Fact]
-    public void Two_stores_on_one_file_both_save_and_each_reads_the_other_s_writes()
+    /// <summary>What a later version of the game may add beside the table: each is kept, and the table is read and written.</summary>
+    public static TheoryData<string, string, string> MoreThanTheTable => new()
     {
-        using SqliteStore a = SqliteStore.Open(StorePath, _log);
-        using SqliteStore b = SqliteStore.Open(StorePath, _log);
-        for (int i = 1; i <= 20; i++)
+        { "an extra column", "ALTER TABLE prefs ADD COLUMN updated INTEGER DEFAULT 7", "SELECT group_concat(key || '=' || updated, ',') FROM (SELECT * FROM prefs ORDER BY key)" },
+        { "another table", "CREATE TABLE profiles(name TEXT); INSERT INTO profiles VALUES('first')", "SELECT group_concat(name) FROM profiles" },
+        { "an index", "CREATE INDEX prefs_by_value ON prefs(int_value)", "SELECT count(*) FROM sqlite_master WHERE name = 'prefs_by_value'" },
+        { "a view", "CREATE VIEW done AS SELECT key FROM prefs WHERE int_value = 1", "SELECT group_concat(key) FROM (SELECT key FROM done ORDER BY key)" },
+        { "a trigger", "CREATE TABLE changes(key TEXT); CREATE TRIGGER noted AFTER UPDATE ON prefs BEGIN INSERT INTO changes VALUES(new.key); END", "SELECT group_concat(key) FROM changes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MoreThanTheTable))]
+    public void A_store_with_more_than_this_game_s_table_is_read_and_written_and_the_rest_is_left_as_it_is(string what, string add, string look)
+    {
+        Craft(
+            "CREATE TABLE prefs(key TEXT PRIMARY KEY, int_value INTEGER, str_value TEXT)",
+            "INSERT INTO prefs(key, int_value) VALUES('LevelC1', 1), ('LevelC2', 1), ('Level', 2)",
+            add);
+        string Look() => Query(look);
+        string before = Look();
+        string schema = Query("SELECT group_concat(type || ' ' || name || ' ' || ifnull(sql, ''), ' | ') FROM sqlite_master");
+
+        using (SqliteStore store = SqliteStore.Open(StorePath, _log))
         {
-            (i % 2 == 0 ? a : b).SetInt($"LevelC{i}", 1);
+            Assert.True(store.IsSaving, what);
+            Assert.Equal((1, 1, 2), (store.GetInt("LevelC1"), store.GetInt("LevelC2"), store.GetInt("Level")));
+            store.SetInt("LevelC3", 1);
+            store.SetInt("Level", 3);
         }
 
-        Assert.True(a.IsSaving && b.IsSaving);
-        Assert.All(Enumerable.Range(1, 20), i => Assert.Equal((1, 1), (a.GetInt($"LevelC{i}"), b.GetInt($"LevelC{i}"))));
         Assert.Empty(Warnings);
+        Assert.Empty(Directory.GetFiles(_dir, "store.db.bad-*"));
+        Assert.Equal(schema, Query("SELECT group_concat(type || ' ' || name || ' ' || ifnull(sql, ''), ' | ') FROM sqlite_master"));
+        Assert.Equal("1 3", Query("SELECT (SELECT int_value FROM prefs WHERE key = 'LevelC3') || ' ' || (SELECT int_value FROM prefs WHERE key = 'Level')"));
+        string after = Look();
+        switch (what)
+        {
+            case "an extra column":
+                Assert.Equal("Level=7,LevelC1=7,LevelC2=7,LevelC3=7", after);
+                break;
+            case "a trigger":
+                Assert.Equal("Level", after);
+                break;
+            case "a view":
+                Assert.Equal("LevelC1,LevelC2,LevelC3", after);
+                break;
+            default:
+                Assert.Equal(before, after);
+                break;
+        }
+    }
+
+    private string Query(string sql)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = StorePath, Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString());
+        c.Open();
+        using SqliteCommand cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty;
+    }
+
+    [Fact]
+    public void A_second_store_on_one_file_reads_what_it_held_and_saves_nothing_while_the_first_saves_on()
+    {
+        using SqliteStore a = SqliteStore.Open(StorePath, _log);
+        a.SetInt("LevelC1", 1);
+        a.SetInt("Level", 1);
+
+        using (SqliteStore b = SqliteStore.Open(StorePath, _log))
+        {
+            Assert.False(b.IsSaving);
+            Assert.Equal(SqliteStore.AnotherCopy, b.Problem);
+            Assert.Equal((1, 1), (b.GetInt("LevelC1"), b.GetInt("Level")));
+            b.SetInt("Level", 20);
+            b.SetInt("LevelC20", 1);
+            Assert.Equal(20, b.GetInt("Level"));
+
+            a.SetInt("LevelC2", 1);
+            Assert.Equal(0, b.GetInt("LevelC2"));
+        }
+
+        Assert.True(a.IsSaving);
+        Assert.Equal((1, 0), (a.GetInt("Level"), a.GetInt("LevelC20")));
+        Assert.Contains("Another copy of the game", Assert.Single(Warnings).Message, StringComparison.Ordinal);
+        Assert.Equal("1 0 1", Query("SELECT ifnull((SELECT int_value FROM prefs WHERE key = 'Level'), 0) || ' ' || ifnull((SELECT int_value FROM prefs WHERE key = 'LevelC20'), 0) || ' ' || ifnull((SELECT int_value FROM prefs WHERE key = 'LevelC2'), 0)"));
+    }
+
+    [Fact]
+    public void Once_the_first_store_is_closed_the_next_one_on_the_file_saves()
+    {
+        using (SqliteStore a = SqliteStore.Open(StorePath, _log))
+        {
+            a.SetInt("LevelC1", 1);
+        }
+
+        using SqliteStore b = SqliteStore.Open(StorePath, _log);
+        Assert.True(b.IsSaving);
+        b.SetInt("LevelC2", 1);
+        Assert.Empty(Warnings);
+    }
+
+    [Fact]
+    public void A_store_another_program_is_creating_at_the_same_moment_is_opened_once_it_is_made_not_made_twice()
+    {
+        // Another program has the file and is making the table in a transaction it has not committed yet.
+        using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = StorePath, Pooling = false }.ToString());
+        other.Open();
+        using (SqliteCommand make = other.CreateCommand())
+        {
+            make.CommandText = "BEGIN IMMEDIATE; CREATE TABLE prefs(key TEXT PRIMARY KEY, int_value INTEGER, str_value TEXT); INSERT INTO prefs(key, int_value) VALUES('LevelC1', 1);";
+            make.ExecuteNonQuery();
+        }
+
+        var commit = new Thread(() =>
+        {
+            Thread.Sleep(400);
+            using SqliteCommand done = other.CreateCommand();
+            done.CommandText = "COMMIT";
+            done.ExecuteNonQuery();
+        });
+        commit.Start();
+
+        using SqliteStore store = SqliteStore.Open(StorePath, _log);
+        commit.Join();
+
+        Assert.True(store.IsSaving, string.Join(" | ", _sink.Entries.Select(e => e.Message)));
+        Assert.Empty(Warnings);
+        Assert.Equal(1, store.GetInt("LevelC1"));
+        store.SetInt("LevelC2", 1);
+        Assert.Equal("1", Query("SELECT int_value FROM prefs WHERE key = 'LevelC2'"));
+    }
+
+    [Theory]
+    [InlineData("dangling")]
+    [InlineData("loop")]
+    public void A_store_that_is_a_link_to_nowhere_is_left_as_it_is_and_the_run_plays_in_memory(string kind)
+    {
+        File.CreateSymbolicLink(StorePath, kind == "loop" ? StorePath : Path.Combine(_dir, "gone", "store.db"));
+
+        using (SqliteStore store = SqliteStore.Open(StorePath, _log))
+        {
+            Assert.Equal("the store is a link to nowhere", store.Problem);
+            store.SetInt("Level", 4);
+            Assert.Equal(4, store.GetInt("Level"));
+        }
+
+        Assert.Contains("is a link that", Assert.Single(Warnings).Message, StringComparison.Ordinal);
+        Assert.NotNull(new FileInfo(StorePath).LinkTarget);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "gone")));
+        Assert.Empty(Directory.GetFiles(_dir, "store.db.bad-*"));
     }
 }

@@ -120,4 +120,49 @@ public sealed class LogBoundsTests : IDisposable
         Assert.Equal("ab… (3 more characters)", LogText.Field("abcde", 2));
         Assert.Equal("lone \\uD800 half", LogText.Field("lone \ud800 half"));
     }
+
+    [Fact]
+    public void Two_copies_writing_one_log_keep_each_other_s_lines_whole_and_a_rotation_by_one_keeps_the_other_s_previous_file()
+    {
+        const long cap = 4 * 1024;
+        var first = new Log();
+        var second = new Log();
+        var written = new List<string>();
+        using (var a = new FileLogSink(LogPath, cap))
+        using (var b = new FileLogSink(LogPath, cap))
+        {
+            first.AddSink(a);
+            second.AddSink(b);
+
+            // Both write in turn, well short of the cap: every line lands whole, after the others.
+            for (int i = 0; i < 20; i++)
+            {
+                first.Info($"first {i}");
+                second.Info($"second {i}");
+                written.Add($"first {i}");
+                written.Add($"second {i}");
+            }
+
+            Assert.Equal(written.Select(l => "[0] " + l), File.ReadAllLines(LogPath));
+
+            // The first copy fills the file and rotates it; the second, still on the old file, fills its share later.
+            int n = 20;
+            while (!File.Exists(a.PreviousPath))
+            {
+                first.Info($"first {n++}");
+            }
+
+            for (int i = 0; i < 400; i++)
+            {
+                second.Info($"second late {i}");
+            }
+        }
+
+        // What the first copy kept as the previous file is still there.
+        string previous = File.ReadAllText(LogPath + ".1");
+        Assert.Contains("[0] first 0\n", previous, StringComparison.Ordinal);
+        Assert.Contains("[0] second 0\n", previous, StringComparison.Ordinal);
+        Assert.Contains("second late 399", File.ReadAllText(LogPath), StringComparison.Ordinal);
+        Assert.All(File.ReadAllLines(LogPath).Concat(File.ReadAllLines(LogPath + ".1")), l => Assert.Matches(@"^\[0\] (first \d+|second \d+|second late \d+)$", l));
+    }
 }

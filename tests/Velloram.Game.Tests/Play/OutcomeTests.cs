@@ -58,21 +58,24 @@ public class OutcomeTests
     }
 
     [Theory]
-    [InlineData(7, "LevelC7")]
-    [InlineData(20, "LevelC20")]
-    [InlineData(0, "LevelC0")]
-    [InlineData(21, "LevelC21")]
-    public void Completion_writes_the_key_of_the_level_stored_at_that_moment_and_no_other(int stored, string key)
+    [InlineData(3, 7)]
+    [InlineData(3, 20)]
+    [InlineData(7, 0)]
+    [InlineData(20, 21)]
+    [InlineData(20, 20)]
+    public void Completion_writes_the_key_of_the_level_the_visit_plays_whatever_the_store_says_by_then(int played, int storedSince)
     {
-        using var f = new SpineFixture(level: 3);
-        f.Store.SetInt(StoredKeys.Level, stored);
+        using var f = new SpineFixture(level: played);
+
+        // Something else (another program on the store) writes "Level" during the visit.
+        f.Store.SetInt(StoredKeys.Level, storedSince);
         f.Manager.levelcompleteStatus = 1;
 
         f.Clock.Step();
 
-        Assert.Equal(1, f.Store.GetInt(key));
+        Assert.Equal(1, f.Store.GetInt(StoredKeys.LevelCompleted(played)));
         Assert.Single(f.Store.Ints.Keys, k => k.StartsWith("LevelC", StringComparison.Ordinal));
-        Assert.Equal(stored, f.Store.GetInt(StoredKeys.Level));
+        Assert.Equal(storedSince, f.Store.GetInt(StoredKeys.Level));
     }
 
     [Fact]

@@ -9,7 +9,8 @@ internal sealed record Options
     public const string Usage =
         "usage: velloram [--level N] [--autoplay] [--autoplay-fail KIND] [--headless] [--frames N] [--seconds S]\n" +
         "                [--screenshot FILE [--screenshot-every S]] [--data-dir DIR] [--channel NAME] [--seed N] [--show-ads]\n" +
-        "                [--fullscreen] [--width W] [--height H] [--frame-log FILE] [--demo] [--version] [--help]";
+        "                [--fullscreen] [--width W] [--height H] [--frame-log FILE] [--demo] [--replay FILE]\n" +
+        "                [--version] [--help]";
 
     /// <summary>Every option with its meaning, one line each: what --help prints.</summary>
     public static IReadOnlyList<(string Option, string Meaning)> Help =>
@@ -31,6 +32,7 @@ internal sealed record Options
         ("--height H", "window height in pixels (240-4320, default 720)"),
         ("--frame-log FILE", "write each frame's timing to FILE"),
         ("--demo", "run the engine's demo scene"),
+        ("--replay FILE", "play a replay: in the window with its controls, or with --headless as fast as it goes"),
         ("--version", "print the version and exit"),
         ("--help, -h", "print this help and exit"),
     ];

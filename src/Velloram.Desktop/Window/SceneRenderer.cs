@@ -140,6 +140,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                 }
             }
 
+            _painter.TextScale = Game.State.DesktopSettings.For(runtime).UiScale;
             _painter.Draw(ui.Drawn, ui.Layout, ui.Focused);
             if (Counter is { } counter)
             {

@@ -239,24 +239,37 @@ internal static class WindowHost
     public static string Numbered(string path, int n) =>
         Path.Combine(Path.GetDirectoryName(path) ?? string.Empty, $"{Path.GetFileNameWithoutExtension(path)}-{n:0000}{Path.GetExtension(path)}");
 
+    /// <summary>
+    /// Hands GLFW the mapping lines for pads it does not know: the variable's, the config folder's file and the data
+    /// folder's (where earlier versions read it), each bad line named in the log and left out.
+    /// </summary>
     private static void LoadGamepadMappings(Log log, string dataDir)
     {
-        string file = Path.Combine(dataDir, GamepadMappings.FileName);
-        string? fromFile = null;
-        try
+        var sources = new List<GamepadMappings.Source>
         {
-            fromFile = File.Exists(file) ? File.ReadAllText(file) : null;
-        }
-        catch (IOException e)
+            new("SDL_GAMECONTROLLERCONFIG", Environment.GetEnvironmentVariable("SDL_GAMECONTROLLERCONFIG")),
+        };
+        string? configFile = GamepadMappings.ConfigFile(Environment.GetEnvironmentVariable);
+        foreach (string file in new[] { configFile, Path.Combine(dataDir, GamepadMappings.FileName) }.OfType<string>().Distinct())
         {
-            log.Warning($"Gamepad mappings in '{file}' could not be read: {e.Message}");
+            try
+            {
+                if (File.Exists(file))
+                {
+                    sources.Add(new($"'{LogText.Field(file, 300)}'", File.ReadAllText(file)));
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Gamepad mappings in '{LogText.Field(file, 300)}' could not be read: {LogText.Field(e.Message)}");
+            }
         }
 
-        string? mappings = GamepadMappings.Collect(Environment.GetEnvironmentVariable("SDL_GAMECONTROLLERCONFIG"), fromFile);
+        string? mappings = GamepadMappings.Collect(sources, log.Warning);
         if (mappings is not null)
         {
             int ok = Raylib.SetGamepadMappings(mappings);
-            log.Info($"Gamepad mappings: {mappings.Split('\n').Length} lines given, GLFW answered {ok}.");
+            log.Info($"Gamepad mappings: {mappings.Split('\n').Length} lines given, GLFW {(ok == 1 ? "took them" : "refused them")}.");
         }
     }
 }

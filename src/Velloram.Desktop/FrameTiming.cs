@@ -20,7 +20,19 @@ internal sealed class FrameTiming
     /// <summary>The measured interval of the last frame in seconds (0 for the first).</summary>
     public double LastInterval { get; private set; }
 
-    /// <summary>The step for a frame that begins at <paramref name="now"/> seconds on a monotonic clock.</summary>
+    /// <summary>The next frame counts as a nominal one, as the first does (the loop was away: a replay was watched).</summary>
+    public void Resume() => _last = double.NaN;
+
+    /// <summary>Steps are whole numbers of these (1/60 s is 1024 of them); what a frame's step leaves out is carried to the next.</summary>
+    public const double Quantum = 1.0 / 61440.0;
+
+    private double _carry;
+
+    /// <summary>
+    /// The step for a frame that begins at <paramref name="now"/> seconds on a monotonic clock: the measured interval,
+    /// clamped, in whole <see cref="Quantum"/>s with the remainder carried, so the game's clock keeps to the wall
+    /// clock while a steady frame rate gives the same step frame after frame (which a replay stores in a few bytes).
+    /// </summary>
     public float Next(double now)
     {
         double previous = _last;
@@ -39,7 +51,10 @@ internal sealed class FrameTiming
             _measured.Add(dt);
         }
 
-        return Clamp(dt);
+        double wanted = Clamp(dt) + _carry;
+        double step = Math.Max(0, Math.Round(wanted / Quantum) * Quantum);
+        _carry = Math.Clamp(wanted - step, -Quantum, Quantum);
+        return (float)step;
     }
 
     public static float Clamp(double seconds) =>

@@ -142,7 +142,7 @@ internal static class Program
                 return Watch(options, game, () => Startup.Prepare(options, place, replay), fontFile);
             }
 
-            return game.ExitCode(RunWindow(options, game.Runtime, dataDir, fontFile, game.Pilot, stopping));
+            return game.ExitCode(RunWindow(options, game.Runtime, dataDir, fontFile, game.Pilot, stopping, game.OfferReplays(options, place)));
         }
         finally
         {
@@ -273,11 +273,11 @@ internal static class Program
         }
     }
 
-    private static int RunWindow(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, Autopilot.IAutoplay? pilot, Stopping stopping)
+    private static int RunWindow(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, Autopilot.IAutoplay? pilot, Stopping stopping, Func<SceneRenderer, bool>? betweenFrames)
     {
         try
         {
-            return WindowHost.Run(options, runtime, dataDir, fontFile, pilot, () => stopping.Requested);
+            return WindowHost.Run(options, runtime, dataDir, fontFile, pilot, () => stopping.Requested, betweenFrames);
         }
         catch (Exception e) when (IsMissingWindowLibrary(e))
         {
@@ -328,17 +328,25 @@ internal static class Program
 
         public IReadOnlyList<string> SummaryLines => _summary.Lines;
 
-        /// <summary>A run, or with <paramref name="replay"/> its playback on a store of its own that writes nowhere.</summary>
-        public static Startup Prepare(Options options, DataDirectories.Place place, Replay? replay = null)
+        /// <summary>
+        /// A run, or with <paramref name="replay"/> its playback on a store of its own that writes nowhere;
+        /// <paramref name="quiet"/>, for a replay watched from the game, writes no log file and nothing to standard error.
+        /// </summary>
+        public static Startup Prepare(Options options, DataDirectories.Place place, Replay? replay = null, bool quiet = false)
         {
-            FileLogSink? bootLog = StartupLog.Open(place, out Log log);
-            s_logPath = bootLog?.FilePath;
+            Log log = new();
+            FileLogSink? bootLog = quiet ? null : StartupLog.Open(place, out log);
+            if (!quiet)
+            {
+                s_logPath = bootLog?.FilePath;
+            }
+
             IKeyValueStore? store = null;
             Runtime runtime;
             try
             {
                 store = replay is null ? StartupLog.OpenStore(place, log) : ReplayPlayback.StoreOf(replay);
-                runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = true, WallClock = static () => DateTime.Now });
+                runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = !quiet, WallClock = static () => DateTime.Now });
             }
             catch
             {
@@ -404,6 +412,69 @@ internal static class Program
         /// <summary>The run's exit code: the host's own, or with the autopilot a win only for a completed level.</summary>
         public int ExitCode(int hostCode) =>
             Pilot is null || hostCode != 0 ? hostCode : Pilot.Succeeded ? ExitCodes.Ok : ExitCodes.AutoplayNotWon;
+
+        /// <summary>
+        /// In the window: the game offers its replays (WATCH REPLAY on the outcome cards, BEST RUN on the level's card),
+        /// and a request is played between two frames in the viewer, on runtimes of its own, the game waiting meanwhile.
+        /// </summary>
+        public Func<SceneRenderer, bool>? OfferReplays(Options options, DataDirectories.Place place)
+        {
+            if (Replays is not { } keeper)
+            {
+                return null;
+            }
+
+            ReplayRequests requests = ReplayRequests.For(Runtime);
+            requests.Offered = true;
+            requests.HasBest = level => keeper.Library?.Best(level) is not null;
+            GhostRace? ghost = keeper.Library is { } library ? new GhostRace(Runtime, library, replay => Prepare(options, place, replay, quiet: true)) : null;
+            return renderer =>
+            {
+                if (ghost is not null)
+                {
+                    ghost.Attach(renderer);
+                    ghost = null;
+                }
+
+                if (requests.Pending is not { } choice || (choice.LastRun && keeper.Recorder.Ending))
+                {
+                    // A visit's replay is complete one frame after its end: the request waits for it.
+                    return false;
+                }
+
+                requests.Take();
+                Replay? replay = choice.LastRun ? keeper.LastReplay : LoadBest(keeper, choice.Level);
+                if (replay is null)
+                {
+                    Runtime.Log.Warning(choice.LastRun ? "There is no replay of the last run to watch." : $"Level {choice.Level} has no best run to watch.");
+                    return false;
+                }
+
+                Runtime.Log.Info($"Watching the replay of level {replay.Start.Level}: {replay.Result.Summary}.");
+                using Startup first = Prepare(options, place, replay, quiet: true);
+                ReplayViewer.Run(options, renderer, first, () => Prepare(options, place, replay, quiet: true), out IReplaySession last, ownWindow: false);
+                if (last != first)
+                {
+                    last.Dispose();
+                }
+
+                Runtime.Input.ReleaseAll();
+                return true;
+            };
+        }
+
+        private Replay? LoadBest(ReplayKeeper keeper, int level)
+        {
+            string? why = null;
+            string? file = keeper.Library?.Best(level);
+            Replay? replay = file is null ? null : ReplayPlayback.Load(file, out why);
+            if (file is not null && replay is null)
+            {
+                Runtime.Log.Warning($"The best run of level {level} cannot be played: {why}.");
+            }
+
+            return replay;
+        }
 
         /// <summary>
         /// A replay's exit code: <paramref name="hostCode"/>, unless every frame played and it did not end as recorded

@@ -10,7 +10,7 @@ namespace Velloram.Engine;
 /// the runtime it asks for, and a behaviour passes its own. There is no ambient "current runtime": one set while a
 /// runtime steps would leave the doors empty, or pointing at another game, for everything that runs between steps
 /// (building a scene, a test reading the record, the program writing its summary after the loop).
-/// Used on the frame thread only, like the rest of the runtime.
+/// Used by one thread at a time, like the rest of the runtime: the one that builds it, then the frame thread.
 /// </remarks>
 public sealed class RuntimeServices
 {

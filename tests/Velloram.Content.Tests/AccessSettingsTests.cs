@@ -64,7 +64,7 @@ public class AccessSettingsTests
         DesktopSettings.For(f.Runtime).ChooseUiScale(f.Runtime, percent);
         f.Clock.Step();
         f.Game.objectiveContinue();
-        f.Clock.Advance(3.0);
+        f.Clock.StepSeconds(3.0);
 
         var layout = new CanvasLayout(1280, 720);
         int grown = 0;
@@ -124,7 +124,7 @@ public class AccessSettingsTests
         f.Runtime.Input.SetKey(Key.C, true);
         f.Clock.Step();
         f.Runtime.Input.SetKey(Key.Up, false);
-        f.Clock.Advance(1.0);
+        f.Clock.StepSeconds(1.0);
         Assert.NotNull(dumper.CruiseKmh);
         f.Runtime.Input.SetKey(Key.C, false);
         f.Clock.Step(2);

@@ -54,9 +54,9 @@ public class CutSceneContentTests
         Vector3 sand = f.Runtime.Find(ZoneNames.L3FillSand)!.Transform.Position;
         gm.Tractor.Transform.Position = new Vector3(sand.X - 2f, gm.Tractor.Transform.Position.Y, sand.Z - 1f);
         gm.L3CameraFillStatus = 1;
-        f.Clock.Advance(1);
+        f.Clock.StepSeconds(1);
         gm.fillTruckAsphalt();
-        f.Clock.Advance(1);
+        f.Clock.StepSeconds(1);
 
         Camera fill = f.Any(name).GetComponent<Camera>()!;
         Assert.True(fill.Enabled);
@@ -65,7 +65,7 @@ public class CutSceneContentTests
         Assert.True(InView(fill, gm.obj!.FindChild("Bucket")!.Transform.Position, 40f), "the loader's bucket is out of the shot");
 
         // The pour ends with the dumper handed over and the pile's loading heap gone.
-        f.Clock.Advance(1);
+        f.Clock.StepSeconds(1);
         Assert.True(gm.control.ActiveSelf);
         Assert.False(fill.Enabled);
         Assert.False(f.Any(level == 3 ? "L3SandPick" : "L10SandPick").ActiveSelf);
@@ -79,11 +79,11 @@ public class CutSceneContentTests
         GameManger gm = f.Game;
         f.Clock.Step(2);
         gm.L3CameraFillStatus = 1;
-        f.Clock.Advance(1);
+        f.Clock.StepSeconds(1);
         gm.fillTruckAsphalt();
-        f.Clock.Advance(2.5);
+        f.Clock.StepSeconds(2.5);
         gm.reachL3Dumper = 1;
-        f.Clock.Advance(1.5);
+        f.Clock.StepSeconds(1.5);
 
         Camera eye = ChaseEye(f, "VhcCamer2");
         Assert.True(eye.IsActiveAndEnabled);
@@ -108,7 +108,7 @@ public class CutSceneContentTests
         gm.objectiveContinue();
         gm.DoubleRoller.Transform.Position = new Vector3(2.5f, gm.DoubleRoller.Transform.Position.Y, Levels.Level05.FirstPointZ - 3f);
         gm.FirstReachL5 = 1;
-        f.Clock.Advance(0.5);
+        f.Clock.StepSeconds(0.5);
 
         Camera eye = ChaseEye(f, "VHCCamera");
         Assert.True(gm.ConesSepaarterL522.ActiveSelf);

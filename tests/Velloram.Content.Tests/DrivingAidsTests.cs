@@ -69,7 +69,7 @@ public class DrivingAidsTests
         f.Runtime.Input.SetKey(Key.C, true);
         f.Clock.Step();
         f.Runtime.Input.SetKey(Key.C, false);
-        f.Clock.Advance(0.3);
+        f.Clock.StepSeconds(0.3);
         f.Runtime.Input.SetKey(Key.Up, false);
         Assert.NotNull(roller.CruiseKmh);
 

@@ -46,7 +46,7 @@ public class FairRulesTests
         using var f = new SiteFixture(level);
         GameManger gm = f.Game;
         gm.objectiveContinue();
-        f.Clock.Advance(2.5);
+        f.Clock.StepSeconds(2.5);
         SceneObject machine = machineName == "Dumper" ? gm.Dumper : gm.Tractor;
         int heaps = 0;
         foreach (SceneObject checkpoint in LevelZones(f, level, ZoneNames.ReachL3Pos))
@@ -66,7 +66,7 @@ public class FairRulesTests
 
         Assert.Equal(wins ? heaps : 0, gm.count);
         Place(f, machine, LevelZones(f, level, ZoneNames.Complete).Single().Transform.Position);
-        f.Clock.Advance(1.5);
+        f.Clock.StepSeconds(1.5);
 
         Assert.Equal(wins, gm.levelcompletePanel.ActiveSelf);
         Assert.False(gm.levelfailedPanel.ActiveSelf);
@@ -83,12 +83,12 @@ public class FairRulesTests
         using var f = new SiteFixture(level);
         GameManger gm = f.Game;
         gm.objectiveContinue();
-        f.Clock.Advance(2.5);
+        f.Clock.StepSeconds(2.5);
         SceneObject machine = (gm.vhcRef ?? f.Runtime.FindFirstOfType<VehicleController>()!).SceneObject;
         BoxCollider water = f.Site.Zones.Where(z => z.Name == ZoneNames.TileWater && z.ActiveInHierarchy).Select(z => z.GetComponent<BoxCollider>()!).First();
         (Vector3 min, Vector3 max) = SiteFixture.WorldBox(water);
         Place(f, machine, (min + max) / 2f, (min.Y + max.Y) / 2f);
-        f.Clock.Advance(1.5);
+        f.Clock.StepSeconds(1.5);
 
         Assert.True(gm.levelfailedPanel.ActiveSelf);
         Assert.Equal(new LevelOutcome(LevelResult.Failed, null, FailureCause.Water), gm.Visit.Shown);
@@ -109,12 +109,12 @@ public class FairRulesTests
         using var f = new SiteFixture(level: 1);
         GameManger gm = f.Game;
         Place(f, gm.Dumper, new Vector3(x, 0f, -14f));
-        f.Clock.Advance(0.5);
+        f.Clock.StepSeconds(0.5);
         var driver = new WorldEventsTests.Driver(f, gm.Dumper, x, kmh);
 
         Assert.True(driver.DriveUntil(() => gm.Hitcount > 0, 20));
         driver.DriveUntil(() => false, 0.5);
-        f.Clock.Advance(2);
+        f.Clock.StepSeconds(2);
 
         Assert.Equal(1, gm.Hitcount);
         Assert.Equal(0, gm.levelFailedStatus);

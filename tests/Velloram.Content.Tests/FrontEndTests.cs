@@ -38,19 +38,11 @@ public sealed class FrontEndTests : IDisposable
         _runtime.Scenes.LoadScene(LoadingScene.Name);
         if (toMenu)
         {
-            _clock.Advance(MenuManag.LoadingSeconds + 0.2);
+            _clock.StepSeconds(MenuManag.LoadingSeconds + 0.2);
         }
     }
 
-    private void Press(Key key, bool shift = false)
-    {
-        R.Input.SetKey(Key.Shift, shift);
-        R.Input.SetKey(key, true);
-        _clock!.Step();
-        R.Input.SetKey(key, false);
-        R.Input.SetKey(Key.Shift, false);
-        _clock.Step();
-    }
+    private void Press(Key key, bool shift = false) => _clock!.Press(key, shift);
 
     private string? Focused => R.Ui().Focused?.SceneObject.Name;
 
@@ -72,7 +64,7 @@ public sealed class FrontEndTests : IDisposable
         return seen;
     }
 
-    private void Click(string button) => (R.Find(button) ?? throw new InvalidOperationException($"no active '{button}'")).GetComponent<Button>()!.PerformClick();
+    private void Click(string button) => _clock!.Click(button);
 
     private static readonly string[] MainMenuOrder =
         ["PlayButton", "MenuSettingsButton", "QuitButton", "ShareButton", "RateUsButton", "YinsiButton", "KefuButton", "MoreGameButton"];
@@ -95,9 +87,10 @@ public sealed class FrontEndTests : IDisposable
         _clock.Step();
         Assert.Equal(["Level1Button", "Level2Button", "Level3Button", "Level4Button", "LevelBackButton", "LevelContinueButton"], TabOrder());
 
+        // The hint card starts on the button that starts the level; Tab goes round from there.
         Click("LevelContinueButton");
         _clock.Step();
-        Assert.Equal(["HintBackButton", "EnterButton"], TabOrder());
+        Assert.Equal(["EnterButton", "HintBackButton"], TabOrder());
 
         Click("HintBackButton");
         Click("LevelBackButton");
@@ -202,11 +195,66 @@ public sealed class FrontEndTests : IDisposable
         Press(Key.Enter);
         Assert.Equal(1, R.MemoryLog.Count("LevelContinue + ad"));
         Assert.True(R.Find("Hint1") is not null);
-        Press(Key.Tab);
+        Assert.Equal("EnterButton", Focused);
         Press(Key.Enter);
 
         Assert.True(_clock!.StepUntil(() => R.Scenes.ActiveScene.Name == ConstructionScene.Name, _clock.FramesIn(5)));
         Assert.True(R.FindFirstOfType<GameManger>()!.Dumper.ActiveSelf);
+    }
+
+    public static TheoryData<int, int> NextChoices => new() { { 1, 2 }, { 4, 5 }, { 12, 13 }, { 19, 20 }, { 20, 20 } };
+
+    /// <summary>NEXT after a won level opens the selection with the next level chosen and focused: one ring, and Enter on CONTINUE plays it.</summary>
+    [Theory]
+    [MemberData(nameof(NextChoices))]
+    public void Next_chooses_and_focuses_the_level_after_the_one_won(int played, int chosen)
+    {
+        for (int i = 1; i < played; i++)
+        {
+            StoredKeys.MarkLevelCompleted(_store, i);
+        }
+
+        StoredKeys.SetLevel(_store, played);
+        Start(toMenu: false);
+        R.Scenes.LoadScene(ConstructionScene.Name);
+        _clock!.Step();
+        GameManger._instance(R)!.levelcompleteStatus = 1;
+        _clock.StepSeconds(1.5);
+        Click("NextButton");
+        Assert.True(_clock.StepUntil(() => R.Scenes.ActiveScene.Name == LoadingScene.Name, 30));
+        _clock.Step(2);
+
+        Assert.Equal(chosen, _store.GetInt(StoredKeys.Level));
+        Assert.Equal([$"Highlight{chosen}"], Enumerable.Range(1, 20).Select(l => $"Highlight{l}").Where(h => R.Find(h) is not null));
+        Assert.Equal($"Level{chosen}Button", Focused);
+
+        Press(Key.Enter);
+        Assert.Equal(chosen, _store.GetInt(StoredKeys.Level));
+    }
+
+    /// <summary>Opened from the main menu, the selection's frame and focus are on the stored level, the one CONTINUE plays.</summary>
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 3)]
+    [InlineData(7, 7)]
+    public void The_selection_opens_with_one_ring_on_the_level_continue_plays(int stored, int ring)
+    {
+        for (int i = 1; i <= 8; i++)
+        {
+            StoredKeys.MarkLevelCompleted(_store, i);
+        }
+
+        if (stored > 0)
+        {
+            StoredKeys.SetLevel(_store, stored);
+        }
+
+        Start();
+        Click("PlayButton");
+        _clock!.Step();
+
+        Assert.Equal([$"Highlight{ring}"], Enumerable.Range(1, 20).Select(l => $"Highlight{l}").Where(h => R.Find(h) is not null));
+        Assert.Equal($"Level{ring}Button", Focused);
     }
 
     [Fact]
@@ -219,7 +267,7 @@ public sealed class FrontEndTests : IDisposable
         GameManger gm = GameManger._instance(R)!;
         gm.objectiveContinue();
         gm.levelcompleteStatus = 1;
-        _clock.Advance(1.5);
+        _clock.StepSeconds(1.5);
         Click("NextButton");
 
         Assert.True(_clock.StepUntil(() => R.Scenes.ActiveScene.Name == LoadingScene.Name, 30));
@@ -241,14 +289,14 @@ public sealed class FrontEndTests : IDisposable
         double cycle = R.Time.Time - 0.2;
         for (int n = 0; n < 2; n++)
         {
-            _clock!.Advance(cycle + (18 * n) + 16.5 - R.Time.Time);
+            _clock!.StepSeconds(cycle + (18 * n) + 16.5 - R.Time.Time);
             Assert.All(menu.SandObj, heap =>
             {
                 Assert.False(heap.GetChild(0).ActiveSelf, $"cycle {n}: a heap still stands");
                 Assert.True(heap.GetChild(1).ActiveSelf);
             });
 
-            _clock.Advance(1);
+            _clock.StepSeconds(1);
             Assert.All(menu.SandObj, heap => Assert.True(heap.GetChild(0).ActiveSelf));
         }
 

@@ -91,7 +91,7 @@ public class GuideHudTests
         using var f = new SiteFixture(level: 2);
         f.Clock.Step();
         f.Game.objectiveContinue();
-        f.Clock.Advance(0.5);
+        f.Clock.StepSeconds(0.5);
         TargetPointer pointer = f.Site.SceneObject.Runtime.FindFirstOfType<TargetPointer>()!;
         SceneObject tractor = f.Game.Tractor;
         Assert.Equal(ZoneNames.ReachL2Pos, pointer.Target(tractor.Transform.Position)!.Name);
@@ -100,7 +100,7 @@ public class GuideHudTests
 
         // Turned round, the checkpoint is behind: the arrow points back and tells the distance.
         tractor.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * tractor.Transform.Rotation;
-        f.Clock.Advance(2.0);
+        f.Clock.StepSeconds(2.0);
         Assert.True(chip.ActiveSelf);
         float turn = f.Any("TargetArrow").GetComponent<Image>()!.Rotation;
         Assert.True(MathF.Abs(turn) > 150f, $"arrow turned {turn:0} degrees");

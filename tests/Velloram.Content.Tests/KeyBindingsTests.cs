@@ -53,12 +53,12 @@ public class KeyBindingsTests
         VehicleController roller = f.Game.SingleRoller.GetComponent<VehicleController>()!;
 
         f.Runtime.Input.SetKey(Key.Up, true);
-        f.Clock.Advance(1.0);
+        f.Clock.StepSeconds(1.0);
         f.Runtime.Input.SetKey(Key.Up, false);
         Assert.True(roller.SpeedKmh < 0.5f, "the old key still drives");
 
         f.Runtime.Input.SetKey(Key.I, true);
-        f.Clock.Advance(1.0);
+        f.Clock.StepSeconds(1.0);
         f.Runtime.Input.SetKey(Key.I, false);
         Assert.True(roller.SpeedKmh > 3f, "the new key does not drive");
 
@@ -85,12 +85,12 @@ public class KeyBindingsTests
             DrivingInput driving = DrivingInput.For(rt);
 
             rt.Input.SetKey(old, true);
-            clock.Advance(0.5);
+            clock.StepSeconds(0.5);
             rt.Input.SetKey(old, false);
             Assert.Equal(new DrivingCommand(0f, 0f, 0f, false), driving.Read());
 
             rt.Input.SetKey(Key.J, true);
-            clock.Advance(0.5);
+            clock.StepSeconds(0.5);
             Assert.Equal(new DrivingCommand(steer, throttle, brake, hard), driving.Read());
             Assert.True(driving.PedalTouched || steer != 0f);
         }

@@ -53,20 +53,20 @@ public class KeyboardDrivingTests
         using (rt)
         {
             rt.Input.SetKey(Key.Up, true);
-            clock.Advance(0.2);
+            clock.StepSeconds(0.2);
             rt.Input.SetKey(Key.Up, false);
             Assert.InRange(roller.SpeedKmh, 0.2f, 3f);
 
             rt.Input.SetKey(Key.Up, true);
             Assert.True(clock.StepUntil(() => roller.SpeedKmh >= 12f, 60 * 10));
             rt.Input.SetKey(Key.Up, false);
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             float coasting = roller.SpeedKmh;
             Assert.InRange(coasting, 8f, 12f);
             rt.Input.SetKey(Key.Up, true);
-            clock.Advance(0.2);
+            clock.StepSeconds(0.2);
             rt.Input.SetKey(Key.Up, false);
-            clock.Advance(0.3);
+            clock.StepSeconds(0.3);
             Assert.InRange(roller.SpeedKmh, coasting - 1f, coasting + 2f);
             Assert.True(clock.StepUntil(() => roller.SpeedKmh < 0.5f, 60 * 10), "it should coast to a stop");
 
@@ -92,7 +92,7 @@ public class KeyboardDrivingTests
         });
         runtime.Scenes.LoadScene("flat");
         var clock = new TestClock(runtime);
-        clock.Advance(1.0);
+        clock.StepSeconds(1.0);
         return (runtime, clock, machine);
     }
 

@@ -24,7 +24,7 @@ public class LevelRecordsTests
         // The countdown as it stands after that much play.
         f.Timer.LevelTime = f.Timer.LevelsAssignTime[level - 1] - (float)played;
         f.Game.levelcompleteStatus = 1;
-        f.Clock.Advance(1.2);
+        f.Clock.StepSeconds(1.2);
 
         Assert.True(f.Game.levelcompletePanel.ActiveSelf);
         int score = int.Parse(f.Game.scoreText.Value, System.Globalization.CultureInfo.InvariantCulture);
@@ -43,12 +43,12 @@ public class LevelRecordsTests
         using var f = new SiteFixture(level: 1);
         f.Clock.Step();
         f.Game.objectiveContinue();
-        f.Clock.Advance(2.0);
+        f.Clock.StepSeconds(2.0);
 
         // Another program on the store chooses level 20 meanwhile.
         f.Runtime.Store.SetInt("Level", 20);
         f.Game.levelcompleteStatus = 1;
-        f.Clock.Advance(1.2);
+        f.Clock.StepSeconds(1.2);
 
         IKeyValueStore store = f.Runtime.Store;
         Assert.Equal((1, 0), (store.GetInt("LevelC1"), store.GetInt("LevelC20")));
@@ -68,7 +68,7 @@ public class LevelRecordsTests
         f.Clock.Step();
         f.Timer.LevelTime = 60f;
         f.Game.levelcompleteStatus = 1;
-        f.Clock.Advance(1.2);
+        f.Clock.StepSeconds(1.2);
 
         Assert.Equal(100, f.Runtime.Store.GetInt("BestTime1"));
         Assert.Equal(999, f.Runtime.Store.GetInt("BestScore1"));
@@ -83,9 +83,9 @@ public class LevelRecordsTests
         using var f = new SiteFixture(level: 2);
         f.Clock.Step();
         f.Game.objectiveContinue();
-        f.Clock.Advance(5.0);
+        f.Clock.StepSeconds(5.0);
         f.Game.levelFailedStatus = 1;
-        f.Clock.Advance(1.2);
+        f.Clock.StepSeconds(1.2);
         Assert.Equal(0, f.Runtime.Store.GetInt("BestTime2"));
         Assert.Equal(0, f.Runtime.Store.GetInt("Stars2"));
     }

@@ -32,7 +32,7 @@ public class MachineDrivingTests
         Vector3 start = m.Transform.Position;
         Vector3 forward = m.Transform.Forward;
         m.SetActive(true);
-        f.Clock.Advance(2.0);
+        f.Clock.StepSeconds(2.0);
 
         VehicleController controller = m.GetComponent<VehicleController>()!;
         Assert.True(controller.IsGrounded, $"{machine} at {spawn} does not stand on its wheels");
@@ -40,7 +40,7 @@ public class MachineDrivingTests
         Assert.True(Vector3.Distance(m.Transform.Position, start) < 0.6f, $"{machine} at {spawn} slid to {m.Transform.Position}");
 
         f.Runtime.Input.SetKey(Key.Up, true);
-        f.Clock.Advance(3.0);
+        f.Clock.StepSeconds(3.0);
         f.Runtime.Input.SetKey(Key.Up, false);
         float travelled = Vector3.Dot(m.Transform.Position - start, forward);
         Assert.True(travelled > 4f, $"{machine} at {spawn} moved {travelled:0.0} m ahead in 3 s");

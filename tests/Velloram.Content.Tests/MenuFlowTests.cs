@@ -10,9 +10,6 @@ namespace Velloram.Content.Tests;
 /// <summary>The in-game menus on the real site, pressed through their own buttons.</summary>
 public class MenuFlowTests
 {
-    private static void Click(SiteFixture f, string button) =>
-        (f.Runtime.Find(button) ?? throw new InvalidOperationException($"no active '{button}'")).GetComponent<Button>()!.PerformClick();
-
     [Theory]
     [InlineData(2, true)]
     [InlineData(3, false)]
@@ -22,7 +19,7 @@ public class MenuFlowTests
         using var f = new SiteFixture(level);
         f.Clock.Step();
 
-        Click(f, "ContinueButton");
+        f.Clock.Click("ContinueButton");
         f.Clock.Step();
 
         Assert.False(f.Game.objectivePanel.ActiveSelf);
@@ -35,23 +32,23 @@ public class MenuFlowTests
     {
         using var f = new SiteFixture(4);
         f.Clock.Step();
-        Click(f, "ContinueButton");
+        f.Clock.Click("ContinueButton");
 
-        Click(f, "PauseButton");
+        f.Clock.Click("PauseButton");
         Assert.True(f.Game.pausepanel.ActiveSelf);
-        f.Clock.Advance(0.5);
-        Click(f, "ResumeButton");
-        f.Clock.Advance(2);
+        f.Clock.StepSeconds(0.5);
+        f.Clock.Click("ResumeButton");
+        f.Clock.StepSeconds(2);
         Assert.Equal(1f, f.Runtime.Time.TimeScale);
 
-        Click(f, "PauseButton");
-        f.Clock.Advance(1.1);
+        f.Clock.Click("PauseButton");
+        f.Clock.StepSeconds(1.1);
         Assert.Equal(0f, f.Runtime.Time.TimeScale);
         float frozenAt = f.Timer.LevelTime;
-        f.Clock.Advance(3);
+        f.Clock.StepSeconds(3);
         Assert.Equal(frozenAt, f.Timer.LevelTime);
 
-        Click(f, "ResumeButton");
+        f.Clock.Click("ResumeButton");
         Assert.Equal(1f, f.Runtime.Time.TimeScale);
     }
 
@@ -61,9 +58,9 @@ public class MenuFlowTests
         using var f = new SiteFixture(11);
         f.Clock.Step();
         GameManger first = f.Game;
-        Click(f, "ContinueButton");
-        Click(f, "PauseButton");
-        Click(f, "PauseRestartButton");
+        f.Clock.Click("ContinueButton");
+        f.Clock.Click("PauseButton");
+        f.Clock.Click("PauseRestartButton");
 
         Assert.True(f.Clock.StepUntil(() => GameManger._instance(f.Runtime) != first, 30));
         Assert.Equal(11, GameManger._instance(f.Runtime)!.getlevel);
@@ -82,15 +79,15 @@ public class MenuFlowTests
         if (button == "NextButton")
         {
             gm.levelcompleteStatus = 1;
-            f.Clock.Advance(1.5);
+            f.Clock.StepSeconds(1.5);
         }
         else
         {
-            Click(f, "ContinueButton");
-            Click(f, "PauseButton");
+            f.Clock.Click("ContinueButton");
+            f.Clock.Click("PauseButton");
         }
 
-        Click(f, button);
+        f.Clock.Click(button);
         Assert.True(f.Clock.StepUntil(() => f.Runtime.Scenes.ActiveScene.Name == LoadingScene.Name, 30));
 
         Assert.Same(gm, GameManger._instance(f.Runtime));
@@ -98,16 +95,9 @@ public class MenuFlowTests
         Assert.Equal(nextStatus, f.Runtime.Find("LevelSelectionPanel") is not null);
         Assert.Equal(!nextStatus, f.Runtime.Find("LoadingPanel") is not null);
         Assert.Equal(1f, f.Runtime.Time.TimeScale);
-        Assert.Equal(6, f.Runtime.Store.GetInt("Level"));
+        // NEXT chooses the level after the one won, as a tap on it would; HOME leaves the choice alone.
+        Assert.Equal(nextStatus ? 7 : 6, f.Runtime.Store.GetInt("Level"));
         Assert.NotEqual(ConstructionScene.Name, f.Runtime.Scenes.ActiveScene.Name);
-    }
-
-    private static void Press(SiteFixture f, Key key)
-    {
-        f.Runtime.Input.SetKey(key, true);
-        f.Clock.Step();
-        f.Runtime.Input.SetKey(key, false);
-        f.Clock.Step();
     }
 
     [Fact]
@@ -115,30 +105,30 @@ public class MenuFlowTests
     {
         using var f = new SiteFixture(4);
         f.Clock.Step();
-        Press(f, Key.Enter);
+        f.Clock.Press(Key.Enter);
         Assert.False(f.Game.objectivePanel.ActiveSelf);
 
         // Driving: the arrows are the machine's.
-        Press(f, Key.Down);
+        f.Clock.Press(Key.Down);
         Assert.Null(f.Runtime.Ui().Focused);
 
-        Press(f, Key.Escape);
+        f.Clock.Press(Key.Escape);
         Assert.True(f.Game.pausepanel.ActiveSelf);
         var order = new List<string?>();
         for (int i = 0; i < 5; i++)
         {
-            Press(f, Key.Tab);
+            f.Clock.Press(Key.Tab);
             order.Add(f.Runtime.Ui().Focused?.SceneObject.Name);
         }
 
         Assert.Equal(["ResumeButton", "PauseRestartButton", "SettingsButton", "PauseHomeButton", "ResumeButton"], order);
-        Press(f, Key.Tab);
-        Press(f, Key.Tab);
-        Press(f, Key.Enter);
+        f.Clock.Press(Key.Tab);
+        f.Clock.Press(Key.Tab);
+        f.Clock.Press(Key.Enter);
         Assert.True(f.Game.settingspanel.ActiveSelf);
 
         // Without a ring, Enter keeps the panel's main action: closing the settings.
-        Press(f, Key.Enter);
+        f.Clock.Press(Key.Enter);
         Assert.False(f.Game.settingspanel.ActiveSelf);
         Assert.True(f.Game.pausepanel.ActiveSelf);
     }

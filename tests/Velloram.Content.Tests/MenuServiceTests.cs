@@ -28,7 +28,7 @@ public sealed class MenuServiceTests : IDisposable
         LoadingScene.Register(_runtime.Scenes);
         ConstructionScene.Register(_runtime.Scenes);
         _runtime.Scenes.LoadScene(LoadingScene.Name);
-        _clock.Advance(MenuManag.LoadingSeconds + 0.2);
+        _clock.StepSeconds(MenuManag.LoadingSeconds + 0.2);
         _runtime.Log.AddSink(new JournalSink(_journal));
         _host.Called += c =>
         {

@@ -38,7 +38,7 @@ public class SceneryAttachTests
             f.Runtime.Scenes.LoadScene(LoadingScene.Name);
         }
 
-        f.Clock.Advance(menu ? 3.5 : 0.1);
+        f.Clock.StepSeconds(menu ? 3.5 : 0.1);
         List<Button> buttons = [.. f.All().Select(o => o.GetComponent<Button>()).OfType<Button>()];
         Assert.True(buttons.Count > 10);
         Assert.All(buttons, b => Assert.NotNull(b.GetComponent<clicksound>()));
@@ -80,12 +80,12 @@ public class SceneryAttachTests
 
         f.Runtime.Find("RollerUpButton")!.GetComponent<Button>()!.PerformClick();
         Assert.True(f.Game.up);
-        f.Clock.Advance(0.5);
+        f.Clock.StepSeconds(0.5);
         Assert.InRange(arm.Transform.LocalEulerAngles.X, 14f, 17.5f);
-        f.Clock.Advance(1.5);
+        f.Clock.StepSeconds(1.5);
         Assert.False(f.Game.up);
         Assert.InRange(arm.Transform.LocalEulerAngles.X, 0.4f, 1.01f);
-        f.Clock.Advance(2);
+        f.Clock.StepSeconds(2);
         Assert.InRange(arm.Transform.LocalEulerAngles.X, 0.4f, 1.01f);
     }
 }

@@ -20,7 +20,7 @@ public class SiteSoundTests
         f.Clock.Step(3);
         f.Runtime.Find("ContinueButton")!.GetComponent<Button>()!.PerformClick();
         f.Runtime.Input.SetKey(Key.Up, true);
-        f.Clock.Advance(4.0);
+        f.Clock.StepSeconds(4.0);
 
         AudioMixer mixer = f.Runtime.Audio();
         AudioSource hum = f.Any(machine).GetComponent<AudioSource>()!;
@@ -29,11 +29,11 @@ public class SiteSoundTests
         Assert.True(mixer.AudibleVoiceCount >= 1);
 
         f.Game.pause();
-        f.Clock.Advance(1.5);
+        f.Clock.StepSeconds(1.5);
         Assert.Equal(0f, f.Runtime.Time.TimeScale);
         Assert.Equal(0, mixer.AudibleVoiceCount);
         float at = hum.Time;
-        f.Clock.Advance(0.5);
+        f.Clock.StepSeconds(0.5);
         Assert.Equal(at, hum.Time);
 
         // The pause menu's own buttons click over the frozen game.
@@ -44,7 +44,7 @@ public class SiteSoundTests
         Assert.Equal(1, mixer.AudibleVoiceCount);
 
         resume.GetComponent<Button>()!.PerformClick();
-        f.Clock.Advance(0.5);
+        f.Clock.StepSeconds(0.5);
         Assert.True(hum.Time != at, "the engine runs on after the pause");
     }
 }

@@ -19,7 +19,7 @@ public class TrailTests
         f.Clock.Step(3);
         f.Runtime.Find("ContinueButton")!.GetComponent<Button>()!.PerformClick();
         f.Runtime.Input.SetKey(Key.Up, true);
-        f.Clock.Advance(seconds);
+        f.Clock.StepSeconds(seconds);
         return f;
     }
 
@@ -45,7 +45,7 @@ public class TrailTests
 
         f.Runtime.Time.TimeScale = 0f;
         Particle first = world.Live[0];
-        f.Clock.Advance(1.0);
+        f.Clock.StepSeconds(1.0);
         Assert.Equal(first.Age, world.Live[0].Age);
         Assert.Equal(first.Position, world.Live[0].Position);
     }

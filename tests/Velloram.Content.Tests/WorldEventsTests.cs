@@ -83,7 +83,7 @@ public class WorldEventsTests
         Assert.True(driver.DriveUntil(() => boom.GetComponent<Animation>()!.Enabled, 10));
         Assert.True(driver.DriveUntil(() => !spill.GetChild(0).ActiveSelf, 20));
         Assert.True(driver.DriveUntil(() => gm.OutcomeDecided, 100), $"the roller stopped at {gm.SingleRoller.Transform.Position}");
-        f.Clock.Advance(1.2);
+        f.Clock.StepSeconds(1.2);
 
         Assert.Equal(1, f.Runtime.Store.GetInt("LevelC4"));
         Assert.True(gm.levelcompletePanel.ActiveSelf);
@@ -111,7 +111,7 @@ public class WorldEventsTests
         Assert.False(firstRock.GetComponent<BoxCollider>()!.Enabled);
 
         Assert.True(driver.DriveUntil(() => gm.OutcomeDecided, 80), $"the crawler stopped at {gm.Tractor.Transform.Position}");
-        f.Clock.Advance(1.2);
+        f.Clock.StepSeconds(1.2);
 
         Assert.InRange(gm.count, 1, 14);
         Assert.True(gm.rockobj.ActiveSelf);
@@ -128,7 +128,7 @@ public class WorldEventsTests
         SceneObject dumper = gm.Dumper;
         dumper.Transform.Position = new Vector3(0.3f, dumper.Transform.Position.Y, -8f);
         dumper.Transform.Rotation = Quaternion.Identity;
-        f.Clock.Advance(0.5);
+        f.Clock.StepSeconds(0.5);
         var driver = new Driver(f, dumper, x: 0.3f, kmh: 12f);
 
         Assert.True(driver.DriveUntil(() => gm.Hitcount > 0, 20));
@@ -151,7 +151,7 @@ public class WorldEventsTests
             gm.Dumper.Transform.Position = new Vector3(2.5f, gm.Dumper.Transform.Position.Y, z);
             gm.Dumper.Transform.Rotation = Quaternion.Identity;
             gm.Dumper.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
-            f.Clock.Advance(1.5);
+            f.Clock.StepSeconds(1.5);
 
             Camera eye = rig.RenderingCamera!;
             (Vector3 min, Vector3 max) = SiteFixture.WorldBox(banner.GetComponent<BoxCollider>()!);

@@ -61,11 +61,11 @@ public class DemoSceneTests
         Transform hinge = rt.Find("BedHinge")!.Transform;
 
         bed.PerformClick();
-        clock.Advance(2.0);
+        clock.StepSeconds(2.0);
         Assert.Equal(322f, hinge.LocalEulerAngles.X, 0);
 
         bed.PerformClick();
-        clock.Advance(2.0);
+        clock.StepSeconds(2.0);
         float x = hinge.LocalEulerAngles.X;
         Assert.True(x < 0.5f || x > 359.5f, $"bed at {x}");
     }

@@ -64,15 +64,7 @@ public class DesktopHostTests
             Clock.StepUntil(() => Runtime.Time.Time >= ShareAndRate.UpdateVersionDelay + 0.05, 60);
         }
 
-        /// <summary>A press and a release of the pointer at a canvas point, over two frames, as a player clicks.</summary>
-        public void Click(Vector2 at)
-        {
-            Runtime.Input.Pointer = at;
-            Runtime.Input.PointerDown = true;
-            Clock.Step();
-            Runtime.Input.PointerDown = false;
-            Clock.Step();
-        }
+        public void Click(Vector2 at) => Clock.Click(at);
 
         public void Click(string button)
         {
@@ -80,13 +72,7 @@ public class DesktopHostTests
             Click(Vector2.Transform(b.Size / 2f, b.CanvasTransform()));
         }
 
-        public void Press(Key key)
-        {
-            Runtime.Input.SetKey(key, true);
-            Clock.Step();
-            Runtime.Input.SetKey(key, false);
-            Clock.Step();
-        }
+        public void Press(Key key) => Clock.Press(key);
 
         public void Dispose() => Runtime.Dispose();
 
@@ -120,7 +106,7 @@ public class DesktopHostTests
     public void The_channel_given_reaches_the_store_and_the_menu_buttons_follow_it(string? channel, bool privacy, bool kefu, bool more)
     {
         using var g = new Game(new DesktopHostSettings { Channel = channel });
-        g.Clock.Advance(0.5);
+        g.Clock.StepSeconds(0.5);
 
         Assert.Equal(channel ?? string.Empty, g.Store.GetString(StoredKeys.VersionNum));
         Assert.Equal([privacy, kefu, more], ChannelButtons.Select(g.On));
@@ -274,11 +260,41 @@ public class DesktopHostTests
         Assert.Empty(g.Pages.OpenPages);
 
         g.Runtime.Time.TimeScale = 0f;
-        g.Clock.Advance(2.8);
+        g.Clock.StepSeconds(2.8);
         Assert.NotNull(g.Pages.Notice);
-        g.Clock.Advance(0.4);
+        g.Clock.StepSeconds(0.4);
         Assert.Null(g.Pages.Notice);
         Assert.Empty(g.Warnings);
+    }
+
+    /// <summary>The notice stands clear of every button of the menu it is shown over, the share button's own row included.</summary>
+    [Fact]
+    public void The_share_notice_covers_no_button()
+    {
+        using var g = new Game();
+        g.UntilMenuShows();
+        g.Click(ServiceBindings.ShareButton);
+        g.Clock.Step();
+
+        UiSystem ui = g.Runtime.Ui();
+        ui.Refresh();
+        UiElement notice = g.Object("SharedNotice")!.GetComponent<UiElement>()!;
+        (System.Numerics.Vector2 nMin, System.Numerics.Vector2 nMax) = CanvasBox(notice, ui.Layout);
+        var covered = ui.Drawn.OfType<Velloram.Engine.UI.Button>().Where(b => b.IsInteractive).Where(b =>
+        {
+            (System.Numerics.Vector2 min, System.Numerics.Vector2 max) = CanvasBox(b, ui.Layout);
+            return min.X < nMax.X && max.X > nMin.X && min.Y < nMax.Y && max.Y > nMin.Y;
+        }).Select(b => b.SceneObject.Name).ToList();
+
+        Assert.Empty(covered);
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) CanvasBox(UiElement e, CanvasLayout layout)
+    {
+        System.Numerics.Matrix3x2 t = e.CanvasTransform(layout);
+        System.Numerics.Vector2 a = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, t);
+        System.Numerics.Vector2 b = System.Numerics.Vector2.Transform(e.Size, t);
+        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
     }
 
     [Fact]

@@ -36,7 +36,8 @@ public class FrontEndWindowTests
         session.WaitForLine("LevelContinue + ad");
         session.WaitForLine("menu: HintPanle on top");
 
-        session.Xdotool("key", "Tab", "key", "Return");
+        // The hint card opens on ENTER.
+        session.Xdotool("key", "Return");
         session.WaitForLine("Scene 'construction' loaded");
         session.Xdotool("key", "Return");
         ProgramRunner.Result r = session.WaitForExit(TimeSpan.FromSeconds(90));

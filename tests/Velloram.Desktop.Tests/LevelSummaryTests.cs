@@ -27,11 +27,11 @@ public class LevelSummaryTests
     public void A_failure_is_summed_up_with_its_shown_cause_and_the_time_played()
     {
         (Runtime rt, TestClock clock, LevelSummary summary) = Play(4);
-        clock.Advance(2.0);
+        clock.StepSeconds(2.0);
         GameManger gm = GameManger._instance(rt)!;
         gm.speedlimitStatus = true;
         gm.levelFailedStatus = 1;
-        clock.Advance(2.0);
+        clock.StepSeconds(2.0);
 
         Assert.Equal(["level 4: failed (speed limit), 3.0 s"], summary.Lines);
         rt.Dispose();
@@ -43,9 +43,9 @@ public class LevelSummaryTests
         (Runtime rt, TestClock clock, LevelSummary summary) = Play(7);
         GameManger gm = GameManger._instance(rt)!;
         gm.levelcompleteStatus = 1;
-        clock.Advance(1.5);
+        clock.StepSeconds(1.5);
         gm.restart();
-        clock.Advance(2.0);
+        clock.StepSeconds(2.0);
         summary.CloseUnfinished(rt);
 
         Assert.Equal(2, summary.Lines.Count);

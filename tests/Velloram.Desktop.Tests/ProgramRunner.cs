@@ -12,29 +12,8 @@ internal static class ProgramRunner
         public string Log => File.Exists(Path.Combine(DataDir, "velloram.log")) ? File.ReadAllText(Path.Combine(DataDir, "velloram.log")) : string.Empty;
     }
 
-    private static readonly string Root = Path.Combine(Path.GetTempPath(), "velloram-desktop-tests", Guid.NewGuid().ToString("N"));
-
-    static ProgramRunner() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    };
-
     /// <summary>A fresh folder for one run's store, log and screenshots; the whole lot goes when the test run ends.</summary>
-    public static string TempDir()
-    {
-        string dir = Path.Combine(Root, Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    public static string TempDir() => TestFolders.New();
 
     /// <summary>
     /// Starts the program with <paramref name="args"/> (a --data-dir is added, a fresh one unless given, and unless

@@ -177,10 +177,10 @@ public class ServiceWindowTests
         ProgramRunner.Result r = session.WaitForExit();
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Err}");
 
-        // The notice at the bottom: its green edge and its white words.
+        // The notice right of the menu's card, above its row of buttons: its green edge and its white words.
         using var image = new ScreenImage(shot);
-        int edge = image.Count(290, 628, 990, 690, c => Math.Abs(c.R - 46) < 14 && Math.Abs(c.G - 160) < 14 && Math.Abs(c.B - 84) < 14);
-        int words = image.Count(300, 640, 980, 680, c => c.R > 220 && c.G > 220 && c.B > 220);
+        int edge = image.Count(530, 546, 1230, 608, c => Math.Abs(c.R - 46) < 14 && Math.Abs(c.G - 160) < 14 && Math.Abs(c.B - 84) < 14);
+        int words = image.Count(540, 558, 1220, 598, c => c.R > 220 && c.G > 220 && c.B > 220);
         Assert.True(edge > 800 && words > 600, $"notice: {edge} edge and {words} white pixels");
     }
 }

@@ -65,14 +65,14 @@ public class UnsavedStoreTests
         gm.objectiveContinue();
         TimeControl timer = TimeControl._instance(runtime)!;
         float start = timer.LevelTime;
-        clock.Advance(3.0);
+        clock.StepSeconds(3.0);
         Assert.True(timer.LevelTime < start, "the level clock does not run");
         gm.levelcompleteStatus = 1;
-        clock.Advance(1.5);
+        clock.StepSeconds(1.5);
         Assert.True(StoredKeys.IsLevelCompleted(runtime.Store, 2));
         Assert.True(StoredKeys.IsLevelCompleted(runtime.Store, 1));
 
-        clock.Advance(SaveNotice.ShowSeconds);
+        clock.StepSeconds(SaveNotice.ShowSeconds);
         Assert.False(notice.IsShowing);
         runtime.Dispose();
         Assert.Single(seen.Entries, e => e.Level == LogLevel.Warning);
@@ -133,25 +133,25 @@ public class UnsavedStoreTests
         clock.Step(3);
         GameManger gm = GameManger._instance(runtime)!;
         gm.objectiveContinue();
-        clock.Advance(2.0);
+        clock.StepSeconds(2.0);
         byte[] before = File.ReadAllBytes(path);
 
         using (var holder = StoreLockHolder.Take(path))
         {
             // The win while another program holds the file: kept, shown, and waiting for the file.
             gm.levelcompleteStatus = 1;
-            clock.Advance(1.5);
+            clock.StepSeconds(1.5);
             Assert.True(store.IsWaiting);
             Assert.Contains("waiting to be saved", notice.Message, StringComparison.Ordinal);
             Assert.True(StoredKeys.IsLevelCompleted(runtime.Store, 3));
             Assert.Equal((1, 1, 1), (runtime.Store.GetInt("LevelC1"), runtime.Store.GetInt("LevelC2"), runtime.Store.GetInt("SoundS")));
-            clock.Advance(3.0);
+            clock.StepSeconds(3.0);
             Assert.True(store.IsWaiting);
             Assert.Equal(before, File.ReadAllBytes(path));
         }
 
         // The lock gone, the next try writes it all, and the notice goes.
-        clock.Advance(1.0);
+        clock.StepSeconds(1.0);
         Assert.True(store.IsSaving);
         Assert.False(notice.IsShowing);
         runtime.Dispose();

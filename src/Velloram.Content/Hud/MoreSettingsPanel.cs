@@ -62,9 +62,11 @@ public static class MoreSettingsPanel
         register(keysButton);
 
         SceneObject display = DisplaySettingsPanel.Build(runtime, settingsPanel, register);
-        SceneObject displayButton = Button(pc, "SettingsDisplayButton", "DISPLAY", P(Width - 220f, Height - 92f), P(180f, 64f), HudStyle.Neutral);
+        SceneObject displayButton = Button(pc, "SettingsDisplayButton", "DISPLAY", P(Width - 220f, 330f), P(180f, 48f), HudStyle.Neutral, HudStyle.SmallSize + 2f);
         displayButton.GetComponent<Button>()!.Click += () => display.SetActive(true);
         register(displayButton);
+
+        GhostChoice(runtime, pc, register);
 
         SceneObject back = Button(pc, "SettingsMoreBackButton", "BACK", P((Width - 240f) / 2f, Height - 92f), P(240f, 64f), HudStyle.Info);
         back.GetComponent<Button>()!.Click += () => page.SetActive(false);
@@ -168,6 +170,21 @@ public static class MoreSettingsPanel
         }
 
         // The first choice is made by the window after the page was built: shown as it is each time the page opens.
+        card.AddComponent<RefreshOnEnable>().Refresh += Refresh;
+        Refresh();
+    }
+
+    /// <summary>GHOST: whether the level's best run drives beside the player as a see-through machine; lit while it does.</summary>
+    private static void GhostChoice(Runtime runtime, SceneObject card, Action<SceneObject> register)
+    {
+        SceneObject b = Choice(card, "GhostButton", "GHOST", Width - 40f - 180f, Height - 92f, 180f, out SceneObject mark);
+        void Refresh() => mark.SetActive(DesktopSettings.GhostShown(runtime.Store));
+        b.GetComponent<Button>()!.Click += () =>
+        {
+            runtime.Store.SetInt(DesktopSettings.GhostHidden, DesktopSettings.GhostShown(runtime.Store) ? 1 : 0);
+            Refresh();
+        };
+        register(b);
         card.AddComponent<RefreshOnEnable>().Refresh += Refresh;
         Refresh();
     }

@@ -27,7 +27,7 @@ public static class OutcomePanels
         GameManger gm = site.Game;
         gm.brokenglass = BrokenGlass(canvas);
 
-        const float w = 620f, h = 470f, bw = 180f;
+        const float w = 620f, h = 540f, bw = 180f;
         SceneObject failed = Panel(canvas, "levelfailedPanel", P(w, h), out SceneObject fc);
         TitleStrip(fc, "LEVEL FAILED", HudStyle.Stop, w);
         gm.waterText = Reason(fc, "waterText", "You drove into the water.");
@@ -40,6 +40,7 @@ public static class OutcomePanels
         gm.hitBarrierObj = Reason(fc, "hitBarrierObj", "Too many barriers hit.");
         site.Button(Button(fc, "FailedRestartButton", "RETRY", P((w / 2f) - bw - 16f, h - 100f), P(bw, 68f), HudStyle.Go));
         site.Button(Button(fc, "FailedHomeButton", "HOME", P((w / 2f) + 16f, h - 100f), P(bw, 68f), HudStyle.Stop));
+        ReplayOffer.On(failed, site.Button(Button(fc, "FailedWatchButton", "WATCH REPLAY", P((w - 300f) / 2f, h - 172f), P(300f, 56f), HudStyle.Info, HudStyle.BodySize)).SceneObject, bestOfLevel: false);
         Sting(failed, "failed");
         failed.SetActive(false);
         gm.levelfailedPanel = failed;
@@ -65,8 +66,9 @@ public static class OutcomePanels
         records.NewBest = badge;
         float x0 = (w - ((3f * bw) + 32f)) / 2f;
         site.Button(Button(cc, "NextButton", "NEXT", P(x0, h - 100f), P(bw, 68f), HudStyle.Go));
-        site.Button(Button(cc, "CompleteRestartButton", "REPLAY", P(x0 + bw + 16f, h - 100f), P(bw, 68f), HudStyle.Info));
+        site.Button(Button(cc, "CompleteRestartButton", "PLAY AGAIN", P(x0 + bw + 16f, h - 100f), P(bw, 68f), HudStyle.Info));
         site.Button(Button(cc, "CompleteHomeButton", "HOME", P(x0 + (2f * (bw + 16f)), h - 100f), P(bw, 68f), HudStyle.Stop));
+        ReplayOffer.On(complete, site.Button(Button(cc, "CompleteWatchButton", "WATCH REPLAY", P((w - 300f) / 2f, h - 172f), P(300f, 56f), HudStyle.Info, HudStyle.BodySize)).SceneObject, bestOfLevel: false);
         Sting(complete, "complete");
         complete.SetActive(false);
         gm.levelcompletePanel = complete;

@@ -46,6 +46,7 @@ public static class LevelGrid
 
             SceneObject button = Button(card, ButtonName(level), level.ToString(CultureInfo.InvariantCulture), at, P(ButtonW, ButtonH), HudStyle.Info, 48f);
             registerLevel(button, level);
+            sel.LevelTiles.Add(button.GetComponent<Button>()!);
             SceneObject done = Decal(button, "Completed", P(ButtonW - 40f, 6f), P(34f, 34f), HudStyle.Go, sprite: Sprites.Circle);
             Decal(done, "Tick", P(4f, 4f), P(26f, 26f), HudStyle.Ink, sprite: Sprites.Check);
             done.SetActive(false);
@@ -76,7 +77,12 @@ public static class LevelGrid
         }
 
         register(Button(card, "HintBackButton", "BACK", P(HintPad, HintH - 100f), P(220f, 68f), HudStyle.Neutral));
-        register(Button(card, "EnterButton", "ENTER", P(HintW - HintPad - 300f, HintH - 100f), P(300f, 68f), HudStyle.Go, HudStyle.HeadingSize));
+        SceneObject enter = Button(card, "EnterButton", "ENTER", P(HintW - HintPad - 300f, HintH - 100f), P(300f, 68f), HudStyle.Go, HudStyle.HeadingSize);
+        enter.GetComponent<Button>()!.FocusFirst = true;
+        register(enter);
+        SceneObject best = Button(card, "BestRunButton", "BEST RUN", P(HintPad + 232f, HintH - 100f), P(176f, 68f), HudStyle.Info, HudStyle.BodySize);
+        register(best);
+        Hud.ReplayOffer.On(panel, best, bestOfLevel: true);
         panel.SetActive(false);
         return panel;
     }

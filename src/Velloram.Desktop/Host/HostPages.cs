@@ -216,7 +216,8 @@ internal sealed class HostPages : IFrameSystem
             + "build shows no advertisements: the card stands in for one because the game was started with --show-ads.",
             string.Empty);
 
-        _notice = Decal(_root, "SharedNotice", new Vector2(290f, 630f), new Vector2(700f, 58f), HudStyle.Card.WithAlpha(245), HudStyle.ButtonRadius);
+        // Right of the main menu's card and above its row of service buttons: a notice never covers a button.
+        _notice = Decal(_root, "SharedNotice", new Vector2(530f, 548f), new Vector2(700f, 58f), HudStyle.Card.WithAlpha(245), HudStyle.ButtonRadius);
         Engine.UI.Image edge = _notice.GetComponent<Engine.UI.Image>()!;
         edge.OutlineWidth = 2f;
         edge.OutlineColor = HudStyle.Go;

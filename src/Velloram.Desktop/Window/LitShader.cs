@@ -45,7 +45,14 @@ internal sealed class LitShader : IDisposable
         uniform float fogEnd;
         flat out vec4 fragColor;
         flat out int fragPattern;
+        #if SHADOWS
+        uniform mat4 lightVP;
+        out vec3 fragAmbient;
+        out vec3 fragSun;
+        out vec3 fragShadow;
+        #else
         out vec3 fragLight;
+        #endif
         #if SURFACE != 0
         out vec2 fragUv;
         #endif
@@ -59,7 +66,13 @@ internal sealed class LitShader : IDisposable
             // fragment interpolates costs a software rasteriser time at every pixel.
             float sun = max(dot(n, -sunDir), 0.0);
             vec3 sky = mix(vec3(0.55), skyColor, 0.5 + 0.5 * n.y);
+            #if SHADOWS
+            fragAmbient = ambient * sky * 1.35;
+            fragSun = (1.0 - ambient) * sun * sunColor;
+            fragShadow = (lightVP * vec4(vertexPosition, 1.0)).xyz * 0.5 + 0.5;
+            #else
             fragLight = ambient * sky * 1.35 + (1.0 - ambient) * sun * sunColor;
+            #endif
             #if SURFACE != 0
             vec3 an = abs(n);
             fragUv = an.y > 0.6 ? vertexPosition.xz : (an.x > an.z ? vertexPosition.zy : vertexPosition.xy);
@@ -78,7 +91,32 @@ internal sealed class LitShader : IDisposable
         #version 330
         flat in vec4 fragColor;
         flat in int fragPattern;
+        #if SHADOWS
+        in vec3 fragAmbient;
+        in vec3 fragSun;
+        in vec3 fragShadow;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+
+        // How much sunlight reaches the point, 0 to 1: four taps of the sun's depth map half a texel apart, so the
+        // edge of a shadow is soft; outside the map everything is in the sun.
+        float sunlit()
+        {
+            if (fragShadow.x <= 0.0 || fragShadow.x >= 1.0 || fragShadow.y <= 0.0 || fragShadow.y >= 1.0 || fragShadow.z >= 1.0) {
+                return 1.0;
+            }
+            float d = fragShadow.z - 0.0008;
+            float h = shadowTexel * 0.75;
+            float lit = 0.0;
+            lit += d <= texture(shadowMap, fragShadow.xy + vec2(-h, -h)).r ? 1.0 : 0.0;
+            lit += d <= texture(shadowMap, fragShadow.xy + vec2(h, -h)).r ? 1.0 : 0.0;
+            lit += d <= texture(shadowMap, fragShadow.xy + vec2(-h, h)).r ? 1.0 : 0.0;
+            lit += d <= texture(shadowMap, fragShadow.xy + vec2(h, h)).r ? 1.0 : 0.0;
+            return lit * 0.25;
+        }
+        #else
         in vec3 fragLight;
+        #endif
         #if SURFACE != 0
         in vec2 fragUv;
         #endif
@@ -143,18 +181,22 @@ internal sealed class LitShader : IDisposable
             base *= patternAt(fragUv);
             #endif
 
+            #if SHADOWS
+            vec3 fragLight = fragAmbient + fragSun * (0.35 + 0.65 * sunlit());
+            #endif
             float f = clamp(fragFog, 0.0, 1.0);
             finalColor = vec4(mix(base * fragLight, fogColor, f * f), fragColor.a);
         }
         """;
 
-    private readonly int _sunDir, _sunColor, _ambient, _sky, _fogColor, _fogStart, _fogEnd;
+    private readonly int _sunDir, _sunColor, _ambient, _sky, _fogColor, _fogStart, _fogEnd, _lightVP, _shadowMap, _shadowTexel;
 
     /// <param name="surface">Which patterns this program draws: each draw uses the one for its instances' patterns,
     /// so plain faces, the most pixels, pay for no pattern code and no pattern coordinates.</param>
-    public unsafe LitShader(Surface surface)
+    /// <param name="shadowed">Whether it darkens what the sun's depth map says lies in shadow (the high quality).</param>
+    public unsafe LitShader(Surface surface, bool shadowed = false)
     {
-        string define = $"#version 330\n#define SURFACE {(int)surface}";
+        string define = $"#version 330\n#define SURFACE {(int)surface}\n#define SHADOWS {(shadowed ? 1 : 0)}";
         Shader = Raylib.LoadShaderFromMemory(Vertex.Replace("#version 330", define, StringComparison.Ordinal), Fragment.Replace("#version 330", define, StringComparison.Ordinal));
         if (!Raylib.IsShaderValid(Shader) || Shader.Locs == null)
         {
@@ -169,10 +211,30 @@ internal sealed class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogStart = Raylib.GetShaderLocation(Shader, "fogStart");
         _fogEnd = Raylib.GetShaderLocation(Shader, "fogEnd");
+        _lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
+        _shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
+        _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        IsShadowed = shadowed && _lightVP >= 0 && _shadowMap >= 0;
         IsValid = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] >= 0 && Shader.Locs[(int)ShaderLocationIndex.VertexTangent] >= 0;
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Whether the program reads the sun's depth map.</summary>
+    public bool IsShadowed { get; }
+
+    /// <summary>The sun's view and projection (raylib's layout) and its depth map, on texture unit <paramref name="unit"/>.</summary>
+    public void SetShadow(Matrix4x4 lightViewProjection, int unit, int mapSize)
+    {
+        if (!IsShadowed)
+        {
+            return;
+        }
+
+        Raylib.SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
+        Raylib.SetShaderValue(Shader, _shadowMap, unit, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _shadowTexel, 1f / mapSize, ShaderUniformDataType.Float);
+    }
 
     /// <summary>False when the driver refused the shader; the renderer then falls back to raylib's own.</summary>
     public bool IsValid { get; }

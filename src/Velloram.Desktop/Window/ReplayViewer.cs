@@ -11,14 +11,6 @@ using Velloram.Vehicles;
 
 namespace Velloram.Desktop.Window;
 
-/// <summary>A replay being played: its runtime and feed, and what to dispose when it is left.</summary>
-internal interface IReplaySession : IDisposable
-{
-    Runtime Runtime { get; }
-
-    ReplayFeed Feed { get; }
-}
-
 /// <summary>
 /// Watches a replay in the window: the recorded frames step at their own steps, as fast as the wall clock times the
 /// chosen speed allows; the window's own input drives only the viewer (pause, speed, restart, camera), never the
@@ -50,6 +42,7 @@ internal sealed class ReplayViewer
     private float _pitch = 25f;
     private float _distance = 16f;
     private bool _leave;
+    private bool _embedded;
 
     private ReplayViewer(IReplaySession first, Func<IReplaySession> start)
     {
@@ -71,7 +64,7 @@ internal sealed class ReplayViewer
     /// </summary>
     public static int Run(Options options, SceneRenderer renderer, IReplaySession first, Func<IReplaySession> start, out IReplaySession last, bool ownWindow = true)
     {
-        var viewer = new ReplayViewer(first, start);
+        var viewer = new ReplayViewer(first, start) { _embedded = !ownWindow };
         int code = viewer.Loop(options, renderer, ownWindow);
         last = viewer._session;
         return code;
@@ -86,7 +79,10 @@ internal sealed class ReplayViewer
         long frames = 0;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
+        Action<int, int>? overlay = renderer.Overlay;
+        Action<Engine.Rendering.DrawList>? extras = renderer.AddToScene;
         renderer.Overlay = Overlay;
+        renderer.AddToScene = null;
         try
         {
             while (!_leave && !Raylib.WindowShouldClose())
@@ -155,7 +151,8 @@ internal sealed class ReplayViewer
         }
         finally
         {
-            renderer.Overlay = null;
+            renderer.Overlay = overlay;
+            renderer.AddToScene = extras;
             renderer.ViewOverride = null;
         }
 
@@ -230,42 +227,56 @@ internal sealed class ReplayViewer
         }
     }
 
+    /// <summary>Keys that went down since the last frame: raylib's queue keeps a tap that came and went between two polls.</summary>
+    private readonly HashSet<KeyboardKey> _pressed = [];
+    private bool _escapeSeen;
+
+    private bool Pressed(KeyboardKey key) => _pressed.Contains(key) || Raylib.IsKeyPressed(key);
+
     private void Controls()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.P))
+        _pressed.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            _pressed.Add((KeyboardKey)k);
+        }
+
+        if (Pressed(KeyboardKey.Space) || Pressed(KeyboardKey.P))
         {
             Paused = !Paused;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.R))
+        if (Pressed(KeyboardKey.R))
         {
             Restart();
         }
 
         for (int i = 0; i < Speeds.Length; i++)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.One + i))
+            if (Pressed(KeyboardKey.One + i))
             {
                 _speed = i;
             }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Minus))
+        if (Pressed(KeyboardKey.Minus))
         {
             _speed = Math.Max(0, _speed - 1);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Equal))
+        if (Pressed(KeyboardKey.Equal))
         {
             _speed = Math.Min(Speeds.Length - 1, _speed + 1);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.C) || Raylib.IsKeyPressed(KeyboardKey.Tab))
+        if (Pressed(KeyboardKey.C) || Pressed(KeyboardKey.Tab))
         {
             Camera = (View)(((int)Camera + 1) % 3);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Q))
+        // Watched from the game, the viewer is left once Esc is up again, so the game never sees it held.
+        _escapeSeen |= Pressed(KeyboardKey.Escape) || Pressed(KeyboardKey.Q);
+        if (_escapeSeen && (!_embedded || (!Raylib.IsKeyDown(KeyboardKey.Escape) && !Raylib.IsKeyDown(KeyboardKey.Q))))
         {
             _leave = true;
         }
@@ -375,6 +386,7 @@ internal sealed class ReplayViewer
 
     private enum ButtonKind
     {
+        Leave,
         Pause,
         Restart,
         Speed,
@@ -394,6 +406,7 @@ internal sealed class ReplayViewer
             return b;
         }
 
+        yield return Next(ButtonKind.Leave, 0, "BACK", 70);
         yield return Next(ButtonKind.Pause, 0, "PAUSE", 84);
         yield return Next(ButtonKind.Restart, 0, "RESTART", 96);
         x += 10;
@@ -417,6 +430,7 @@ internal sealed class ReplayViewer
             {
                 switch (b.Kind)
                 {
+                    case ButtonKind.Leave: _leave = true; break;
                     case ButtonKind.Pause: Paused = !Paused; break;
                     case ButtonKind.Restart: Restart(); break;
                     case ButtonKind.Speed: _speed = b.Index; break;

@@ -35,6 +35,18 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     /// <summary>The frame's instances by mesh, program and level of detail.</summary>
     private readonly Lod[,,] _lods = NewLods();
 
+    /// <summary>The sun's depth map and the programs that read it, made when the high quality first asks for them.</summary>
+    private ShadowMap? _shadowMap;
+    private LitShader[]? _shadowShaders;
+    private readonly Material[] _shadowMaterials = new Material[Surfaces.Length];
+    private bool _shadowMapFailed;
+
+    /// <summary>This frame's casters in the sun's depth map, by mesh and level of detail.</summary>
+    private readonly Lod[,] _casters = NewCasterLods();
+
+    /// <summary>Whether this frame draws shadows from the sun's depth map (else blobs).</summary>
+    public bool LastMappedShadows { get; private set; }
+
     /// <param name="fontFile">The system font's file when it is being looked up already; else it is looked up here.</param>
     public SceneRenderer(Log log, Task<string?>? fontFile = null)
     {
@@ -267,7 +279,34 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             _frustum = from is { } f ? new Frustum(f.Eye, f.Rotation, cam.FieldOfView, cam.Aspect, cam.NearClip, cam.FarClip) : cam.GetFrustum();
             _particles = world.Settings.Quality;
             _particleWorld = runtime.Particles();
+            ShadowMap? map = settings.Quality.ShadowMap ? MappedShadows(settings) : null;
+            LastMappedShadows = map is not null;
+            Camera3D light = map?.Place(eye, forward, settings.SunDirection) ?? default;
             Gather(eye, Raylib.GetScreenHeight() * 0.5f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
+            Material[] opaque = _materials;
+            if (map is not null)
+            {
+                // The sun's pass draws into its own target with its own camera: the view's is set again after it.
+                Raylib.EndMode3D();
+                draws += DrawCasters(map, light);
+                Rlgl.SetClipPlanes(near, far);
+                Raylib.BeginMode3D(view);
+                foreach (LitShader shader in _shadowShaders!)
+                {
+                    shader.SetFrame(
+                        RaylibSpace.Point(Vector3.Normalize(settings.SunDirection)),
+                        Rgb(settings.SunColor),
+                        Math.Clamp(settings.Ambient, 0f, 1f),
+                        Rgb(settings.SkyColor),
+                        Rgb(settings.HorizonColor),
+                        fogStart,
+                        fogEnd);
+                    shader.SetShadow(map.LightViewProjection, ShadowMap.Unit, ShadowMap.Size);
+                }
+
+                map.Bind();
+                opaque = _shadowMaterials;
+            }
             for (int pass = 0; pass < 2; pass++)
             {
                 bool transparent = pass == 1;
@@ -275,6 +314,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                 {
                     // Glass and markers: see through them, but do not let them hide what lies behind.
                     Rlgl.DrawRenderBatchActive();
+                    map?.Unbind();
                     Rlgl.EnableColorBlend();
                     Rlgl.DisableDepthMask();
                 }
@@ -294,7 +334,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                             Lod lod = _lods[(int)mesh, (int)surface, level];
                             if (lod.Count > 0)
                             {
-                                draws += _batches.Draw(mesh, level, (int)surface, lod.Instances, lod.Count, _materials[(int)surface], view.Position);
+                                draws += _batches.Draw(mesh, level, (int)surface, lod.Instances, lod.Count, transparent ? _materials[(int)surface] : opaque[(int)surface], view.Position);
                             }
                         }
                     }
@@ -310,6 +350,107 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         {
             Raylib.EndMode3D();
         }
+    }
+
+    /// <summary>The sun's depth map and its programs, made on first use; null (for good) when the driver cannot.</summary>
+    private ShadowMap? MappedShadows(RenderSettings settings)
+    {
+        if (_shadowMapFailed)
+        {
+            return null;
+        }
+
+        if (_shadowMap is null)
+        {
+            _shadowMap = new ShadowMap();
+            _shadowShaders = [.. Surfaces.Select(s => new LitShader(s, shadowed: s != LitShader.Surface.Any))];
+            bool ok = _shadowMap.IsValid && _shadowShaders.Where(s => s.IsShadowed).Count() == Surfaces.Length - 1 && _shadowShaders.All(s => s.IsValid);
+            if (!ok)
+            {
+                _shadowMapFailed = true;
+                return null;
+            }
+
+            for (int i = 0; i < _shadowShaders.Length; i++)
+            {
+                _shadowMaterials[i] = _material;
+                _shadowMaterials[i].Shader = _shadowShaders[i].Shader;
+            }
+        }
+
+        return _shadowMap;
+    }
+
+    /// <summary>
+    /// The sun's pass: every opaque thing standing in the depth map's square, no larger than a building, depth only.
+    /// The ground plates are left out: they only receive shadows.
+    /// </summary>
+    private int DrawCasters(ShadowMap map, Camera3D light)
+    {
+        foreach (Lod lod in _casters)
+        {
+            lod.Count = 0;
+        }
+
+        foreach (PrimitiveMesh mesh in Meshes)
+        {
+            foreach (LitShader.Surface surface in OpaqueSurfaces)
+            {
+                for (int level = 0; level < PrimitiveGeometry.LevelCount; level++)
+                {
+                    Lod lod = _lods[(int)mesh, (int)surface, level];
+                    for (int i = 0; i < lod.Count; i++)
+                    {
+                        ref Matrix4x4 m = ref lod.Instances[i];
+
+                        // raylib's layout: the translation is the last column, the scaled axes the first three.
+                        var at = new Vector3(-m.M14, m.M24, m.M34);
+                        float size = new Vector3(m.M11, m.M21, m.M31).Length() + new Vector3(m.M13, m.M23, m.M33).Length();
+                        if (size < MaxCasterSize && map.Covers(at, -4f))
+                        {
+                            _casters[(int)mesh, level].Add(m, 0f);
+                        }
+                    }
+                }
+            }
+        }
+
+        int draws = 0;
+        map.Begin(light);
+        foreach (PrimitiveMesh mesh in Meshes)
+        {
+            for (int level = 0; level < PrimitiveGeometry.LevelCount; level++)
+            {
+                Lod lod = _casters[(int)mesh, level];
+                if (lod.Count > 0)
+                {
+                    draws += _batches.Draw(mesh, level, CasterSlot, lod.Instances, lod.Count, map.Material, map.LightEye);
+                }
+            }
+        }
+
+        map.End();
+        return draws;
+    }
+
+    /// <summary>Things wider and longer together than this (ground plates, road beds) do not cast into the depth map.</summary>
+    private const float MaxCasterSize = 24f;
+
+    /// <summary>The batches' slot for the sun's pass, apart from the scene's own.</summary>
+    private const int CasterSlot = 16;
+
+    private static Lod[,] NewCasterLods()
+    {
+        var lods = new Lod[Enum.GetValues<PrimitiveMesh>().Length, PrimitiveGeometry.LevelCount];
+        for (int m = 0; m < lods.GetLength(0); m++)
+        {
+            for (int l = 0; l < lods.GetLength(1); l++)
+            {
+                lods[m, l] = new Lod();
+            }
+        }
+
+        return lods;
     }
 
     /// <summary>Without the scene shader there is no instancing: one plain draw per mesh, raylib's own shading.</summary>
@@ -390,8 +531,15 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     private void GatherShadows(Vector3 eye, float pixelsPerUnit)
     {
         const int outer = (int)LitShader.Surface.Any;
+        ShadowMap? map = LastMappedShadows ? _shadowMap : null;
         foreach (Matrix4x4 disc in _list.Shadows)
         {
+            if (map is not null && map.Covers(disc.Translation, 3f))
+            {
+                // The depth map shadows it.
+                continue;
+            }
+
             BoundingSphere bounds = RenderWorld.BoundsOf(PrimitiveMesh.Cylinder, disc);
             float distance = Math.Max(0.01f, Vector3.Distance(bounds.Center, eye) - bounds.Radius);
             float pixels = bounds.Radius * pixelsPerUnit / distance;
@@ -555,6 +703,12 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         _cover.Dispose();
         _meshes?.Dispose();
         _batches.Dispose();
+        _shadowMap?.Dispose();
+        foreach (LitShader shader in _shadowShaders ?? [])
+        {
+            shader.Dispose();
+        }
+
         foreach (LitShader shader in _shaders)
         {
             shader.Dispose();

@@ -62,7 +62,9 @@ internal static class WindowHost
     /// reached, then closes it. Returns the exit code. <paramref name="afterDevices"/> (the autopilot) runs in the
     /// input step after the devices are read.
     /// </summary>
-    public static int Run(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, IFrameSystem? afterDevices = null, Func<bool>? stop = null)
+    /// <param name="betweenFrames">Runs after each frame with the renderer; true when it held the window for a while
+    /// (a replay watched), so the next frame is timed as a first one.</param>
+    public static int Run(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, IFrameSystem? afterDevices = null, Func<bool>? stop = null, Func<SceneRenderer, bool>? betweenFrames = null)
     {
         int monitor = Raylib.GetCurrentMonitor();
         LogHeader.Graphics(runtime.Log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Fullscreen.IsOn, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
@@ -146,6 +148,12 @@ internal static class WindowHost
                 {
                     SafeConsole.Out(ReadyLine);
                     StartupProfile.Finish();
+                }
+
+                if (betweenFrames?.Invoke(renderer) == true)
+                {
+                    timing.Resume();
+                    continue;
                 }
 
                 double now = clock.Elapsed.TotalSeconds;

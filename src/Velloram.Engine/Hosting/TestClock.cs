@@ -26,7 +26,7 @@ public sealed class TestClock
     }
 
     /// <summary>Runs as many whole frames as <paramref name="seconds"/> of unscaled time holds (rounded to the nearest frame).</summary>
-    public void Advance(double seconds) => Step(FramesIn(seconds));
+    public void StepSeconds(double seconds) => Step(FramesIn(seconds));
 
     public int FramesIn(double seconds) => (int)Math.Round(seconds / FrameTime);
 

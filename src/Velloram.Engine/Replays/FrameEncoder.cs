@@ -27,8 +27,9 @@ public sealed class FrameEncoder
     internal const byte ButtonTapsBit = 16;
     internal const byte AxesBit = 32;
     internal const byte PointerBit = 64;
-    internal const byte FlagsBit = 128;
-    internal const int ControlBit = 256;
+    // The bits a frame changes most often (a bot's command, the step, keys) fit one byte of the op; flags come last.
+    internal const int ControlBit = 128;
+    internal const int FlagsBit = 256;
 
     /// <summary>The step a visit's first frame is compared with.</summary>
     internal const float FirstStep = 1f / 60f;
@@ -75,7 +76,7 @@ public sealed class FrameEncoder
         op |= input.ButtonTaps != 0 ? ButtonTapsBit : (byte)0;
         op |= AxesChanged(input) != 0 ? AxesBit : (byte)0;
         op |= PointerChanged(input) != 0 ? PointerBit : (byte)0;
-        op |= input.Flags != _last.Flags ? FlagsBit : (byte)0;
+        op |= input.Flags != _last.Flags ? FlagsBit : 0;
         if (op == 0)
         {
             // Only taps repeated from the frame before, now gone: say so with the flags, unchanged.
@@ -288,7 +289,7 @@ public sealed class FrameDecoder
         var r = new ByteReader(_data.AsSpan(_at));
         int start = r.Left;
         ulong op = r.VarUInt();
-        if (op >= FrameEncoder.ControlBit << 1)
+        if (op >= FrameEncoder.FlagsBit << 1)
         {
             throw ByteReader.Damaged("a frame of an unknown kind");
         }

@@ -70,7 +70,7 @@ public sealed record ReplayResult(ReplayOutcome Outcome, string Summary, double 
 /// </summary>
 public sealed class Replay
 {
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
 
     /// <summary>The largest replay file read, and the most its frames may inflate to.</summary>
     public const int MaxFileBytes = 32 * 1024 * 1024;
@@ -179,7 +179,7 @@ public sealed class Replay
         ushort version = head.UInt16();
         if (version != FormatVersion)
         {
-            throw new ReplayFormatException($"the replay is in format {version}, this build reads format {FormatVersion}") { OtherBuild = true };
+            throw new ReplayFormatException($"the replay was made by another build (replay format {version}; this build reads format {FormatVersion})") { OtherBuild = true };
         }
 
         ReadOnlySpan<byte> body = file[..^4];

@@ -54,6 +54,9 @@ public sealed class ReplayRecorder : IFrameSystem
     /// <summary>A visit is being recorded.</summary>
     public bool Recording => _start is not null && _ended is null;
 
+    /// <summary>A visit has ended and its replay is handed over after this frame.</summary>
+    public bool Ending => _start is not null && _ended is not null;
+
     /// <summary>Frames recorded in the current visit.</summary>
     public long Frames => _frames.Frames;
 

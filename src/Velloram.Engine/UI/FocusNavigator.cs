@@ -112,12 +112,23 @@ public sealed class FocusNavigator
         return FocusCommand.None;
     }
 
-    /// <summary>The focused button if it is still in <see cref="Scope"/>, else the scope's first (or none).</summary>
+    /// <summary>
+    /// The focused button if it is still in <see cref="Scope"/>; else the scope's button marked to take the focus
+    /// first, else the scope's first (or none).
+    /// </summary>
     public Button? Current(Selectable? focused)
     {
         if (focused is Button b && _scope.Contains(b))
         {
             return b;
+        }
+
+        foreach (Button candidate in _scope)
+        {
+            if (candidate.FocusFirst)
+            {
+                return candidate;
+            }
         }
 
         return _scope.Count > 0 ? _scope[0] : null;

@@ -9,6 +9,12 @@ public abstract class Selectable : UiElement
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// The button Enter means on its panel: the keyboard's and the pad's focus starts on it when its panel comes on
+    /// top, rather than on the panel's first button.
+    /// </summary>
+    public bool FocusFirst { get; set; }
+
     /// <summary>The pointer is over it (nothing above it catches the pointer).</summary>
     public bool IsHovered => Attached && Runtime.Ui().Hovered == this;
 

@@ -50,6 +50,9 @@ public sealed class LevelSelection : Behaviour
     /// <summary>Completed marks: entry i − 1 shows while level i is completed. Optional.</summary>
     public List<SceneObject> CompletedMarks = [];
 
+    /// <summary>Every level's button, entry i - 1 passing level i: the chosen level's takes the focus when the selection comes on top.</summary>
+    public List<Button> LevelTiles = [];
+
     /// <summary>Hint cards: entry i − 1 is the one the hint panel shows for level i. Optional.</summary>
     public List<SceneObject> Hints = [];
 
@@ -67,17 +70,32 @@ public sealed class LevelSelection : Behaviour
         {
             CompletedMarks[i - 1].SetActive(StoredKeys.IsLevelCompleted(Runtime.Store, i));
         }
+
+        // The frame and the focus start on the level that CONTINUE would play: one ring, on the stored level.
+        int stored = StoredKeys.GetLevel(Runtime.Store);
+        if (stored >= 1 && stored <= Highlighting.Count)
+        {
+            Show(stored);
+        }
+    }
+
+    /// <summary>
+    /// Back from a won level through NEXT: the level after <paramref name="played"/> is chosen, as a tap on it would
+    /// choose it, when it is open; otherwise the level played stays chosen.
+    /// </summary>
+    public void ChooseNextAfter(int played)
+    {
+        int next = played + 1;
+        if (next <= Highlighting.Count && StoredKeys.IsLevelCompleted(Runtime.Store, played))
+        {
+            LevelSelect(next);
+        }
     }
 
     /// <summary>A level button: frames the tapped level and stores it at once, before anything is confirmed.</summary>
     public void LevelSelect(int i)
     {
-        foreach (SceneObject frame in Highlighting)
-        {
-            frame.SetActive(false);
-        }
-
-        Highlighting[i - 1].SetActive(true);
+        Show(i);
         StoredKeys.SetLevel(Runtime.Store, i);
     }
 
@@ -128,6 +146,21 @@ public sealed class LevelSelection : Behaviour
     }
 
     /// <summary>The card of the level that continue and enter would play: the stored one, level 1 before any is stored.</summary>
+    /// <summary>Level <paramref name="i"/>'s frame alone is shown, and its button takes the focus first.</summary>
+    private void Show(int i)
+    {
+        foreach (SceneObject frame in Highlighting)
+        {
+            frame.SetActive(false);
+        }
+
+        Highlighting[i - 1].SetActive(true);
+        for (int k = 0; k < LevelTiles.Count; k++)
+        {
+            LevelTiles[k].FocusFirst = k == i - 1;
+        }
+    }
+
     private void ShowHint()
     {
         int level = Math.Max(1, StoredKeys.GetLevel(Runtime.Store));

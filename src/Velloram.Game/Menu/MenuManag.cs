@@ -101,6 +101,7 @@ public sealed class MenuManag : Behaviour
                 LoadingPanel.SetActive(false);
                 LevelSelectionPanel.SetActive(true);
                 last.nextStatus = false;
+                Runtime.FindFirstOfType<LevelSelection>()?.ChooseNextAfter(StoredKeys.GetLevel(Runtime.Store));
                 CameraAnimation().Enabled = true;
                 StartRoutine(WorkConst());
                 flag = true;

@@ -51,6 +51,11 @@ public sealed class DesktopSettings
     /// <summary>The cap on a fresh store: the rate the game has always drawn at.</summary>
     public const int DefaultFrameCap = 60;
 
+    /// <summary>int: 1 = no ghost of the level's best run drives beside the player; absent or any other value = it does.</summary>
+    public const string GhostHidden = "GhostHidden";
+
+    public static bool GhostShown(IKeyValueStore store) => (store ?? throw new ArgumentNullException(nameof(store))).GetInt(GhostHidden) != 1;
+
     /// <summary>The look the renderer draws ("RenderQuality": int, 1 low, 2 medium, 3 high; absent = not chosen yet,
     /// chosen by the window from its first frames).</summary>
     public const string RenderQualityKey = "RenderQuality";

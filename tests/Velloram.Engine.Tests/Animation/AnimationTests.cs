@@ -31,11 +31,11 @@ public class AnimationTests
     public void An_enabled_animation_plays_and_a_clamped_clip_holds_its_last_pose()
     {
         (_, TestClock clock, Engine.Animations.Animation anim) = Slide();
-        clock.Advance(0.5);
+        clock.StepSeconds(0.5);
         Assert.Equal(5f, X(anim), 2);
         Assert.True(anim.IsPlaying);
 
-        clock.Advance(2.0);
+        clock.StepSeconds(2.0);
         Assert.Equal(10f, X(anim), 3);
         Assert.Equal(1f, anim.Time);
         Assert.False(anim.IsPlaying);
@@ -45,16 +45,16 @@ public class AnimationTests
     public void Disabled_it_holds_the_pose_reached_and_enabled_again_it_plays_on_from_there()
     {
         (_, TestClock clock, Engine.Animations.Animation anim) = Slide();
-        clock.Advance(0.3);
+        clock.StepSeconds(0.3);
         anim.Enabled = false;
         float held = X(anim);
         Assert.Equal(3f, held, 2);
 
-        clock.Advance(5.0);
+        clock.StepSeconds(5.0);
         Assert.Equal(held, X(anim));
 
         anim.Enabled = true;
-        clock.Advance(0.3);
+        clock.StepSeconds(0.3);
         Assert.Equal(6f, X(anim), 2);
     }
 
@@ -63,7 +63,7 @@ public class AnimationTests
     {
         (_, TestClock clock, Engine.Animations.Animation anim) = Slide(enabled: false);
         anim.Transform.LocalPosition = new Vector3(-4f, 2f, 0f);
-        clock.Advance(1.0);
+        clock.StepSeconds(1.0);
         Assert.Equal(new Vector3(-4f, 2f, 0f), anim.Transform.LocalPosition);
         Assert.Equal(0f, anim.Time);
     }
@@ -72,13 +72,13 @@ public class AnimationTests
     public void Time_scale_0_freezes_it_and_time_scale_2_runs_it_twice_as_fast()
     {
         (Runtime rt, TestClock clock, Engine.Animations.Animation anim) = Slide();
-        clock.Advance(0.2);
+        clock.StepSeconds(0.2);
         rt.Time.TimeScale = 0f;
-        clock.Advance(3.0);
+        clock.StepSeconds(3.0);
         Assert.Equal(2f, X(anim), 2);
 
         rt.Time.TimeScale = 2f;
-        clock.Advance(0.2);
+        clock.StepSeconds(0.2);
         Assert.Equal(6f, X(anim), 2);
     }
 
@@ -86,11 +86,11 @@ public class AnimationTests
     public void An_animation_on_an_inactive_object_does_not_advance()
     {
         (_, TestClock clock, Engine.Animations.Animation anim) = Slide();
-        clock.Advance(0.25);
+        clock.StepSeconds(0.25);
         anim.SceneObject.SetActive(false);
-        clock.Advance(1.0);
+        clock.StepSeconds(1.0);
         anim.SceneObject.SetActive(true);
-        clock.Advance(0.25);
+        clock.StepSeconds(0.25);
         Assert.Equal(5f, X(anim), 2);
     }
 
@@ -98,7 +98,7 @@ public class AnimationTests
     public void A_looping_clip_starts_over_and_keeps_playing()
     {
         (_, TestClock clock, Engine.Animations.Animation anim) = Slide(loop: true);
-        clock.Advance(1.25);
+        clock.StepSeconds(1.25);
         Assert.Equal(2.5f, X(anim), 1);
         Assert.True(anim.IsPlaying);
         Assert.InRange(anim.Time, 0f, 1f);
@@ -108,7 +108,7 @@ public class AnimationTests
     public void Rewind_puts_the_start_pose_back_at_once()
     {
         (_, TestClock clock, Engine.Animations.Animation anim) = Slide();
-        clock.Advance(0.8);
+        clock.StepSeconds(0.8);
         anim.Rewind();
         Assert.Equal(0f, X(anim));
         Assert.Equal(0f, anim.Time);
@@ -129,7 +129,7 @@ public class AnimationTests
                 .Add(1f, Vector3.Zero, new Vector3(-40f, 0f, 0f), Vector3.One);
         });
 
-        clock.Advance(0.5);
+        clock.StepSeconds(0.5);
         Assert.Equal(new Vector3(1f, 2f, 3f), anim.Transform.LocalPosition);
         Assert.Equal(new Vector3(2f, 2f, 2f), anim.Transform.LocalScale);
         Assert.Equal(340f, anim.Transform.LocalEulerAngles.X, 0);

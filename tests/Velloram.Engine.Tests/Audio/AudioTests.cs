@@ -42,7 +42,7 @@ public class AudioTests
         Assert.Equal(3, rt.Audio().VoiceCount);
         Assert.False(source.IsPlaying); // one-shots are not the source's own clip
 
-        clock.Advance(Click.Length + 0.05);
+        clock.StepSeconds(Click.Length + 0.05);
         Assert.Equal(0, source.OneShotCount);
     }
 
@@ -57,7 +57,7 @@ public class AudioTests
         Assert.True(source.IsPlaying);
         Assert.True(source.Time < 0.01f);
 
-        clock.Advance(0.5);
+        clock.StepSeconds(0.5);
         Assert.False(source.IsPlaying);
     }
 
@@ -91,7 +91,7 @@ public class AudioTests
 
         Silence(true);
         source.PlayOneShot(Click);
-        clock.Advance(2.0);
+        clock.StepSeconds(2.0);
         Assert.Equal(0f, Peak(mixer));
         Assert.Equal(0, mixer.AudibleVoiceCount);
         Assert.True(source.IsPlaying); // held, not stopped
@@ -112,7 +112,7 @@ public class AudioTests
             s.Loop = true;
         });
         source.Play();
-        clock.Advance(Hum.Length * 2.5);
+        clock.StepSeconds(Hum.Length * 2.5);
         Assert.True(source.IsPlaying);
         source.Stop();
         Assert.Equal(0f, Peak(rt.Audio()));
@@ -168,7 +168,7 @@ public class AudioTests
             s.Pitch = 2f;
         });
         source.Play();
-        clock.Advance((thud.Length / 2f) + 0.04);
+        clock.StepSeconds((thud.Length / 2f) + 0.04);
         Assert.False(source.IsPlaying);
     }
 
@@ -186,7 +186,7 @@ public class AudioTests
             button = s.CreateObject("Label", ui).AddComponent<AudioSource>();
             button.PlayOnAwake = false;
         });
-        clock.Advance(0.3);
+        clock.StepSeconds(0.3);
         float before = world.Time;
 
         rt.Time.TimeScale = 0f;
@@ -197,12 +197,12 @@ public class AudioTests
         Assert.Equal(1, rt.Audio().AudibleVoiceCount);
         Assert.True(rt.Audio().IsHeld(world));
         Assert.False(rt.Audio().IsHeld(button));
-        clock.Advance(0.5);
+        clock.StepSeconds(0.5);
         Assert.Equal(before, world.Time, 3);
         Assert.Equal(0, button.OneShotCount); // the click played out over the paused game
 
         rt.Time.TimeScale = 1f;
-        clock.Advance(0.2);
+        clock.StepSeconds(0.2);
         Assert.True(world.Time > before + 0.15f);
         Assert.Equal(1, rt.Audio().AudibleVoiceCount);
     }

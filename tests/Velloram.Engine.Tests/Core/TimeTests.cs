@@ -26,15 +26,15 @@ public class TimeTests
         }
 
         probe.StartRoutine(Wait2());
-        clock.Advance(1.0);
+        clock.StepSeconds(1.0);
         rt.Time.TimeScale = 0f;
-        clock.Advance(10.0);
+        clock.StepSeconds(10.0);
         Assert.False(done);
 
         rt.Time.TimeScale = 1f;
-        clock.Advance(0.9);
+        clock.StepSeconds(0.9);
         Assert.False(done);
-        clock.Advance(0.1);
+        clock.StepSeconds(0.1);
         Assert.True(done);
     }
 
@@ -51,7 +51,7 @@ public class TimeTests
 
         rt.Time.TimeScale = 0f;
         probe.StartRoutine(Body());
-        clock.Advance(1.0);
+        clock.StepSeconds(1.0);
         Assert.True(done);
     }
 
@@ -112,7 +112,7 @@ public class TimeTests
 
         probe.Invoke("Ring", 2f);
         Assert.True(probe.IsInvoking("Ring"));
-        clock.Advance(5.0);
+        clock.StepSeconds(5.0);
 
         Assert.Equal([startFrame + 120], calls);
         Assert.False(probe.IsInvoking("Ring"));
@@ -126,15 +126,15 @@ public class TimeTests
         probe.RegisterMethod("Ring", () => rings++);
         probe.Invoke("Ring", 0.5f);
         rt.Time.TimeScale = 0f;
-        clock.Advance(2.0);
+        clock.StepSeconds(2.0);
         Assert.Equal(0, rings);
         rt.Time.TimeScale = 1f;
-        clock.Advance(0.5);
+        clock.StepSeconds(0.5);
         Assert.Equal(1, rings);
 
         probe.Invoke("Ring", 0.5f);
         probe.CancelInvoke("Ring");
-        clock.Advance(1.0);
+        clock.StepSeconds(1.0);
         Assert.Equal(1, rings);
     }
 
@@ -143,7 +143,7 @@ public class TimeTests
     {
         (Runtime rt, TestClock clock, Probe probe) = One();
         probe.Invoke("NoSuchMethod", 0.1f);
-        clock.Advance(1.0);
+        clock.StepSeconds(1.0);
         Assert.True(rt.MemoryLog.Contains("no method 'NoSuchMethod'"));
         Assert.False(probe.IsInvoking("NoSuchMethod"));
     }
@@ -170,7 +170,7 @@ public class TimeTests
         int before = ticks;
 
         probe.SceneObject.Destroy();
-        clock.Advance(2.0);
+        clock.StepSeconds(2.0);
 
         Assert.Equal(before, ticks);
         Assert.Equal(0, rings);
@@ -215,12 +215,12 @@ public class TimeTests
         }
 
         probe.StartRoutine(Outer());
-        clock.Advance(1.0);
+        clock.StepSeconds(1.0);
         Assert.Equal(["inner", "outer"], marks);
 
         Routine stopped = probe.StartRoutine(Inner());
         probe.StopRoutine(stopped);
-        clock.Advance(1.0);
+        clock.StepSeconds(1.0);
         Assert.Equal(["inner", "outer"], marks);
     }
 

@@ -23,7 +23,7 @@ public class CollisionTests
         });
         using (rt)
         {
-            clock.Advance(4.0);
+            clock.StepSeconds(4.0);
             Collision seenByCrate = Assert.Single(crate.GetComponent<HookRecorder>()!.Collisions);
             Collision seenByGround = Assert.Single(ground.GetComponent<HookRecorder>()!.Collisions);
 
@@ -56,10 +56,10 @@ public class CollisionTests
             for (int blow = 1; blow <= 3; blow++)
             {
                 body.Velocity = new Vector3(4f, 0f, 0f);
-                clock.Advance(1.5);
+                clock.StepSeconds(1.5);
                 Assert.Equal(blow, hits.Count);
                 body.Velocity = new Vector3(-4f, 0f, 0f);
-                clock.Advance(0.5);
+                clock.StepSeconds(0.5);
             }
 
             Assert.All(hits, h => Assert.Same(machine, h.Other));
@@ -85,7 +85,7 @@ public class CollisionTests
         });
         using (rt)
         {
-            clock.Advance(1.5);
+            clock.StepSeconds(1.5);
             Collision seenByMachine = Assert.Single(machine.GetComponent<HookRecorder>()!.Collisions);
             Assert.Same(seenByMachine, Assert.Single(bumper.GetComponent<HookRecorder>()!.Collisions));
             Assert.Same(barrier, seenByMachine.Other);
@@ -119,7 +119,7 @@ public class CollisionTests
         });
         using (rt)
         {
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.Single(ground.GetComponent<HookRecorder>()!.Collisions);
             ground.GetComponent<BoxCollider>()!.Enabled = false;
             clock.Step();

@@ -32,7 +32,7 @@ public class DeterminismTests
         using (rt)
         {
             crates[0].GetComponent<Rigidbody>()!.AddImpulse(new Vector3(3f, 0f, 1f));
-            clock.Advance(3.0);
+            clock.StepSeconds(3.0);
             return crates.Select(c => (c.Transform.Position, c.Transform.Rotation)).ToList();
         }
     }

@@ -30,7 +30,7 @@ public class RigidbodyTests
         });
         using (rt)
         {
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             float speed = mover.GetComponent<Rigidbody>()!.Velocity.Length();
             Assert.InRange(speed, (10f * remainingAfterOneSecond) - 0.01f, (10f * remainingAfterOneSecond) + 0.01f);
         }
@@ -49,10 +49,10 @@ public class RigidbodyTests
         using (rt)
         {
             Rigidbody body = machine.GetComponent<Rigidbody>()!;
-            clock.Advance(0.5);
+            clock.StepSeconds(0.5);
             body.Velocity = new Vector3(0f, 0f, 14f);
             body.Drag = 5f;
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.True(body.Velocity.Length() * 3.6f < 1f, $"still at {body.Velocity.Length() * 3.6f} km/h");
         }
     }
@@ -70,7 +70,7 @@ public class RigidbodyTests
         using (rt)
         {
             Rigidbody body = lift.GetComponent<Rigidbody>()!;
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.Equal(new Vector3(0f, 5f, 0f), lift.Transform.Position);
             body.AddImpulse(new Vector3(0f, 100f, 0f));
             clock.Step();
@@ -78,7 +78,7 @@ public class RigidbodyTests
 
             lift.GetComponent<Pusher>()!.Enabled = false;
             body.Velocity = new Vector3(0f, 0f, 2f);
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.Equal(0f, lift.Transform.Position.X, 4);
             Assert.Equal(5f, lift.Transform.Position.Y, 4);
             Assert.Equal(2f, lift.Transform.Position.Z, 3);
@@ -100,12 +100,12 @@ public class RigidbodyTests
             clock.Step(10);
             body.IsKinematic = true;
             Vector3 held = crawler.Transform.Position;
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.Equal(held, crawler.Transform.Position);
 
             body.IsKinematic = false;
             body.UseGravity = true;
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.InRange(crawler.Transform.Position.Y, 20f - 5.2f, 20f - 4.6f);
         }
     }
@@ -122,7 +122,7 @@ public class RigidbodyTests
         });
         using (rt)
         {
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.Equal(2f, sled.GetComponent<Rigidbody>()!.Velocity.Z, 2);
         }
     }
@@ -139,10 +139,10 @@ public class RigidbodyTests
         });
         using (rt)
         {
-            clock.Advance(2.0);
+            clock.StepSeconds(2.0);
             machine.Transform.Position = new Vector3(30f, 0.5f, -12f);
             machine.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.True(Vector3.Distance(new Vector3(30f, 0.5f, -12f), machine.Transform.Position) < 0.02f, $"at {machine.Transform.Position}");
             Assert.Equal(90f, machine.Transform.EulerAngles.Y, 1);
         }
@@ -160,22 +160,22 @@ public class RigidbodyTests
         });
         using (rt)
         {
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.Equal(2, rt.Physics.BodyCount);
 
             crate.SetActive(false);
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.Equal(1, rt.Physics.BodyCount);
             Assert.Equal(0.5f, crate.Transform.Position.Y, 2);
 
             crate.SetActive(true);
             ground.SetActive(false);
-            clock.Advance(0.5);
+            clock.StepSeconds(0.5);
             Assert.True(crate.Transform.Position.Y < -0.5f, "the crate should fall where the ground was");
 
             ground.SetActive(true);
             crate.Transform.Position = new Vector3(0f, 2f, 0f);
-            clock.Advance(2.0);
+            clock.StepSeconds(2.0);
             Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
         }
     }
@@ -248,7 +248,7 @@ public class RigidbodyTests
         });
         using (rt)
         {
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.True(rt.Physics.Raycast(new Vector3(-10f, 0f, 3f), Vector3.UnitX, 30f, out RaycastHit cartHit));
             Assert.Same(cart, cartHit.SceneObject);
             Assert.Equal(9f, cartHit.Distance, 1);

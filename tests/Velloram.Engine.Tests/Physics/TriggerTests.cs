@@ -25,19 +25,19 @@ public class TriggerTests
             HookRecorder zoneHooks = zone.GetComponent<HookRecorder>()!;
             HookRecorder moverHooks = mover.GetComponent<HookRecorder>()!;
 
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.Single(zoneHooks.Triggers);
             Assert.Same(mover.GetComponent<BoxCollider>(), zoneHooks.Triggers[0]);
             Assert.Same(zone.GetComponent<BoxCollider>(), Assert.Single(moverHooks.Triggers));
 
             // Still inside, then out the far side: no further entry.
-            clock.Advance(1.5);
+            clock.StepSeconds(1.5);
             Assert.True(mover.Transform.Position.X > 7f);
             Assert.Single(zoneHooks.Triggers);
 
             // Back through: a new beginning of overlap.
             mover.GetComponent<Rigidbody>()!.Velocity = new Vector3(-5f, 0f, 0f);
-            clock.Advance(1.5);
+            clock.StepSeconds(1.5);
             Assert.Equal(2, zoneHooks.Triggers.Count);
             Assert.Equal(2, moverHooks.Triggers.Count);
         }
@@ -55,7 +55,7 @@ public class TriggerTests
         });
         using (rt)
         {
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.Equal(new Vector3(6f, 0f, 0f), mover.GetComponent<Rigidbody>()!.Velocity);
             Assert.InRange(mover.Transform.Position.X, 5.9f, 6.1f);
         }
@@ -80,7 +80,7 @@ public class TriggerTests
             HookRecorder moverHooks = mover.GetComponent<HookRecorder>()!;
             Rigidbody body = mover.GetComponent<Rigidbody>()!;
 
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.Empty(zoneHooks.Triggers);
             Assert.Empty(moverHooks.Triggers);
 
@@ -134,7 +134,7 @@ public class TriggerTests
         });
         using (rt)
         {
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.Empty(zone.GetComponent<HookRecorder>()!.Triggers);
 
             // A trigger moved along its path by code, with no rigid body, scraping the ground: through the rock and
@@ -166,10 +166,10 @@ public class TriggerTests
         });
         using (rt)
         {
-            clock.Advance(6.0);
+            clock.StepSeconds(6.0);
             Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping);
             Assert.Single(zone.GetComponent<HookRecorder>()!.Triggers);
-            clock.Advance(2.0);
+            clock.StepSeconds(2.0);
             Assert.Single(zone.GetComponent<HookRecorder>()!.Triggers);
         }
     }
@@ -189,12 +189,12 @@ public class TriggerTests
         using (rt)
         {
             Rigidbody rb = crate.GetComponent<Rigidbody>()!;
-            clock.Advance(4.0);
+            clock.StepSeconds(4.0);
             Assert.True(rb.IsSleeping);
             Assert.Empty(zone.GetComponent<HookRecorder>()!.Triggers);
 
             rb.AddImpulse(new Vector3(20f * 6f, 0f, 0f));
-            clock.Advance(2.0);
+            clock.StepSeconds(2.0);
             Assert.Single(zone.GetComponent<HookRecorder>()!.Triggers);
         }
     }
@@ -224,7 +224,7 @@ public class TriggerTests
                 zone.Transform.Position = new Vector3(6f, 1f, 0f);
             }
 
-            clock.Advance(3.0);
+            clock.StepSeconds(3.0);
             Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping);
             switch (change)
             {
@@ -240,7 +240,7 @@ public class TriggerTests
 
             clock.Step(3);
             Assert.Equal(entries, hooks.Triggers.Count);
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.Equal(entries, hooks.Triggers.Count);
         }
     }
@@ -262,7 +262,7 @@ public class TriggerTests
         });
         using (rt)
         {
-            clock.Advance(1.5);
+            clock.StepSeconds(1.5);
             Assert.Single(rock.GetComponent<HookRecorder>()!.Triggers);
             Assert.Single(a.GetComponent<HookRecorder>()!.Triggers);
             Assert.Empty(b.GetComponent<HookRecorder>()!.Triggers);
@@ -289,7 +289,7 @@ public class TriggerTests
         });
         using (rt)
         {
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.Equal("Wall", Assert.Single(sensor.GetComponent<HookRecorder>()!.Triggers).SceneObject.Name);
             Assert.Single(machine.GetComponent<HookRecorder>()!.Triggers);
             Assert.Equal("Sensor", Assert.Single(wall.GetComponent<HookRecorder>()!.Triggers).SceneObject.Name);

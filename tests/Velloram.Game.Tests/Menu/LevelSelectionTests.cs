@@ -6,7 +6,6 @@ using Velloram.Engine.Storage;
 using Velloram.Engine.UI;
 using Velloram.Game.Menu;
 using Velloram.Game.State;
-using Velloram.Game.Tests.Fixtures;
 
 namespace Velloram.Game.Tests.Menu;
 

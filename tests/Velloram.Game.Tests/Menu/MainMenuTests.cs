@@ -7,7 +7,6 @@ using Velloram.Engine.Storage;
 using Velloram.Game.Menu;
 using Velloram.Game.Play;
 using Velloram.Game.State;
-using Velloram.Game.Tests.Fixtures;
 using Velloram.Game.World;
 
 namespace Velloram.Game.Tests.Menu;

@@ -1,7 +1,6 @@
 using Velloram.Engine;
 using Velloram.Engine.UI;
 using Velloram.Game.Menu;
-using Velloram.Game.Tests.Fixtures;
 
 namespace Velloram.Game.Tests.Menu;
 

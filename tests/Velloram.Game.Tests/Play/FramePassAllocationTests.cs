@@ -1,5 +1,4 @@
 using Velloram.Game.Play;
-using Velloram.Game.Tests.Fixtures;
 using Velloram.Game.World;
 
 namespace Velloram.Game.Tests.Play;

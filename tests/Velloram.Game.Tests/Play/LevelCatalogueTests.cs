@@ -4,7 +4,6 @@ using Velloram.Engine.Logging;
 using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
 using Velloram.Game.State;
-using Velloram.Game.Tests.Fixtures;
 using Velloram.Game.World;
 using Velloram.Vehicles;
 using static Velloram.Game.Play.SetupSteps;

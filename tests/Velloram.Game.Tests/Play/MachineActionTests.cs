@@ -3,7 +3,6 @@ using Velloram.Engine.Animations;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
-using Velloram.Game.Tests.Fixtures;
 using Velloram.Vehicles;
 
 namespace Velloram.Game.Tests.Play;
@@ -32,9 +31,9 @@ public class MachineActionTests
         Assert.False(gm.pressPickCrawlerbtn.ActiveSelf);
         Assert.Equal(1, gm.level2Crawl2btnStatus);
         Assert.True(Anim(f.Obj(blade)).Enabled);
-        f.Clock.Advance(1.0);
+        f.Clock.StepSeconds(1.0);
         Assert.True(Anim(f.Obj(blade)).Enabled);
-        f.Clock.Advance(0.2);
+        f.Clock.StepSeconds(0.2);
         Assert.False(Anim(f.Obj(blade)).Enabled);
         Assert.InRange(Anim(f.Obj(blade)).Time, GameManger.BladeSeconds - FrameSlack, GameManger.BladeSeconds + FrameSlack);
         Assert.Equal(0f, Anim(f.Obj(other)).Time);
@@ -57,13 +56,13 @@ public class MachineActionTests
         Assert.Equal(0, gm.reachL3Dumper);
         Assert.Equal(1, gm.IfDumperUpSatus);
         Assert.True(bed.Enabled);
-        f.Clock.Advance(1.5);
+        f.Clock.StepSeconds(1.5);
         Assert.False(bed.Enabled);
         Assert.InRange(bed.Time, GameManger.BedRaiseSeconds - FrameSlack, GameManger.BedRaiseSeconds + FrameSlack);
 
         // The completion zone raises the bed once more when the level is won.
         gm.reachL3Dumper = 1;
-        f.Clock.Advance(1.5);
+        f.Clock.StepSeconds(1.5);
         Assert.False(bed.Enabled);
         Assert.InRange(bed.Time, (2 * GameManger.BedRaiseSeconds) - FrameSlack, (2 * GameManger.BedRaiseSeconds) + FrameSlack);
         Assert.Equal(1, gm.IfDumperUpSatus);
@@ -86,10 +85,10 @@ public class MachineActionTests
         Assert.True(Anim(start).Enabled);
         Assert.False(gm.control.ActiveSelf);
 
-        f.Clock.Advance(1.9);
+        f.Clock.StepSeconds(1.9);
         Assert.True(Cam(start).Enabled);
         Assert.False(gm.control.ActiveSelf);
-        f.Clock.Advance(0.2);
+        f.Clock.StepSeconds(0.2);
 
         Assert.False(Anim(start).Enabled);
         Assert.False(Cam(start).Enabled);
@@ -117,12 +116,12 @@ public class MachineActionTests
         Assert.True(f.Body("Tractor").IsKinematic);
         Assert.False(tractor.Enabled);
 
-        f.Clock.Advance(0.55);
+        f.Clock.StepSeconds(0.55);
         Assert.True(Cam(f.Obj(fillCamera)).Enabled);
         Assert.False(Cam(f.Obj(otherCamera)).Enabled);
         Assert.False(f.Obj("VHCCamera").ActiveSelf);
         Assert.False(gm.fillTruckButton.ActiveSelf);
-        f.Clock.Advance(0.3);
+        f.Clock.StepSeconds(0.3);
         Assert.True(gm.fillTruckButton.ActiveSelf);
         Assert.Same(f.Obj("object-001L3"), gm.obj);
 
@@ -131,10 +130,10 @@ public class MachineActionTests
         Assert.All(removed, name => Assert.False(f.Obj(name).ActiveSelf));
         Assert.True(f.Obj(kept).ActiveSelf);
         Assert.True(Anim(gm.obj!).Enabled);
-        f.Clock.Advance(1.7);
+        f.Clock.StepSeconds(1.7);
         Assert.False(gm.control.ActiveSelf);
         Assert.False(gm.DumperSpecialSand.ActiveSelf);
-        f.Clock.Advance(0.15);
+        f.Clock.StepSeconds(0.15);
 
         Assert.True(gm.DumperSpecialSand.ActiveSelf);
         Assert.True(gm.VhcCamer2.ActiveSelf);
@@ -144,7 +143,7 @@ public class MachineActionTests
         Assert.False(gm.CrawlerSand.ActiveSelf);
 
         // The crawler's part is over for the level; the chase camera stays with the second rig.
-        f.Clock.Advance(3);
+        f.Clock.StepSeconds(3);
         Assert.True(f.Body("Tractor").IsKinematic);
         Assert.False(tractor.Enabled);
         Assert.False(f.Obj("VHCCamera").ActiveSelf);
@@ -164,9 +163,9 @@ public class MachineActionTests
 
         Assert.Equal(designerSet, gm.vhcRef is not null);
         gm.L3CameraFillStatus = 1;
-        f.Clock.Advance(1);
+        f.Clock.StepSeconds(1);
         gm.fillTruckAsphalt();
-        f.Clock.Advance(2);
+        f.Clock.StepSeconds(2);
 
         Assert.Same(f.Controller(expected), gm.vhcRef);
     }
@@ -203,7 +202,7 @@ public class MachineActionTests
         gm.FirstReachL5 = 1;
         f.Clock.Step();
         Assert.False(gm.secondlineText.ActiveSelf);
-        f.Clock.Advance(0.12);
+        f.Clock.StepSeconds(0.12);
 
         Assert.True(gm.secondlineText.ActiveSelf);
         Assert.True(gm.secondArrow.ActiveSelf);
@@ -211,7 +210,7 @@ public class MachineActionTests
         Assert.True(gm.ConesSepaarterL522.ActiveSelf);
         Assert.Equal([true, true, true, false, entry4, true], closures.Select(c => c.ActiveSelf));
 
-        f.Clock.Advance(2);
+        f.Clock.StepSeconds(2);
         Assert.False(gm.secondlineText.ActiveSelf);
         Assert.True(gm.secondArrow.ActiveSelf);
         Assert.Equal(1, f.LogCount("sdsdsdsdsdsd"));
@@ -228,16 +227,16 @@ public class MachineActionTests
         gm.pause();
 
         // The freeze comes 1 s after the pause, with 0.1 s of the blade's wait still to go.
-        f.Clock.Advance(5);
+        f.Clock.StepSeconds(5);
         Assert.Equal(0f, f.Runtime.Time.TimeScale);
         Assert.True(blade.Enabled);
         float heldAt = blade.Time;
         Assert.InRange(heldAt, 1f - FrameSlack, 1f + FrameSlack);
 
         gm.resume();
-        f.Clock.Advance(0.05);
+        f.Clock.StepSeconds(0.05);
         Assert.True(blade.Enabled);
-        f.Clock.Advance(0.1);
+        f.Clock.StepSeconds(0.1);
         Assert.False(blade.Enabled);
         Assert.InRange(blade.Time, GameManger.BladeSeconds - FrameSlack, GameManger.BladeSeconds + FrameSlack);
     }
@@ -248,10 +247,10 @@ public class MachineActionTests
         using var f = new SpineFixture(level: 3);
         GameManger gm = f.Manager;
         gm.objectiveContinue();
-        f.Clock.Advance(0.5);
+        f.Clock.StepSeconds(0.5);
 
         gm.pause();
-        f.Clock.Advance(1.2);
+        f.Clock.StepSeconds(1.2);
         Assert.Equal(0f, f.Runtime.Time.TimeScale);
         gm.resume();
 
@@ -260,9 +259,9 @@ public class MachineActionTests
         Assert.False(f.Obj("VHCCamera").ActiveSelf);
 
         // 1.5 s flown before the freeze: the hand-over is half a second of play away.
-        f.Clock.Advance(0.4);
+        f.Clock.StepSeconds(0.4);
         Assert.False(gm.control.ActiveSelf);
-        f.Clock.Advance(0.15);
+        f.Clock.StepSeconds(0.15);
         Assert.True(gm.control.ActiveSelf);
         Assert.True(f.Obj("VHCCamera").ActiveSelf);
 

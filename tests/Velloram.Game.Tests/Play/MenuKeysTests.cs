@@ -1,20 +1,11 @@
 using Velloram.Engine;
 using Velloram.Engine.Input;
 using Velloram.Game.Play;
-using Velloram.Game.Tests.Fixtures;
 
 namespace Velloram.Game.Tests.Play;
 
 public class MenuKeysTests
 {
-    private static void Press(SpineFixture f, Key key)
-    {
-        f.Runtime.Input.SetKey(key, true);
-        f.Clock.Step();
-        f.Runtime.Input.SetKey(key, false);
-        f.Clock.Step();
-    }
-
     [Fact]
     public void Enter_continues_the_objective_then_escape_pauses_and_closes_the_top_panel()
     {
@@ -23,24 +14,24 @@ public class MenuKeysTests
         f.Runtime.Scenes.ActiveScene.CreateObject("MenuKeys").AddComponent<MenuKeys>();
         gm.objectivePanel.SetActive(true);
 
-        Press(f, Key.Escape);
+        f.Clock.Press(Key.Escape);
         Assert.False(gm.pausepanel.ActiveSelf);
 
-        Press(f, Key.Enter);
+        f.Clock.Press(Key.Enter);
         Assert.False(gm.objectivePanel.ActiveSelf);
         Assert.Equal(1, f.Timer.TimeStartStatus);
 
-        Press(f, Key.Escape);
+        f.Clock.Press(Key.Escape);
         Assert.True(gm.pausepanel.ActiveSelf);
 
         gm.settingsON();
-        Press(f, Key.Escape);
+        f.Clock.Press(Key.Escape);
         Assert.False(gm.settingspanel.ActiveSelf);
         Assert.True(gm.pausepanel.ActiveSelf);
 
-        Press(f, Key.Escape);
+        f.Clock.Press(Key.Escape);
         Assert.False(gm.pausepanel.ActiveSelf);
-        f.Clock.Advance(2);
+        f.Clock.StepSeconds(2);
         Assert.Equal(1f, f.Runtime.Time.TimeScale);
     }
 

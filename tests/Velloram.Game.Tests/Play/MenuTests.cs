@@ -1,7 +1,6 @@
 using Velloram.Engine;
 using Velloram.Game.Play;
 using Velloram.Game.State;
-using Velloram.Game.Tests.Fixtures;
 
 namespace Velloram.Game.Tests.Play;
 
@@ -41,9 +40,9 @@ public class MenuTests
         Assert.False(gm.control.ActiveSelf);
         Assert.Equal(1, f.LogCount("Pause + ad"));
 
-        f.Clock.Advance(0.95);
+        f.Clock.StepSeconds(0.95);
         Assert.Equal(1f, f.Runtime.Time.TimeScale);
-        f.Clock.Advance(0.1);
+        f.Clock.StepSeconds(0.1);
         Assert.Equal(0f, f.Runtime.Time.TimeScale);
 
         gm.resume();
@@ -58,12 +57,12 @@ public class MenuTests
         using var f = new SpineFixture(level: 1);
         GameManger gm = f.Manager;
         gm.pause();
-        f.Clock.Advance(0.3);
+        f.Clock.StepSeconds(0.3);
         gm.pause();
-        f.Clock.Advance(0.3);
+        f.Clock.StepSeconds(0.3);
 
         gm.resume();
-        f.Clock.Advance(3);
+        f.Clock.StepSeconds(3);
 
         Assert.Equal(1f, f.Runtime.Time.TimeScale);
     }
@@ -83,7 +82,7 @@ public class MenuTests
 
         // Left in the last frames of the pending second: the old scene runs on for the load's frames, past the moment
         // its freeze was due, and the new one well past it. Every one of those frames runs at time scale 1.
-        f.Clock.Advance(0.98);
+        f.Clock.StepSeconds(0.98);
         typeof(GameManger).GetMethod(handler)!.Invoke(leaving, null);
         Assert.Equal(SpineFixture.Construction, f.Runtime.Scenes.ActiveScene.Name);
         var scales = new List<float>();

@@ -1,7 +1,6 @@
 using Velloram.Engine;
 using Velloram.Game.Play;
 using Velloram.Game.State;
-using Velloram.Game.Tests.Fixtures;
 
 namespace Velloram.Game.Tests.Play;
 
@@ -29,11 +28,11 @@ public class OutcomeTests
         // Completion neither slows the machines nor touches the controls.
         Assert.All(SpineFixture.MachineNames, m => Assert.Equal(0f, f.Body(m).Drag));
 
-        f.Clock.Advance(0.9);
+        f.Clock.StepSeconds(0.9);
         Assert.False(gm.levelcompletePanel.ActiveSelf);
         Assert.Equal(0, f.LogCount("LevelComplete + ad"));
 
-        f.Clock.Advance(0.2);
+        f.Clock.StepSeconds(0.2);
         Assert.True(gm.levelcompletePanel.ActiveSelf);
         Assert.False(gm.levelfailedPanel.ActiveSelf);
         Assert.Equal(1, f.LogCount("LevelComplete + ad"));
@@ -83,13 +82,13 @@ public class OutcomeTests
     {
         using var f = new SpineFixture(level: 2);
         f.Manager.levelcompleteStatus = 1;
-        f.Clock.Advance(1.2);
+        f.Clock.StepSeconds(1.2);
         string score = f.Manager.scoreText.Value;
         f.Manager.levelcompletePanel.SetActive(false);
         f.Store.SetInt("LevelC2", 5);
 
         f.Manager.levelcompleteStatus = 1;
-        f.Clock.Advance(1.2);
+        f.Clock.StepSeconds(1.2);
 
         Assert.Equal(0, f.Manager.levelcompleteStatus);
         Assert.Equal(5, f.Store.GetInt("LevelC2"));
@@ -99,7 +98,7 @@ public class OutcomeTests
 
         f.LoadConstruction();
         f.Manager.levelcompleteStatus = 1;
-        f.Clock.Advance(1.2);
+        f.Clock.StepSeconds(1.2);
         Assert.Equal(1, f.Store.GetInt("LevelC2"));
         Assert.True(f.Manager.levelcompletePanel.ActiveSelf);
         Assert.Equal(2, f.LogCount("LevelComplete + ad"));
@@ -119,7 +118,7 @@ public class OutcomeTests
         gm.count = 15;
         Velloram.Game.World.DoorOpenManag.CompletionRule(gm, 2);
         Assert.Equal(1, gm.levelcompleteStatus);
-        f.Clock.Advance(2.0);
+        f.Clock.StepSeconds(2.0);
 
         Assert.Equal(0, gm.levelcompleteStatus);
         Assert.DoesNotContain(f.Store.Ints.Keys, k => k.StartsWith("LevelC", StringComparison.Ordinal));
@@ -138,7 +137,7 @@ public class OutcomeTests
         f.Clock.Step();
         gm.hitBarrier = true;
         gm.levelFailedStatus = 1;
-        f.Clock.Advance(2.0);
+        f.Clock.StepSeconds(2.0);
 
         Assert.Equal(0, gm.levelFailedStatus);
         Assert.False(gm.hitBarrierObj.ActiveSelf);
@@ -167,10 +166,10 @@ public class OutcomeTests
         Assert.True(gm.control.ActiveSelf);
         Assert.DoesNotContain(f.Store.Ints.Keys, k => k.StartsWith("LevelC", StringComparison.Ordinal));
 
-        f.Clock.Advance(0.9);
+        f.Clock.StepSeconds(0.9);
         Assert.False(gm.levelfailedPanel.ActiveSelf);
 
-        f.Clock.Advance(0.2);
+        f.Clock.StepSeconds(0.2);
         Assert.True(gm.levelfailedPanel.ActiveSelf);
         Assert.False(gm.levelcompletePanel.ActiveSelf);
         Assert.Equal(1, f.LogCount("LevelFailed + ad"));
@@ -261,7 +260,7 @@ public class OutcomeTests
 
         // With no cause the machines still slow and the panel still comes.
         Assert.Equal(5f, f.Body("TestCarDrive").Drag);
-        f.Clock.Advance(1.1);
+        f.Clock.StepSeconds(1.1);
         Assert.True(gm.levelfailedPanel.ActiveSelf);
     }
 
@@ -296,7 +295,7 @@ public class OutcomeTests
         Assert.Equal(0, gm.levelcompleteStatus);
         Assert.Equal(0, gm.levelFailedStatus);
 
-        f.Clock.Advance(1.1);
+        f.Clock.StepSeconds(1.1);
 
         string[] outcomeLines = f.Runtime.MemoryLog.Entries.Select(e => e.Message).Where(m => m.EndsWith("+ ad", StringComparison.Ordinal)).ToArray();
         Assert.Equal(["LevelComplete + ad"], outcomeLines);
@@ -312,11 +311,11 @@ public class OutcomeTests
         f.Clock.Step();
         f.Runtime.Time.TimeScale = 0f;
 
-        f.Clock.Advance(3);
+        f.Clock.StepSeconds(3);
         Assert.False(f.Manager.levelfailedPanel.ActiveSelf);
 
         f.Runtime.Time.TimeScale = 1f;
-        f.Clock.Advance(1.1);
+        f.Clock.StepSeconds(1.1);
         Assert.True(f.Manager.levelfailedPanel.ActiveSelf);
     }
 }

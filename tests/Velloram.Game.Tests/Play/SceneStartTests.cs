@@ -1,7 +1,6 @@
 using Velloram.Engine;
 using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
-using Velloram.Game.Tests.Fixtures;
 
 namespace Velloram.Game.Tests.Play;
 

@@ -3,7 +3,6 @@ using Velloram.Game.Menu;
 using Velloram.Game.Play;
 using Velloram.Game.Services;
 using Velloram.Game.State;
-using Velloram.Game.Tests.Fixtures;
 using Velloram.Game.World;
 using Velloram.Vehicles;
 

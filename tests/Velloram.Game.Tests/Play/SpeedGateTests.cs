@@ -3,7 +3,6 @@ using Velloram.Engine.Animations;
 using Velloram.Engine.Logging;
 using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
-using Velloram.Game.Tests.Fixtures;
 using Velloram.Game.World;
 using Velloram.Vehicles;
 
@@ -152,7 +151,7 @@ public class SpeedGateTests
 
         f.SetSpeed("Tractor", 54f);
         f.Clock.Step();
-        f.Clock.Advance(1.1);
+        f.Clock.StepSeconds(1.1);
 
         Assert.True(gm.speedlimitText.ActiveSelf);
         Assert.Equal(1, f.LogCount("LevelFailed + ad"));

@@ -4,7 +4,6 @@ using Velloram.Engine.Logging;
 using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
 using Velloram.Game.Services;
-using Velloram.Game.Tests.Fixtures;
 
 namespace Velloram.Game.Tests.Services;
 
@@ -75,7 +74,7 @@ public class RequestPointTests
 
         f.Clock.Step();
         Assert.DoesNotContain(journal.Entries, e => e.StartsWith("call", StringComparison.Ordinal));
-        f.Clock.Advance(1.1);
+        f.Clock.StepSeconds(1.1);
 
         string[] asked = journal.Entries.SkipWhile(e => e != $"log {line}").Take(3).ToArray();
         string before = complete ? "levelcompletePanel:off levelfailedPanel:on" : "levelcompletePanel:on levelfailedPanel:off";

@@ -71,11 +71,11 @@ public class ShareAndRateTests
         Assert.Equal(["Version()"], f.ActivityCallsSince(0));
         Assert.Contains("选择版本", f.Lines);
 
-        f.Clock.Advance(0.35);
+        f.Clock.StepSeconds(0.35);
         Assert.Equal("111", m.Buttons);
         Assert.DoesNotContain("zzz更新版本配置", f.Lines);
 
-        f.Clock.Advance(0.1);
+        f.Clock.StepSeconds(0.1);
         Assert.Equal(buttons, m.Buttons);
         Assert.Single(f.Lines, l => l == "zzz更新版本配置");
     }
@@ -175,7 +175,7 @@ public class ShareAndRateTests
     {
         using var m = new Menu("Oppo");
         BridgeFixture f = m.Fixture;
-        f.Clock.Advance(0.5);
+        f.Clock.StepSeconds(0.5);
         int logged = f.Runtime.MemoryLog.Entries.Count;
         int calls = f.Host.Calls.Count;
         string buttons = m.Buttons;
@@ -193,11 +193,11 @@ public class ShareAndRateTests
     {
         using var m = new Menu("Oppo");
         BridgeFixture f = m.Fixture;
-        f.Clock.Advance(0.5);
+        f.Clock.StepSeconds(0.5);
         int asked = f.ActivityCallsSince(0).Count(c => c == "Version()");
 
         f.Runtime.Scenes.LoadScene("menu");
-        f.Clock.Advance(0.5);
+        f.Clock.StepSeconds(0.5);
 
         Assert.Equal(asked + 1, f.ActivityCallsSince(0).Count(c => c == "Version()"));
         Assert.Equal("111", m.Buttons);

@@ -1,7 +1,6 @@
 using Velloram.Engine;
 using Velloram.Game.Play;
 using Velloram.Game.State;
-using Velloram.Game.Tests.Fixtures;
 using Velloram.Vehicles;
 
 namespace Velloram.Game.Tests.State;

@@ -194,7 +194,7 @@ public class BezierMoverTests
     {
         using var l = new Loop(Triangle, speed: 12f, start: start);
         l.Clock.FrameTime = 0.5f;
-        l.Clock.Advance(10 * 60 * 60);
+        l.Clock.StepSeconds(10 * 60 * 60);
 
         Assert.InRange(l.Mover.time, 0f, 3f);
         Assert.True(Vector3.Distance(l.At, l.Mover.Plot(l.Mover.time)) < 1e-3f);

@@ -66,7 +66,7 @@ public sealed class SceneryTests : IDisposable
         arm.Transform.EulerAngles = new Vector3(10f, 0f, 0f);
         arm.AddComponent<rotateTest1>();
 
-        _clock.Advance(2);
+        _clock.StepSeconds(2);
 
         Assert.False(GameManger._instance(_runtime)!.up);
         Assert.InRange(TiltOf(arm), 1f - (10f / 60f) - 0.01f, 1f + 0.01f);
@@ -126,7 +126,7 @@ public sealed class SceneryTests : IDisposable
         SceneObject truck = Prop("Truck");
         truck.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
         truck.AddComponent<Transf>();
-        _clock.Advance(2);
+        _clock.StepSeconds(2);
         Assert.Equal(16f, truck.Transform.Position.X, 1);
         Assert.Equal(0f, truck.Transform.Position.Z, 2);
     }
@@ -136,18 +136,18 @@ public sealed class SceneryTests : IDisposable
     {
         SceneObject gate = Prop("GateArm");
         gate.AddComponent<rotatetest>();
-        _clock.Advance(2.5);
+        _clock.StepSeconds(2.5);
         Assert.InRange(TiltOf(gate), 9f, 11f);
 
         _runtime.Time.TimeScale = 0f;
-        _clock.Advance(3);
+        _clock.StepSeconds(3);
         Assert.InRange(TiltOf(gate), 9f, 11f);
 
         _runtime.Time.TimeScale = 1f;
-        _clock.Advance(3);
+        _clock.StepSeconds(3);
         float end = TiltOf(gate);
         Assert.InRange(end, 19.5f, 20f);
-        _clock.Advance(2);
+        _clock.StepSeconds(2);
         Assert.Equal(end, TiltOf(gate));
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Velloram.Engine;
 using Velloram.Engine.Logging;
 using Velloram.Game.Play;
-using Velloram.Game.Tests.Fixtures;
 using Velloram.Game.World;
 
 namespace Velloram.Game.Tests.World;
@@ -38,16 +37,16 @@ public class TimeControlTests
     public void The_countdown_waits_for_its_switch_then_shows_whole_seconds()
     {
         using var f = new SpineFixture(level: 4, levelTimes: Times(level: 4, seconds: 60f));
-        f.Clock.Advance(2);
+        f.Clock.StepSeconds(2);
         Assert.Equal(60f, f.Timer.LevelTime);
         Assert.Equal("60", f.Timer.Timetxt.Value);
 
         f.Timer.TimeStartStatus = 1;
-        f.Clock.Advance(0.4);
+        f.Clock.StepSeconds(0.4);
         Assert.Equal("60", f.Timer.Timetxt.Value);
-        f.Clock.Advance(0.2);
+        f.Clock.StepSeconds(0.2);
         Assert.Equal("59", f.Timer.Timetxt.Value);
-        f.Clock.Advance(10);
+        f.Clock.StepSeconds(10);
         Assert.Equal("49", f.Timer.Timetxt.Value);
     }
 
@@ -82,17 +81,17 @@ public class TimeControlTests
     {
         using var f = new SpineFixture(level: 4, levelTimes: Times(level: 4, seconds: 60f));
         f.Timer.TimeStartStatus = 1;
-        f.Clock.Advance(5);
+        f.Clock.StepSeconds(5);
         float left = f.Timer.LevelTime;
         string shown = f.Timer.Timetxt.Value;
 
         f.Runtime.Time.TimeScale = 0f;
-        f.Clock.Advance(30);
+        f.Clock.StepSeconds(30);
         Assert.Equal(left, f.Timer.LevelTime);
         Assert.Equal(shown, f.Timer.Timetxt.Value);
 
         f.Runtime.Time.TimeScale = 1f;
-        f.Clock.Advance(5);
+        f.Clock.StepSeconds(5);
         Assert.Equal(50f, f.Timer.LevelTime, 0.01f);
     }
 
@@ -103,7 +102,7 @@ public class TimeControlTests
     {
         using var f = new SpineFixture(level: 4, levelTimes: Times(level: 4, seconds: 3f));
         f.Timer.TimeStartStatus = 1;
-        f.Clock.Advance(1);
+        f.Clock.StepSeconds(1);
         if (complete)
         {
             f.Manager.levelcompleteStatus = 1;
@@ -117,7 +116,7 @@ public class TimeControlTests
         float left = f.Timer.LevelTime;
         string shown = f.Timer.Timetxt.Value;
 
-        f.Clock.Advance(10);
+        f.Clock.StepSeconds(10);
 
         Assert.Equal(left, f.Timer.LevelTime);
         Assert.Equal(shown, f.Timer.Timetxt.Value);
@@ -142,7 +141,7 @@ public class TimeControlTests
         Assert.Equal(1, f.Manager.levelFailedStatus);
         Assert.Equal("0", f.Timer.Timetxt.Value);
 
-        f.Clock.Advance(10);
+        f.Clock.StepSeconds(10);
         Assert.True(f.Manager.TimeUpText.ActiveSelf);
         Assert.Equal(1, f.LogCount("LevelFailed + ad"));
     }
@@ -156,7 +155,7 @@ public class TimeControlTests
         f.Manager.speedlimitTrueR1 = true;
         f.Timer.TimeStartStatus = 1;
 
-        f.Clock.Advance(1.6);
+        f.Clock.StepSeconds(1.6);
 
         Assert.True(f.Manager.TimeUpText.ActiveSelf);
         Assert.False(f.Manager.speedlimitText.ActiveSelf);

@@ -5,7 +5,6 @@ using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 using Velloram.Game.Play;
 using Velloram.Game.State;
-using Velloram.Game.Tests.Fixtures;
 using Velloram.Game.World;
 
 namespace Velloram.Game.Tests.World;

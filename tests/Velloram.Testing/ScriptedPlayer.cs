@@ -6,28 +6,18 @@ using Velloram.Engine.Time;
 using Velloram.Engine.UI;
 using Velloram.Vehicles;
 
-namespace Velloram.Content.Tests;
+namespace Velloram.Testing;
 
 /// <summary>
 /// Plays the real site as a person would: presses the on-screen buttons with the pointer and drives the machine
 /// with the arrow keys through the vehicle package's input, steering for the next point and keeping under a speed.
 /// </summary>
-internal sealed class ScriptedPlayer(SiteFixture f)
+public sealed class ScriptedPlayer(SiteFixture f)
 {
     private InputState Input => f.Runtime.Input;
 
     /// <summary>Presses and releases the pointer over the middle of a button that is showing.</summary>
-    public void Click(string name)
-    {
-        SceneObject o = f.Runtime.Find(name) ?? throw new InvalidOperationException($"'{name}' is not showing");
-        Button button = o.GetComponent<Button>()!;
-        Assert.True(o.ActiveInHierarchy && button.IsInteractive, $"'{name}' cannot be pressed");
-        Input.Pointer = Vector2.Transform(button.Size / 2f, button.CanvasTransform(CanvasLayout.Reference));
-        Input.PointerDown = true;
-        f.Clock.Step(2);
-        Input.PointerDown = false;
-        f.Clock.Step();
-    }
+    public void Click(string name) => f.Clock.Click(name);
 
     /// <summary>Steps until <paramref name="condition"/> holds, for at most <paramref name="seconds"/> of play.</summary>
     public bool Wait(Func<bool> condition, double seconds) => f.Clock.StepUntil(condition, f.Clock.FramesIn(seconds));

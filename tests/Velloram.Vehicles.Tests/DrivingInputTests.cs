@@ -6,7 +6,7 @@ using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
 using Velloram.Vehicles;
 
-namespace Velloram.Engine.Tests.Vehicles;
+namespace Velloram.Vehicles.Tests;
 
 public sealed class DrivingInputTests : IDisposable
 {
@@ -75,10 +75,10 @@ public sealed class DrivingInputTests : IDisposable
     public void Keys_steer_and_work_the_pedals(Key key, float steer, float throttle, float brake)
     {
         _rt.Input.SetKey(key, true);
-        _clock.Advance(1.0);
+        _clock.StepSeconds(1.0);
         Assert.Equal(new DrivingCommand(steer, throttle, brake, false), Command);
         _rt.Input.SetKey(key, false);
-        _clock.Advance(1.0);
+        _clock.StepSeconds(1.0);
         Assert.Equal(new DrivingCommand(0f, 0f, 0f, false), Command);
         _rt.Input.SetKey(Key.Space, true);
         Assert.True(Command.Handbrake);
@@ -95,13 +95,13 @@ public sealed class DrivingInputTests : IDisposable
     public void Keys_ramp_in_over_a_fraction_of_a_second(Key key, double held, float throttle, float brake, float steer)
     {
         _rt.Input.SetKey(key, true);
-        _clock.Advance(held);
+        _clock.StepSeconds(held);
         DrivingCommand c = Command;
         Assert.Equal(throttle, c.Throttle, 2);
         Assert.Equal(brake, c.Brake, 2);
         Assert.Equal(steer, c.Steer, 2);
         _rt.Input.SetKey(key, false);
-        _clock.Advance(0.25);
+        _clock.StepSeconds(0.25);
         Assert.Equal(new DrivingCommand(0f, 0f, 0f, false), Command);
     }
 
@@ -109,13 +109,13 @@ public sealed class DrivingInputTests : IDisposable
     public void Steering_to_the_other_side_goes_back_through_the_centre_and_analogue_input_is_not_ramped()
     {
         _rt.Input.SetKey(Key.Right, true);
-        _clock.Advance(0.5);
+        _clock.StepSeconds(0.5);
         Assert.Equal(1f, Command.Steer);
         _rt.Input.SetKey(Key.Right, false);
         _rt.Input.SetKey(Key.Left, true);
-        _clock.Advance(0.1);
+        _clock.StepSeconds(0.1);
         Assert.Equal(0.5f, Command.Steer, 2);
-        _clock.Advance(0.2);
+        _clock.StepSeconds(0.2);
         Assert.InRange(Command.Steer, -0.31f, -0.24f);
         _rt.Input.SetKey(Key.Left, false);
 
@@ -203,7 +203,7 @@ public sealed class DrivingInputTests : IDisposable
         Assert.Equal(0.75f, Command.Steer, 2);
 
         input.PointerDown = false;
-        _clock.Advance(0.5);
+        _clock.StepSeconds(0.5);
         Assert.Equal(0f, _wheel.Angle);
         Assert.Equal(0f, Command.Steer);
 
@@ -248,7 +248,7 @@ public sealed class DrivingInputTests : IDisposable
 
         // Keys still win over the pointer.
         input.SetKey(Key.Right, true);
-        _clock.Advance(0.5);
+        _clock.StepSeconds(0.5);
         Assert.Equal(1f, Command.Steer);
         input.SetKey(Key.Right, false);
     }
@@ -267,7 +267,7 @@ public sealed class DrivingInputTests : IDisposable
         _rt.Scenes.LoadScene("site");
         _rt.Input.Pointer = new Vector2(1190f, 610f);
         _rt.Input.PointerDown = true;
-        _clock.Advance(3.0);
+        _clock.StepSeconds(3.0);
         Assert.True(machine.SpeedKmh > 15f, $"at {machine.SpeedKmh} km/h");
     }
 

@@ -6,7 +6,7 @@ using Velloram.Engine;
 using Velloram.Engine.UI;
 using Velloram.Game.World;
 
-namespace Velloram.Content.Tests;
+namespace Velloram.Autopilot.Tests;
 
 /// <summary>The bot's reach: what it may look at and what it may touch, and its clicks landing as a mouse's do.</summary>
 public class AutopilotSeamTests
@@ -94,11 +94,11 @@ public class AutopilotSeamTests
     public void While_driving_the_bot_allocates_nothing_a_frame()
     {
         using var f = new SiteFixture(4);
-        var counted = new Counted(Autopilot.Autopilot.For(f.Runtime, 4, null, linger: null));
+        var counted = new Counted(Autopilot.For(f.Runtime, 4, null, linger: null));
         f.Runtime.AddSystem(FramePhase.Input, counted);
-        f.Clock.Advance(5.0);
+        f.Clock.StepSeconds(5.0);
         counted.Bytes = 0;
-        f.Clock.Advance(20.0);
+        f.Clock.StepSeconds(20.0);
         Assert.Equal(0, counted.Bytes);
     }
 }

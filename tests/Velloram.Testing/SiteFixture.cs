@@ -11,14 +11,14 @@ using Velloram.Game.Play;
 using Velloram.Game.State;
 using Velloram.Game.World;
 
-namespace Velloram.Content.Tests;
+namespace Velloram.Testing;
 
 /// <summary>
 /// The real "construction" scene in a headless runtime, loaded with a stored level (none by default).
 /// <paramref name="designer"/>, when given, changes the built scene before it goes live, as a level designer would;
 /// <paramref name="levels"/>, when given, are the levels the site lays in place of the game's twenty.
 /// </summary>
-internal sealed class SiteFixture : IDisposable
+public sealed class SiteFixture : IDisposable
 {
     public SiteFixture(int? level = null, Action<Scene>? designer = null, IReadOnlyList<LevelPlan>? levels = null)
     {

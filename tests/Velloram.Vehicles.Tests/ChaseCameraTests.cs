@@ -7,7 +7,7 @@ using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 using Velloram.Vehicles;
 
-namespace Velloram.Engine.Tests.Vehicles;
+namespace Velloram.Vehicles.Tests;
 
 public class ChaseCameraTests
 {
@@ -27,9 +27,9 @@ public class ChaseCameraTests
 
             rt.Hold(Key.Up);
             rt.Hold(Key.Right);
-            clock.Advance(4.0);
+            clock.StepSeconds(4.0);
             rt.Hold(Key.Right, false);
-            clock.Advance(3.0);
+            clock.StepSeconds(3.0);
 
             Vector3 eye = rig.RenderingCamera.Transform.Position;
             Vector3 car = machine.Transform.Position;
@@ -55,7 +55,7 @@ public class ChaseCameraTests
         using (rt)
         {
             rig.Target = machine.Transform;
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             float z = rig.RenderingCamera!.Transform.Position.Z;
             Assert.True(z > -4.5f, $"camera at z {z}, inside or behind the wall");
             Assert.True(z < machine.Transform.Position.Z);
@@ -77,7 +77,7 @@ public class ChaseCameraTests
         using (rt)
         {
             rig.Target = machine.Transform;
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Vector3 free = rig.CameraPosition;
             Vector3 look = machine.Transform.Position + new Vector3(0f, rig.LookHeight, 0f);
 
@@ -86,7 +86,7 @@ public class ChaseCameraTests
             float lineY = look.Y + ((free.Y - look.Y) * (z - look.Z) / (free.Z - look.Z));
             beam.Transform.Position = new Vector3(0f, lineY + 0.2f + 0.45f, z);
             beam.SetActive(true);
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
 
             Camera eye = rig.RenderingCamera!;
             Vector3 at = eye.Transform.Position;
@@ -115,11 +115,11 @@ public class ChaseCameraTests
         using (rt)
         {
             rig.Target = machine.Transform;
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Vector3 before = rig.CameraPosition;
             rt.Time.TimeScale = 0f;
             machine.Transform.Position += new Vector3(3f, 0f, 3f);
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.Equal(before, rig.CameraPosition);
 
             rig.Target = other.Transform;

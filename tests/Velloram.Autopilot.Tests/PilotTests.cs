@@ -2,7 +2,7 @@ using System.Numerics;
 using Velloram.Autopilot;
 using Velloram.Vehicles;
 
-namespace Velloram.Content.Tests;
+namespace Velloram.Autopilot.Tests;
 
 /// <summary>The pilot's own judgement, from poses alone: which way to steer, when to brake, when to hold still.</summary>
 public class PilotTests

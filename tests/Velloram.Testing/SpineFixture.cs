@@ -14,14 +14,14 @@ using Velloram.Game.State;
 using Velloram.Game.World;
 using Velloram.Vehicles;
 
-namespace Velloram.Game.Tests.Fixtures;
+namespace Velloram.Testing;
 
 /// <summary>
 /// A small stand-in for "construction": a game manager, a level timer, the six machines, every object the
 /// manager looks up by name or tag, and one object per designer reference. "Loading" carries only a settings panel,
 /// as the menu will. Driven frame by frame by a test clock.
 /// </summary>
-internal sealed class SpineFixture : IDisposable
+public sealed class SpineFixture : IDisposable
 {
     public const string Construction = "construction";
     public const string Loading = "Loading";

@@ -6,7 +6,7 @@ using Velloram.Engine.Physics;
 using Velloram.Engine.Scenes;
 using Velloram.Vehicles;
 
-namespace Velloram.Engine.Tests.Vehicles;
+namespace Velloram.Vehicles.Tests;
 
 internal static class VehicleFixture
 {
@@ -46,8 +46,6 @@ internal static class VehicleFixture
         ramp.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, length);
         return ramp;
     }
-
-    public static void Hold(this Runtime runtime, Key key, bool down = true) => runtime.Input.SetKey(key, down);
 
     /// <summary>Heading in degrees, 0 = +Z, positive to the right.</summary>
     public static float Heading(this VehicleController machine)

@@ -6,7 +6,7 @@ using Velloram.Engine.Physics;
 using Velloram.Engine.Scenes;
 using Velloram.Vehicles;
 
-namespace Velloram.Engine.Tests.Vehicles;
+namespace Velloram.Vehicles.Tests;
 
 public class VehicleDrivingTests
 {
@@ -28,9 +28,9 @@ public class VehicleDrivingTests
         using (rt)
         {
             rt.Hold(Key.Up);
-            clock.Advance(18.0);
+            clock.StepSeconds(18.0);
             float top = machine.SpeedKmh;
-            clock.Advance(2.0);
+            clock.StepSeconds(2.0);
             Assert.InRange(machine.SpeedKmh, targetKmh * 0.9f, targetKmh * 1.1f);
             Assert.Equal(top, machine.SpeedKmh, 1);
             Assert.True(machine.Tilt() < 2f, $"tilt {machine.Tilt()}");
@@ -46,12 +46,12 @@ public class VehicleDrivingTests
         using (rt)
         {
             Assert.Equal(new Vector3(0f, 1.55f, 0f), machine.GetComponent<BoxCollider>()!.Center);
-            clock.Advance(2.0);
+            clock.StepSeconds(2.0);
             Assert.InRange(machine.Transform.Position.Y, -0.02f, 0.02f);
             Assert.Equal(9000f, machine.GetComponent<Rigidbody>()!.Mass);
 
             rt.Hold(Key.Up);
-            clock.Advance(10.0);
+            clock.StepSeconds(10.0);
             Assert.InRange(machine.SpeedKmh, 45f, 55f);
             Assert.True(machine.Tilt() < 2f);
         }
@@ -63,9 +63,9 @@ public class VehicleDrivingTests
         (Runtime rt, TestClock clock, VehicleController machine) = VehicleFixture.Load(VehicleTuning.SingleRoller);
         using (rt)
         {
-            clock.Advance(0.5);
+            clock.StepSeconds(0.5);
             rt.Hold(Key.Down);
-            clock.Advance(4.0);
+            clock.StepSeconds(4.0);
             Rigidbody body = machine.GetComponent<Rigidbody>()!;
             Assert.True(machine.ForwardSpeed < -2f, $"forward speed {machine.ForwardSpeed}");
             Assert.Equal(body.Velocity.Length() * 3.6f, machine.SpeedKmh, 4);
@@ -83,13 +83,13 @@ public class VehicleDrivingTests
             Vector3 start = machine.Transform.Position;
             rt.Hold(Key.Up);
             rt.Hold(Key.Right);
-            clock.Advance(3.0);
+            clock.StepSeconds(3.0);
             Assert.True(Vector3.Distance(start, machine.Transform.Position) < 0.05f, $"moved to {machine.Transform.Position}");
             Assert.Equal(0f, machine.Throttle);
             Assert.Equal(4, machine.GroundedWheels);
 
             machine.Enabled = true;
-            clock.Advance(2.0);
+            clock.StepSeconds(2.0);
             Assert.True(machine.SpeedKmh > 10f);
             Assert.True(machine.Throttle > 0.9f);
         }
@@ -102,15 +102,15 @@ public class VehicleDrivingTests
         using (rt)
         {
             rt.Hold(Key.Up);
-            clock.Advance(6.0);
+            clock.StepSeconds(6.0);
             rt.Hold(Key.Up, false);
             Assert.True(clock.StepUntil(() => machine.SpeedKmh < 0.5f, 60 * 15), "it should coast to a stop");
             Vector3 stopped = machine.Transform.Position;
-            clock.Advance(3.0);
+            clock.StepSeconds(3.0);
             Assert.True(Vector3.Distance(stopped, machine.Transform.Position) < 0.05f);
 
             rt.Hold(Key.Up);
-            clock.Advance(6.0);
+            clock.StepSeconds(6.0);
             rt.Hold(Key.Up, false);
             rt.Hold(Key.Space);
             Assert.True(clock.StepUntil(() => machine.SpeedKmh < 0.5f, 60 * 3), "the brakes should stop it within 3 s");
@@ -124,15 +124,15 @@ public class VehicleDrivingTests
         using (rt)
         {
             rt.Hold(Key.Up);
-            clock.Advance(2.0);
+            clock.StepSeconds(2.0);
             rt.Hold(Key.D);
-            clock.Advance(1.5);
+            clock.StepSeconds(1.5);
             float right = machine.Heading();
             Assert.True(right > 20f, $"heading {right}");
             Assert.True(machine.SteerAngle > 0f);
             rt.Hold(Key.D, false);
             rt.Hold(Key.A);
-            clock.Advance(3.0);
+            clock.StepSeconds(3.0);
             Assert.True(machine.Heading() < right - 30f, $"heading {machine.Heading()}");
         }
     }
@@ -155,10 +155,10 @@ public class VehicleDrivingTests
 
             rt.Hold(Key.Up, false);
             rt.Hold(Key.Space);
-            clock.Advance(3.0);
+            clock.StepSeconds(3.0);
             rt.Hold(Key.Space, false);
             Vector3 parked = machine.Transform.Position;
-            clock.Advance(4.0);
+            clock.StepSeconds(4.0);
             Assert.True(Vector3.Distance(parked, machine.Transform.Position) < 0.05f, $"rolled from {parked} to {machine.Transform.Position}");
         }
     }
@@ -243,7 +243,7 @@ public class VehicleDrivingTests
             for (int second = 0; second < 6; second++)
             {
                 rt.Hold(Key.Right, second % 3 == 1);
-                clock.Advance(1.0);
+                clock.StepSeconds(1.0);
                 path.Add(machine.Transform.Position);
             }
 

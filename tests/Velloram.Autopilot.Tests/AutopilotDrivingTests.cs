@@ -9,7 +9,7 @@ using Velloram.Game.World;
 using Velloram.Vehicles;
 using Xunit.Abstractions;
 
-namespace Velloram.Content.Tests;
+namespace Velloram.Autopilot.Tests;
 
 /// <summary>
 /// The bot drives each level's route on the real site: it reaches every point of the route up to the finish and wins
@@ -56,7 +56,7 @@ public class AutopilotDrivingTests
         string kind = ZoneNames.CountedBy(plan.Completion.Work) ?? ZoneNames.SandRollerCollide;
         var work = SiteFixture.Under(f.Game.LevelObjects[level - 1]).Concat(f.All().Where(o => o.Name is "L5CubePaint" or "L12CubePaint" && o.ActiveInHierarchy).SelectMany(SiteFixture.Under))
             .Where(o => o.Name == kind).Distinct().ToDictionary(o => o, o => o.AddComponent<Probe>());
-        var pilot = Autopilot.Autopilot.For(f.Runtime, level, null, linger: null);
+        var pilot = Autopilot.For(f.Runtime, level, null, linger: null);
         f.Runtime.AddSystem(FramePhase.Input, pilot);
 
         float worst = 0f, limitSeen = 0f;
@@ -101,7 +101,7 @@ public class AutopilotDrivingTests
     {
         using var f = new SiteFixture(level);
         var hazards = (mistake == Mistake.Barrier ? f.Site.Barriers : f.Site.Zones.Where(z => z.Name == ZoneNames.TileWater)).Select(o => o.AddComponent<Probe>()).ToList();
-        var pilot = Autopilot.Autopilot.For(f.Runtime, level, mistake, linger: null);
+        var pilot = Autopilot.For(f.Runtime, level, mistake, linger: null);
         f.Runtime.AddSystem(FramePhase.Input, pilot);
         int wanted = mistake == Mistake.Barrier ? 4 : 1;
         bool reached = f.Clock.StepUntil(() => hazards.Sum(h => h.Entries) >= wanted, f.Clock.FramesIn(LevelTable.All[level - 1].Seconds));
@@ -121,7 +121,7 @@ public class AutopilotDrivingTests
     {
         using var f = new SiteFixture(level);
         Assert.All(f.Site.TrafficLoops.SelectMany(l => l.Cars), car => Assert.NotNull(car.GetComponent<Velloram.Game.World.Visibew>()));
-        var pilot = Autopilot.Autopilot.For(f.Runtime, level, Mistake.Traffic, linger: null);
+        var pilot = Autopilot.For(f.Runtime, level, Mistake.Traffic, linger: null);
         f.Runtime.AddSystem(FramePhase.Input, pilot);
         float limit = LevelTable.All[level - 1].Seconds;
         bool failed = f.Clock.StepUntil(() => f.Game.levelfailedPanel.ActiveSelf, f.Clock.FramesIn(limit + 10f));

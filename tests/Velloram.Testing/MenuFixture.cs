@@ -12,7 +12,7 @@ using Velloram.Game.Menu;
 using Velloram.Game.Play;
 using Velloram.Game.World;
 
-namespace Velloram.Game.Tests.Fixtures;
+namespace Velloram.Testing;
 
 /// <summary>
 /// A small "Loading" scene: the main menu, its panels, a "Camera" with an animation, a loading bar named "Slider",
@@ -20,7 +20,7 @@ namespace Velloram.Game.Tests.Fixtures;
 /// levels 2 to 20 (opened by the keys LevelC1 to LevelC19), 20 selection frames, marks and hint cards.
 /// "construction" is an empty scene here. Driven frame by frame by a test clock.
 /// </summary>
-internal sealed class MenuFixture : IDisposable
+public sealed class MenuFixture : IDisposable
 {
     public const string Loading = "Loading";
     public const string Construction = "construction";

@@ -4,7 +4,7 @@ using Velloram.Engine.Hosting;
 using Velloram.Engine.Input;
 using Velloram.Vehicles;
 
-namespace Velloram.Engine.Tests.Vehicles;
+namespace Velloram.Vehicles.Tests;
 
 /// <summary>The cruise-hold key: keeps the speed it was pressed at, never above the cap, until a pedal is touched again.</summary>
 public class CruiseHoldTests
@@ -36,7 +36,7 @@ public class CruiseHoldTests
             Assert.InRange(set, MathF.Min(setAt, cap), MathF.Min(setAt + 1.5f, cap));
             held = MathF.Min(set, cap);
 
-            clock.Advance(6.0);
+            clock.StepSeconds(6.0);
             float low = float.MaxValue, high = 0f;
             for (int i = 0; i < 60 * 10; i++)
             {
@@ -62,17 +62,17 @@ public class CruiseHoldTests
         using (rt)
         {
             rt.Hold(Key.Up);
-            clock.Advance(2.0);
+            clock.StepSeconds(2.0);
             Tap(rt, clock, Key.C);
             Assert.NotNull(machine.CruiseKmh);
 
             // Still on the throttle that set it: the hold takes over and waits for the foot to come off.
             float set = machine.CruiseKmh!.Value;
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.NotNull(machine.CruiseKmh);
             Assert.True(machine.SpeedKmh <= set, $"the held throttle drove on to {machine.SpeedKmh:0.0} km/h over the hold at {set:0.0}");
             rt.Hold(Key.Up, false);
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             Assert.NotNull(machine.CruiseKmh);
 
             Tap(rt, clock, key);
@@ -87,14 +87,14 @@ public class CruiseHoldTests
         using (rt)
         {
             rt.Hold(Key.Up);
-            clock.Advance(8.0);
+            clock.StepSeconds(8.0);
             Tap(rt, clock, Key.C);
             rt.Hold(Key.Up, false);
-            clock.Advance(2.0);
+            clock.StepSeconds(2.0);
             Assert.InRange(machine.SpeedKmh, 26.5f, 28.5f);
 
             DrivingInput.For(rt).CruiseCapKmh = 24f;
-            clock.Advance(4.0);
+            clock.StepSeconds(4.0);
             Assert.InRange(machine.SpeedKmh, 23f, 24f);
         }
     }
@@ -102,7 +102,7 @@ public class CruiseHoldTests
     private static void Tap(Runtime rt, TestClock clock, Key key)
     {
         rt.Hold(key);
-        clock.Advance(0.15);
+        clock.StepSeconds(0.15);
         rt.Hold(key, false);
         clock.Step();
     }

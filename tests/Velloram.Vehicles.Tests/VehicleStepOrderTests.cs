@@ -4,7 +4,7 @@ using Velloram.Engine.Hosting;
 using Velloram.Engine.Input;
 using Velloram.Vehicles;
 
-namespace Velloram.Engine.Tests.Vehicles;
+namespace Velloram.Vehicles.Tests;
 
 /// <summary>
 /// Within a physics step the keys' ramp moves before any controller reads it, whichever object asked for the driving
@@ -20,7 +20,7 @@ public class VehicleStepOrderTests
         (Runtime rt, TestClock clock, VehicleController machine) = VehicleFixture.Load(VehicleTuning.TestCar);
         using (rt)
         {
-            clock.Advance(1.0);
+            clock.StepSeconds(1.0);
             rt.Hold(Key.Up);
             for (int step = 1; step <= 30; step++)
             {

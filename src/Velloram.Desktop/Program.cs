@@ -172,26 +172,25 @@ internal static class Program
         }
 
         using FrameLog? frameLog = OpenFrameLog(options);
-        long ran;
-        if (frameLog is null)
+        var garbage = new SceneGarbage();
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        Scene scene = runtime.Scenes.ActiveScene;
+        long ran = HeadlessRunner.Run(runtime, frames, seconds, stop: () => stopping.Requested || (pilot?.Finished ?? false), afterFrame: () =>
         {
-            ran = HeadlessRunner.Run(runtime, frames, seconds, stop: () => stopping.Requested || (pilot?.Finished ?? false));
-        }
-        else
-        {
-            // Headless frames run back to back: a frame's interval is its work.
-            var clock = Stopwatch.StartNew();
-            double last = 0;
-            Scene scene = runtime.Scenes.ActiveScene;
-            ran = HeadlessRunner.Run(runtime, frames, seconds, stop: () => stopping.Requested || (pilot?.Finished ?? false), afterFrame: () =>
+            bool newScene = runtime.Scenes.ActiveScene != scene;
+            scene = runtime.Scenes.ActiveScene;
+            if (frameLog is not null)
             {
+                // Headless frames run back to back: a frame's interval is its work.
                 double now = clock.Elapsed.TotalMilliseconds;
-                frameLog.Frame(now - last, now - last, 0, runtime.Scenes.ActiveScene != scene);
-                scene = runtime.Scenes.ActiveScene;
+                frameLog.Frame(now - last, now - last, 0, newScene);
                 last = now;
-            });
-            frameLog.Finish(SafeConsole.Error);
-        }
+            }
+
+            garbage.AfterFrame(newScene);
+        });
+        frameLog?.Finish(SafeConsole.Error);
 
         SafeConsole.Out(string.Create(CultureInfo.InvariantCulture, $"velloram: ran {ran} frames ({runtime.Time.Time:0.0} s of game time) headless"));
         return ExitCodes.Ok;

@@ -513,6 +513,11 @@ internal static class Program
             }
 
             Replays?.Recorder.Flush();
+            if (Replays?.LastRun is { } last)
+            {
+                Runtime.Log.Info($"The last run's replay is kept in '{LogText.Field(last, 400)}'.");
+            }
+
             _summary.CloseUnfinished(Runtime);
             foreach (string line in _summary.Lines)
             {

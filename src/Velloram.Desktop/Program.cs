@@ -161,26 +161,25 @@ internal static class Program
         }
 
         using FrameLog? frameLog = OpenFrameLog(options);
-        long ran;
-        if (frameLog is null)
+        var garbage = new SceneGarbage();
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        Scene scene = runtime.Scenes.ActiveScene;
+        long ran = HeadlessRunner.Run(runtime, frames, seconds, stop: () => stopping.Requested || (pilot?.Finished ?? false), afterFrame: () =>
         {
-            ran = HeadlessRunner.Run(runtime, frames, seconds, stop: () => stopping.Requested || (pilot?.Finished ?? false));
-        }
-        else
-        {
-            // Headless frames run back to back: a frame's interval is its work.
-            var clock = Stopwatch.StartNew();
-            double last = 0;
-            Scene scene = runtime.Scenes.ActiveScene;
-            ran = HeadlessRunner.Run(runtime, frames, seconds, stop: () => stopping.Requested || (pilot?.Finished ?? false), afterFrame: () =>
+            bool newScene = runtime.Scenes.ActiveScene != scene;
+            scene = runtime.Scenes.ActiveScene;
+            if (frameLog is not null)
             {
+                // Headless frames run back to back: a frame's interval is its work.
                 double now = clock.Elapsed.TotalMilliseconds;
-                frameLog.Frame(now - last, now - last, 0, runtime.Scenes.ActiveScene != scene);
-                scene = runtime.Scenes.ActiveScene;
+                frameLog.Frame(now - last, now - last, 0, newScene);
                 last = now;
-            });
-            frameLog.Finish(SafeConsole.Error);
-        }
+            }
+
+            garbage.AfterFrame(newScene);
+        });
+        frameLog?.Finish(SafeConsole.Error);
 
         SafeConsole.Out(string.Create(CultureInfo.InvariantCulture, $"velloram: ran {ran} frames ({runtime.Time.Time:0.0} s of game time) headless"));
         return ExitCodes.Ok;
@@ -499,6 +498,11 @@ internal static class Program
             }
 
             Replays?.Recorder.Flush();
+            if (Replays?.LastRun is { } last)
+            {
+                Runtime.Log.Info($"The last run's replay is kept in '{LogText.Field(last, 400)}'.");
+            }
+
             _summary.CloseUnfinished(Runtime);
             foreach (string line in _summary.Lines)
             {

@@ -71,6 +71,7 @@ internal static class WindowHost
         var timing = new FrameTiming();
         long frames = 0;
         using FrameLog? frameLog = Program.OpenFrameLog(options);
+        var garbage = new SceneGarbage();
         try
         {
             using var renderer = new SceneRenderer(runtime.Log, fontFile);
@@ -129,11 +130,9 @@ internal static class WindowHost
                 runtime.Step(dt);
                 close.Check();
                 frames++;
-                frameLog?.Frame(
-                    timing.LastInterval * 1000.0,
-                    (clock.Elapsed.TotalSeconds - frameStart) * 1000.0,
-                    renderer.LastDrawCalls,
-                    runtime.Scenes.ActiveScene != scene);
+                bool newScene = runtime.Scenes.ActiveScene != scene;
+                frameLog?.Frame(timing.LastInterval * 1000.0, (clock.Elapsed.TotalSeconds - frameStart) * 1000.0, renderer.LastDrawCalls, newScene);
+                garbage.AfterFrame(newScene);
                 if (frames == 1)
                 {
                     SafeConsole.Out(ReadyLine);

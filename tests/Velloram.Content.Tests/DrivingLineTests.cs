@@ -31,6 +31,10 @@ public class DrivingLineTests(ITestOutputHelper output)
 
         // Level 8: the corner from the haul road into the access road cut, and the access road's east edge past the yard link.
         [8] = [[new(12f, -29f), new(46f, -10f), new(50f, 80f)], [new(51f, 30f), new(51f, 456f)]],
+
+        // Levels 13 and 20: on through the finish arch on either lane or the centre line, as a car carries on past it.
+        [13] = [[new(2.5f, 900f), new(2.5f, 975f)], [new(0f, 900f), new(0f, 975f)], [new(-2.5f, 900f), new(-2.5f, 975f)]],
+        [20] = [[new(2.5f, 1400f), new(2.5f, 1475f)], [new(0f, 1400f), new(0f, 1475f)], [new(-2.5f, 1400f), new(-2.5f, 1475f)]],
     };
 
     [Theory]

@@ -94,8 +94,9 @@ public static class HudBar
         readout.Rigs.AddRange(site.ChaseRigs);
         readout.ArmedLimit = () => DrivingAids.ArmedLimitKmh(gm);
         readout.Breach = () => gm.Breach;
-        SceneObject breach = Image(canvas, "SpeedBreachChip", P(440f, 576f), P(400f, 52f), HudStyle.SignRed, 12f, UiAnchor.Bottom);
-        readout.BreachDisplay = Label(breach, "SpeedBreachText", string.Empty, P(0f, 0f), P(400f, 52f), HudStyle.BodySize, HudStyle.Ink, TextAlignment.Center, shadow: true);
+        // Part of the speedometer, just above it, so it grows with it at a larger interface size.
+        SceneObject breach = Image(speedo, "SpeedBreachChip", P(0f, -48f), P(228f, 44f), HudStyle.SignRed, 10f);
+        readout.BreachDisplay = Label(breach, "SpeedBreachText", string.Empty, P(0f, 0f), P(228f, 44f), HudStyle.SmallSize, HudStyle.Ink, TextAlignment.Center, shadow: true);
         readout.BreachMark = breach;
         breach.SetActive(false);
         readout.LimitMark = mark;

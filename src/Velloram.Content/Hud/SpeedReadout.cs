@@ -134,6 +134,12 @@ public sealed class SpeedReadout : Behaviour
                 BreachDisplay.Value = breach.Text;
             }
 
+            // The warning has had its say: the words of the breach take its place.
+            if (Cue is not null)
+            {
+                Cue.Value = string.Empty;
+            }
+
             BreachMark?.SetActive(true);
         }
     }

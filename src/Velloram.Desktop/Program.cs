@@ -499,7 +499,7 @@ internal static class Program
             }
 
             Replays?.Recorder.Flush();
-            _summary.CloseUnfinished(Runtime);
+            _summary.CloseAtEnd(Runtime);
             foreach (string line in _summary.Lines)
             {
                 SafeConsole.Out(line);

@@ -79,8 +79,11 @@ public static class Zones
             Box(zone, "ArchPost", V(side * ((width / 2f) + 0.3f), 2.5f, 0f), V(0.35f, 5f, 0.35f), p.BarrierWhite);
         }
 
-        // Solid, like the posts: it stands well above every machine, and the chase camera keeps clear of solids.
-        Box(zone, "ArchBanner", V(0f, 5.2f, 0f), V(width + 0.95f, 0.9f, 0.2f), p.Finish);
+        // Solid, like the posts: it stands well above every machine, and the chase camera keeps clear of solids. A green
+        // banner with the word in white on both faces, over a chequered strip.
+        Box(zone, "ArchBanner", V(0f, 5.3f, 0f), V(width + 0.95f, 1.1f, 0.2f), p.FinishBanner);
+        Part(zone, "ArchChequer", V(0f, 4.6f, 0f), V(width + 0.95f, 0.3f, 0.22f), p.Finish);
+        BlockText.Write(zone, "FINISH", V(0f, 5.3f, 0f), 0.7f, 0.26f, p.FinishWord);
         return site.Zone(zone);
     }
 

@@ -33,8 +33,18 @@ internal static class Program
         Options? options = Options.Parse(args, out string? error);
         if (options is null)
         {
-            SafeConsole.Error(error == "help" ? Options.Usage : $"velloram: {error}\n{Options.Usage}");
-            return error == "help" ? ExitCodes.Ok : ExitCodes.BadCommandLine;
+            switch (error)
+            {
+                case "help":
+                    SafeConsole.Out(Options.HelpText());
+                    return ExitCodes.Ok;
+                case "version":
+                    SafeConsole.Out($"velloram {BuildInfo.Version}");
+                    return ExitCodes.Ok;
+                default:
+                    SafeConsole.Error($"velloram: {error}\n{Options.Usage}");
+                    return ExitCodes.BadCommandLine;
+            }
         }
 
         if (AutoplayStart.Problem(options) is string cannot)
@@ -143,6 +153,7 @@ internal static class Program
 
     private static int RunHeadless(Options options, Runtime runtime, Autopilot.IAutoplay? pilot, Stopping stopping)
     {
+        LogHeader.Headless(runtime.Log);
         if (options.Screenshot is not null)
         {
             SafeConsole.Error("velloram: --screenshot needs a window; ignored with --headless.");
@@ -334,7 +345,7 @@ internal static class Program
             try
             {
                 store = replay is null ? StartupLog.OpenStore(place, log) : ReplayPlayback.StoreOf(replay);
-                runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = !quiet });
+                runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = !quiet, WallClock = static () => DateTime.Now });
             }
             catch
             {
@@ -347,6 +358,10 @@ internal static class Program
             {
                 runtime.Log.AddSink(bootLog);
             }
+
+            // The store keeps writing to the first log: its warnings carry the frame they happen in.
+            Runtime frames = runtime;
+            log.FollowFrames(() => frames.Time.FrameCount);
 
             var game = new Startup(bootLog, store, runtime);
             if (store is SqliteStore saved)

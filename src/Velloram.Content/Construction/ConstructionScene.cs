@@ -60,6 +60,7 @@ public static class ConstructionScene
         HudBar.Build(site, canvas, timer);
         ControlPanels.Build(site, canvas);
         ActionButtons.Build(site, canvas);
+        canvas.AddComponent<InterfaceSize>().Canvas = canvas;
         ObjectivePanel.Build(site, canvas);
         MenuPanels.Build(site, canvas);
         OutcomePanels.Build(site, canvas);

@@ -3,14 +3,17 @@ using Velloram.Engine;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
+using Velloram.Game.State;
 using Velloram.Vehicles;
 
 namespace Velloram.Content.Hud;
 
 /// <summary>
 /// Shows the speed of the machine the player is looking at: the target of whichever chase rig is active.
-/// While a speed limit is armed it shows the limit beside the speed, and the figures turn amber within
-/// <see cref="WarnBand"/> km/h of it and red above it. A display only; it reads the vehicle's speed and decides nothing.
+/// While a speed limit is armed it shows the limit beside the speed, and the figures turn amber within the warning
+/// band (2 km/h, or 6 with the long warning the player may choose) and red above it; the words "SLOW DOWN" and
+/// "OVER THE LIMIT" over the speedometer say the same without colour. A display only; it reads the vehicle's speed
+/// and decides nothing.
 /// </summary>
 public sealed class SpeedReadout : Behaviour
 {
@@ -56,8 +59,14 @@ public sealed class SpeedReadout : Behaviour
         ShowLimit(speed);
     }
 
-    /// <summary>How far under the limit the readout turns amber, km/h.</summary>
-    public const float WarnBand = 2f;
+    /// <summary>How far under the limit the readout turns amber, km/h, unless the player chose the long warning.</summary>
+    public const float WarnBand = DesktopSettings.ShortWarnBand;
+
+    public const string NearCue = "SLOW DOWN";
+    public const string OverCue = "OVER THE LIMIT";
+
+    /// <summary>The words over the speedometer: the warning without its colour.</summary>
+    public Text? Cue { get; set; }
 
     /// <summary>The limit armed now, km/h, or null; read each frame.</summary>
     public Func<float?>? ArmedLimit { get; set; }
@@ -74,16 +83,43 @@ public sealed class SpeedReadout : Behaviour
     public Color Over { get; set; } = Color.White;
 
     /// <summary>The colour of the speed figures for a speed and an armed limit (none: the normal colour).</summary>
-    public Color ColourFor(float speedKmh, float? limitKmh) =>
-        limitKmh is not float limit ? Normal : speedKmh > limit ? Over : speedKmh >= limit - WarnBand ? Near : Normal;
+    public Color ColourFor(float speedKmh, float? limitKmh, float band = WarnBand) => StateFor(speedKmh, limitKmh, band) switch
+    {
+        2 => Over,
+        1 => Near,
+        _ => Normal,
+    };
+
+    /// <summary>The words for a speed and an armed limit: empty, <see cref="NearCue"/> or <see cref="OverCue"/>.</summary>
+    public static string CueFor(float speedKmh, float? limitKmh, float band = WarnBand) => StateFor(speedKmh, limitKmh, band) switch
+    {
+        2 => OverCue,
+        1 => NearCue,
+        _ => string.Empty,
+    };
+
+    /// <summary>0 under the band, 1 within it, 2 over the limit.</summary>
+    private static int StateFor(float speedKmh, float? limitKmh, float band) =>
+        limitKmh is not float limit ? 0 : speedKmh > limit ? 2 : speedKmh >= limit - band ? 1 : 0;
 
     private void ShowLimit(float speed)
     {
         float? limit = ArmedLimit?.Invoke();
-        Color colour = ColourFor(speed, limit);
+        float band = DesktopSettings.For(Runtime).WarnBand;
+        Color colour = ColourFor(speed, limit, band);
         if (Display!.Color != colour)
         {
             Display.Color = colour;
+        }
+
+        if (Cue is not null)
+        {
+            string cue = CueFor(speed, limit, band);
+            if (!ReferenceEquals(Cue.Value, cue))
+            {
+                Cue.Value = cue;
+                Cue.Color = colour;
+            }
         }
 
         if (LimitMark is not null && LimitMark.ActiveSelf != limit.HasValue)

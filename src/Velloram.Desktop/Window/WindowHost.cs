@@ -108,7 +108,7 @@ internal static class WindowHost
             var pacer = new FramePacer();
             DesktopSettings settings = DesktopSettings.For(runtime);
             AudioMixer mixer = runtime.Audio();
-            while (!close.Requested && !runtime.QuitRequested)
+            while (!close.Requested && !runtime.QuitRequested && stop?.Invoke() != true)
             {
                 if (options.Frames is long maxFrames && frames >= maxFrames)
                 {

@@ -151,6 +151,8 @@ internal static class WindowHost
 
                 if (betweenFrames?.Invoke(renderer) == true)
                 {
+                    // A close request ends a replay watched in between; it is the game's too, and the next poll would clear it.
+                    close.Check();
                     timing.Resume();
                     continue;
                 }

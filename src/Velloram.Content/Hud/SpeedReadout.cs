@@ -10,7 +10,8 @@ namespace Velloram.Content.Hud;
 /// <summary>
 /// Shows the speed of the machine the player is looking at: the target of whichever chase rig is active.
 /// While a speed limit is armed it shows the limit beside the speed, and the figures turn amber within
-/// <see cref="WarnBand"/> km/h of it and red above it. A display only; it reads the vehicle's speed and decides nothing.
+/// <see cref="WarnBand"/> km/h of it, or as soon as the speed, rising as it does, would reach it within
+/// <see cref="WarnSeconds"/>, and red above it. A display only; it reads the vehicle's speed and decides nothing.
 /// </summary>
 public sealed class SpeedReadout : Behaviour
 {
@@ -59,6 +60,15 @@ public sealed class SpeedReadout : Behaviour
     /// <summary>How far under the limit the readout turns amber, km/h.</summary>
     public const float WarnBand = 2f;
 
+    /// <summary>How long before a rising speed reaches the limit the readout turns amber: time enough to lift off, s.</summary>
+    public const float WarnSeconds = 1.5f;
+
+    /// <summary>How quickly the rate of climb the warning reads follows the speed, per second.</summary>
+    private const float RateSharpness = 6f;
+
+    private float _lastSpeed = float.NaN;
+    private float _rising;
+
     /// <summary>The limit armed now, km/h, or null; read each frame.</summary>
     public Func<float?>? ArmedLimit { get; set; }
 
@@ -74,13 +84,24 @@ public sealed class SpeedReadout : Behaviour
     public Color Over { get; set; } = Color.White;
 
     /// <summary>The colour of the speed figures for a speed and an armed limit (none: the normal colour).</summary>
-    public Color ColourFor(float speedKmh, float? limitKmh) =>
-        limitKmh is not float limit ? Normal : speedKmh > limit ? Over : speedKmh >= limit - WarnBand ? Near : Normal;
+    public Color ColourFor(float speedKmh, float? limitKmh, float risingKmhPerSecond = 0f) =>
+        limitKmh is not float limit ? Normal
+        : speedKmh > limit ? Over
+        : speedKmh >= limit - WarnBand || speedKmh + (MathF.Max(0f, risingKmhPerSecond) * WarnSeconds) >= limit ? Near
+        : Normal;
 
     private void ShowLimit(float speed)
     {
+        float dt = Time.DeltaTime;
+        if (dt > 0f)
+        {
+            float rate = float.IsNaN(_lastSpeed) ? 0f : (speed - _lastSpeed) / dt;
+            _rising += (rate - _rising) * (1f - MathF.Exp(-RateSharpness * dt));
+            _lastSpeed = speed;
+        }
+
         float? limit = ArmedLimit?.Invoke();
-        Color colour = ColourFor(speed, limit);
+        Color colour = ColourFor(speed, limit, _rising);
         if (Display!.Color != colour)
         {
             Display.Color = colour;

@@ -81,7 +81,7 @@ internal static class DataDirectories
     {
         int path = message.IndexOf(" : '", StringComparison.Ordinal);
         string reason = (path > 0 ? message[..path] : message).Trim().TrimEnd('.');
-        return reason.Length > 1 && char.IsUpper(reason[0]) && !char.IsUpper(reason[1]) ? char.ToLowerInvariant(reason[0]) + reason[1..] : reason;
+        return reason.Length > 1 && char.IsUpper(reason[0]) && char.IsLower(reason[1]) ? char.ToLowerInvariant(reason[0]) + reason[1..] : reason;
     }
 
     private static bool Rooted(string? path) => path is { Length: > 0 } && Path.IsPathRooted(path);

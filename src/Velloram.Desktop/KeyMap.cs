@@ -26,6 +26,7 @@ internal static class KeyMap
         [Key.Enter] = [KeyboardKey.Enter, KeyboardKey.KpEnter],
         [Key.Escape] = [KeyboardKey.Escape],
         [Key.F11] = [KeyboardKey.F11],
+        [Key.F3] = [KeyboardKey.F3],
         [Key.Tab] = [KeyboardKey.Tab],
         [Key.P] = [KeyboardKey.P],
         [Key.R] = [KeyboardKey.R],

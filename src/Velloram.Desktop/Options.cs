@@ -9,7 +9,41 @@ internal sealed record Options
     public const string Usage =
         "usage: velloram [--level N] [--autoplay] [--autoplay-fail KIND] [--autoplay-input HANDS] [--headless] [--frames N] [--seconds S]\n" +
         "                [--screenshot FILE [--screenshot-every S]] [--data-dir DIR] [--channel NAME] [--seed N] [--show-ads]\n" +
-        "                [--fullscreen] [--width W] [--height H] [--frame-log FILE] [--demo]";
+        "                [--fullscreen] [--width W] [--height H] [--frame-log FILE] [--demo] [--replay FILE]\n" +
+        "                [--version] [--help]";
+
+    /// <summary>Every option with its meaning, one line each: what --help prints.</summary>
+    public static IReadOnlyList<(string Option, string Meaning)> Help =>
+    [
+        ("--level N", "store N (1-20) as the level to play and start in it"),
+        ("--autoplay", "the autopilot plays: menus, driving and buttons, as a player would"),
+        ("--autoplay-fail KIND", "with --autoplay, make one mistake on purpose: " + string.Join(", ", FailKinds)),
+        ("--headless", "no window: the frame loop runs at a fixed step as fast as it can"),
+        ("--frames N", "stop after N frames"),
+        ("--seconds S", "stop after S seconds of game time"),
+        ("--screenshot FILE", "save the last frame drawn as a PNG file before exiting (window only)"),
+        ("--screenshot-every S", "with --screenshot, also save FILE-0001.png, FILE-0002.png, ... every S seconds"),
+        ("--data-dir DIR", "keep the store and the log in DIR (default: the XDG data and state folders)"),
+        ("--channel NAME", "the distribution channel the desktop host reports"),
+        ("--seed N", "fix the random source for a reproducible run"),
+        ("--show-ads", "show a placeholder card for each advertisement request"),
+        ("--fullscreen", "start fullscreen (F11 toggles it)"),
+        ("--width W", "window width in pixels (320-7680, default 1280)"),
+        ("--height H", "window height in pixels (240-4320, default 720)"),
+        ("--frame-log FILE", "write each frame's timing to FILE"),
+        ("--demo", "run the engine's demo scene"),
+        ("--replay FILE", "play a replay: in the window with its controls, or with --headless as fast as it goes"),
+        ("--version", "print the version and exit"),
+        ("--help, -h", "print this help and exit"),
+    ];
+
+    /// <summary>The text --help prints on standard output.</summary>
+    public static string HelpText()
+    {
+        int width = Help.Max(h => h.Option.Length) + 2;
+        return "velloram: a road-building driving game.\n" + Usage + "\n\noptions:\n" +
+            string.Join('\n', Help.Select(h => "  " + h.Option.PadRight(width) + h.Meaning));
+    }
 
     public int? Level { get; init; }
 
@@ -111,6 +145,7 @@ internal sealed record Options
                     "--demo" => o with { Demo = true },
                     "--replay" => o with { Replay = Next() is { Length: > 0 } replay ? replay : throw new FormatException("--replay needs a file name, not an empty one") },
                     "--help" or "-h" => throw new FormatException("help"),
+                    "--version" => throw new FormatException("version"),
                     _ => throw new FormatException($"unknown option '{Shown(a)}'"),
                 };
             }

@@ -33,8 +33,18 @@ internal static class Program
         Options? options = Options.Parse(args, out string? error);
         if (options is null)
         {
-            SafeConsole.Error(error == "help" ? Options.Usage : $"velloram: {error}\n{Options.Usage}");
-            return error == "help" ? ExitCodes.Ok : ExitCodes.BadCommandLine;
+            switch (error)
+            {
+                case "help":
+                    SafeConsole.Out(Options.HelpText());
+                    return ExitCodes.Ok;
+                case "version":
+                    SafeConsole.Out($"velloram {BuildInfo.Version}");
+                    return ExitCodes.Ok;
+                default:
+                    SafeConsole.Error($"velloram: {error}\n{Options.Usage}");
+                    return ExitCodes.BadCommandLine;
+            }
         }
 
         if (AutoplayStart.Problem(options) is string cannot)
@@ -143,6 +153,7 @@ internal static class Program
 
     private static int RunHeadless(Options options, Runtime runtime, Autopilot.IAutoplay? pilot, Stopping stopping)
     {
+        LogHeader.Headless(runtime.Log);
         if (options.Screenshot is not null)
         {
             SafeConsole.Error("velloram: --screenshot needs a window; ignored with --headless.");
@@ -161,26 +172,25 @@ internal static class Program
         }
 
         using FrameLog? frameLog = OpenFrameLog(options);
-        long ran;
-        if (frameLog is null)
+        var garbage = new SceneGarbage();
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        Scene scene = runtime.Scenes.ActiveScene;
+        long ran = HeadlessRunner.Run(runtime, frames, seconds, stop: () => stopping.Requested || (pilot?.Finished ?? false), afterFrame: () =>
         {
-            ran = HeadlessRunner.Run(runtime, frames, seconds, stop: () => stopping.Requested || (pilot?.Finished ?? false));
-        }
-        else
-        {
-            // Headless frames run back to back: a frame's interval is its work.
-            var clock = Stopwatch.StartNew();
-            double last = 0;
-            Scene scene = runtime.Scenes.ActiveScene;
-            ran = HeadlessRunner.Run(runtime, frames, seconds, stop: () => stopping.Requested || (pilot?.Finished ?? false), afterFrame: () =>
+            bool newScene = runtime.Scenes.ActiveScene != scene;
+            scene = runtime.Scenes.ActiveScene;
+            if (frameLog is not null)
             {
+                // Headless frames run back to back: a frame's interval is its work.
                 double now = clock.Elapsed.TotalMilliseconds;
-                frameLog.Frame(now - last, now - last, 0, runtime.Scenes.ActiveScene != scene);
-                scene = runtime.Scenes.ActiveScene;
+                frameLog.Frame(now - last, now - last, 0, newScene);
                 last = now;
-            });
-            frameLog.Finish(SafeConsole.Error);
-        }
+            }
+
+            garbage.AfterFrame(newScene);
+        });
+        frameLog?.Finish(SafeConsole.Error);
 
         SafeConsole.Out(string.Create(CultureInfo.InvariantCulture, $"velloram: ran {ran} frames ({runtime.Time.Time:0.0} s of game time) headless"));
         return ExitCodes.Ok;
@@ -343,7 +353,7 @@ internal static class Program
             try
             {
                 store = replay is null ? StartupLog.OpenStore(place, log) : ReplayPlayback.StoreOf(replay);
-                runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = !quiet });
+                runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = !quiet, WallClock = static () => DateTime.Now });
             }
             catch
             {
@@ -356,6 +366,10 @@ internal static class Program
             {
                 runtime.Log.AddSink(bootLog);
             }
+
+            // The store keeps writing to the first log: its warnings carry the frame they happen in.
+            Runtime frames = runtime;
+            log.FollowFrames(() => frames.Time.FrameCount);
 
             var game = new Startup(bootLog, store, runtime);
             if (store is SqliteStore saved)
@@ -507,6 +521,11 @@ internal static class Program
             }
 
             Replays?.Recorder.Flush();
+            if (Replays?.LastRun is { } last)
+            {
+                Runtime.Log.Info($"The last run's replay is kept in '{LogText.Field(last, 400)}'.");
+            }
+
             _summary.CloseUnfinished(Runtime);
             foreach (string line in _summary.Lines)
             {

@@ -13,7 +13,7 @@ internal static class StartupLog
     /// </summary>
     public static FileLogSink? Open(DataDirectories.Place place, out Log log)
     {
-        log = new Log();
+        log = new Log(clock: static () => DateTime.Now);
         FileLogSink? file = null;
         string? why = null;
         if (place.Log is not null)
@@ -27,6 +27,7 @@ internal static class StartupLog
         }
 
         log.AddSink(new TextWriterLogSink(SafeConsole.Writer(error: true)));
+        LogHeader.Start(log, place, DateTimeOffset.Now);
         if (place.Warning is not null)
         {
             log.Warning(place.Warning);

@@ -57,6 +57,9 @@ public sealed class RuntimeOptions
 
     public string? LogFile { get; init; }
 
+    /// <summary>The wall clock that stamps each log line (the program's); without one, lines carry only their frame.</summary>
+    public Func<DateTime>? WallClock { get; init; }
+
     /// <summary>The host application; without one the runtime records host calls and answers none.</summary>
     public IHostBridge? Host { get; init; }
 }
@@ -82,7 +85,7 @@ public sealed class Runtime : IDisposable
         options ??= new RuntimeOptions();
         Services = new RuntimeServices(this);
         Time = new GameTime { FixedDeltaTime = options.FixedDeltaTime };
-        Log = new Log(() => Time.FrameCount);
+        Log = new Log(() => Time.FrameCount, options.WallClock);
         MemoryLog = new MemoryLogSink();
         Log.AddSink(MemoryLog);
         if (options.LogToStandardError)

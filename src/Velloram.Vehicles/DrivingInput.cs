@@ -65,6 +65,12 @@ public sealed class DrivingInput
     /// <summary>The cruise action's key or pad button (by default C or North) went down this frame.</summary>
     public bool CruisePressed => DrivingKeys.IsPressed(_runtime.Input, DrivingAction.Cruise);
 
+    /// <summary>The cruise key holds the speed only while it is held down (the player's choice); else a press sets it.</summary>
+    public bool CruiseWhileHeld { get; set; }
+
+    /// <summary>The cruise key is down this frame.</summary>
+    public bool CruiseDown => DrivingKeys.IsDown(_runtime.Input, DrivingAction.Cruise);
+
     /// <summary>
     /// A driver has a foot on a pedal now: a throttle or brake key or button, a trigger, a pedal on the screen, or the
     /// hard brake. A cruise hold gives way to it.

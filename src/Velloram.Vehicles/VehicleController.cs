@@ -82,7 +82,13 @@ public sealed class VehicleController : Behaviour
     protected override void OnUpdate()
     {
         DrivingInput input = DriverInput;
-        if (!input.CruisePressed)
+        if (input.CruiseWhileHeld && _cruiseKmh is not null && !input.CruiseDown)
+        {
+            _cruiseKmh = null;
+            return;
+        }
+
+        if (!input.CruisePressed || (input.CruiseWhileHeld && _cruiseKmh is not null))
         {
             return;
         }

@@ -183,4 +183,15 @@ public class HandsOnTests
 
         Assert.Equal(["more", "settings", "pause", "level"], shown);
     }
+
+    /// <summary>Climbing towards an armed limit, the readout warns while there is still time to lift off, not only within the band.</summary>
+    [Theory]
+    [InlineData(20f, 0f, "")]
+    [InlineData(20f, 6f, Velloram.Content.Hud.SpeedReadout.NearCue)]
+    [InlineData(15f, 6f, "")]
+    [InlineData(23.5f, 0f, Velloram.Content.Hud.SpeedReadout.NearCue)]
+    [InlineData(20f, -8f, "")]
+    [InlineData(25.5f, 0f, Velloram.Content.Hud.SpeedReadout.OverCue)]
+    public void The_speedometer_warns_as_the_speed_climbs_to_the_limit(float kmh, float climbing, string cue) =>
+        Assert.Equal(cue, Velloram.Content.Hud.SpeedReadout.CueFor(kmh, 25f, Velloram.Content.Hud.SpeedReadout.WarnBand, climbing));
 }

@@ -121,3 +121,26 @@ public class FrameLogTests
         Assert.Equal(50, With(200).MaxMilliseconds, 1);
     }
 }
+
+public class SceneGarbageTests
+{
+    [Fact]
+    public void It_collects_once_half_a_second_after_a_new_scene_and_a_scene_built_meanwhile_starts_the_wait_again()
+    {
+        var garbage = new SceneGarbage();
+        var collected = new List<int>();
+        for (int frame = 1; frame <= 200; frame++)
+        {
+            // New scenes at frames 50 and 60 (a restart within the wait) and 150.
+            bool newScene = frame is 50 or 60 or 150;
+            int before = GC.CollectionCount(2);
+            if (garbage.AfterFrame(newScene))
+            {
+                Assert.True(GC.CollectionCount(2) > before, $"frame {frame} said it collected");
+                collected.Add(frame);
+            }
+        }
+
+        Assert.Equal([SceneGarbage.Delay, 60 + SceneGarbage.Delay, 150 + SceneGarbage.Delay], collected);
+    }
+}

@@ -109,6 +109,31 @@ public class ScreenshotSeriesTests
     }
 
     [Fact]
+    public void A_series_interval_without_a_file_to_name_it_is_refused()
+    {
+        Assert.Null(Options.Parse(["--headless", "--screenshot-every", "2"], out string? error));
+        Assert.Equal("--screenshot-every needs --screenshot FILE, which names the series", error);
+    }
+
+    [Fact]
+    public void A_screenshot_may_make_its_own_folder_inside_one_that_exists_and_nothing_further_up()
+    {
+        string dir = ProgramRunner.TempDir();
+        Assert.Null(Screenshot.PlaceProblem(Path.Combine(dir, "shot.png")));
+        Assert.Null(Screenshot.PlaceProblem(Path.Combine(dir, "new", "shot.png")));
+        Assert.Contains("does not exist", Screenshot.PlaceProblem(Path.Combine(dir, "new", "deeper", "shot.png")), StringComparison.Ordinal);
+        Assert.Equal("it is a folder; name a file in it", Screenshot.PlaceProblem(dir));
+        Assert.False(Directory.Exists(Path.Combine(dir, "new")));
+    }
+
+    [Theory]
+    [InlineData("Read-only file system : '/mnt/ro/x'", "read-only file system")]
+    [InlineData("No space left on device : '/x'", "no space left on device")]
+    [InlineData("I/O error", "I/O error")]
+    public void A_system_reason_reads_as_part_of_the_sentence(string message, string reason) =>
+        Assert.Equal(reason, DataDirectories.Reason(message));
+
+    [Fact]
     public void A_series_numbers_its_files_beside_the_last_one() =>
         Assert.Equal(Path.Combine("shots", "run-0007.png"), WindowHost.Numbered(Path.Combine("shots", "run.png"), 7));
 }

@@ -46,8 +46,12 @@ public sealed class PublishedGameTests
             environment: new Dictionary<string, string> { ["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1", ["DOTNET_NOLOGO"] = "1" },
             timeout: TimeSpan.FromMinutes(10));
 
-        // The program and the native libraries it loads: no assembly, no runtime to install.
-        Assert.Equal(["libe_sqlite3.so", "libraylib.so", "velloram"], Directory.GetFiles(output).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        // The program and the native libraries it loads (no assembly, no runtime to install), the scripts that install
+        // it for the player and remove it, its menu entry and metadata, and its icons.
+        Assert.Equal(
+            ["install.sh", "io.github.velloram.Velloram.metainfo.xml", "libe_sqlite3.so", "libraylib.so", "uninstall.sh", "velloram", "velloram.desktop"],
+            Directory.GetFiles(output).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Contains(Path.Combine(output, "icons", "velloram-256.png"), Directory.GetFiles(Path.Combine(output, "icons")));
         string program = Path.Combine(output, "velloram");
 
         // A seeded level plays the same, frame for frame, as in the built game: the same summary and the same log.
@@ -57,7 +61,7 @@ public sealed class PublishedGameTests
         Assert.True(native.ExitCode == 0, native.Out + native.Err);
         Assert.Contains("level 3: complete", native.Out, StringComparison.Ordinal);
         Assert.Equal(built.Out, native.Out);
-        Assert.Equal(WithoutReplayFile(built), WithoutReplayFile(native));
+        Assert.Equal(Played(WithoutReplayFile(built)), Played(WithoutReplayFile(native)));
 
         // The native game plays its own run's replay as recorded; the test's build of the game is another build to it.
         string replay = Directory.GetFiles(Path.Combine(native.DataDir, "replays"), "run-*").Single();
@@ -89,6 +93,65 @@ public sealed class PublishedGameTests
             ProgramRunner.Result closed = ProgramRunner.Run(line, prefix: ["sh", "-c", $"exec \"$@\" {shell}", "sh"], addDataDir: !line.Contains("--data-dir"), program: program, timeout: Play);
             Assert.True(closed.ExitCode == exit, $"{string.Join(' ', line)} {shell}: exit {closed.ExitCode}, wanted {exit}");
         }
+    }
+
+    [ToolchainFact]
+    public void The_published_folder_installs_under_the_players_local_folder_and_uninstalls_again()
+    {
+        string work = ProgramRunner.TempDir();
+        string output = Publish(work);
+        string home = Path.Combine(work, "home");
+        Directory.CreateDirectory(home);
+        var env = new Dictionary<string, string> { ["HOME"] = home, ["PATH"] = "/usr/bin:/bin", ["XDG_DATA_HOME"] = Path.Combine(home, ".local", "share") };
+
+        ProgramRunner.Tool("sh", [Path.Combine(output, "install.sh")], env);
+        string local = Path.Combine(home, ".local");
+        string installed = Path.Combine(local, "lib", "velloram", "velloram");
+        Assert.True(File.Exists(installed));
+        Assert.Equal(installed, new FileInfo(Path.Combine(local, "bin", "velloram")).LinkTarget);
+        foreach (int size in (int[])[16, 32, 48, 64, 128, 256, 512])
+        {
+            Assert.True(File.Exists(Path.Combine(local, "share", "icons", "hicolor", $"{size}x{size}", "apps", "velloram.png")), $"{size} px icon");
+        }
+
+        string entry = File.ReadAllText(Path.Combine(local, "share", "applications", "velloram.desktop"));
+        Assert.Contains($"Exec=\"{installed}\"\n", entry, StringComparison.Ordinal);
+        Assert.Contains("Icon=velloram\n", entry, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(local, "share", "metainfo", "io.github.velloram.Velloram.metainfo.xml")));
+        ProgramRunner.Result version = ProgramRunner.Run(["--version"], program: Path.Combine(local, "bin", "velloram"), addDataDir: false);
+        Assert.Equal(0, version.ExitCode);
+        Assert.StartsWith("velloram 1.", version.Out, StringComparison.Ordinal);
+
+        // The player's progress is left alone.
+        string progress = Path.Combine(local, "share", "velloram", "store.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(progress)!);
+        File.WriteAllText(progress, "kept");
+        ProgramRunner.Tool("sh", [Path.Combine(local, "lib", "velloram", "uninstall.sh")], env);
+        // (The desktop's own caches, where its tools made them, stay.)
+        Assert.Equal(
+            [Path.GetRelativePath(local, progress)],
+            Directory.GetFiles(local, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(local, f)).Where(f => f.Contains("velloram", StringComparison.OrdinalIgnoreCase)));
+        Assert.False(Directory.Exists(Path.Combine(local, "lib", "velloram")));
+    }
+
+    /// <summary>What a run played, in the log: each line without its time of day, and without the run's header.</summary>
+    private static string[] Played(string log) =>
+        [.. log.Split('\n')
+            .Select(l => System.Text.RegularExpressions.Regex.Replace(l, @"^[0-9:.]+ (?=\[)", string.Empty))
+            .Where(l => !l.Contains("] ---- velloram ", StringComparison.Ordinal) && !l.Contains("] Data folder: ", StringComparison.Ordinal))];
+
+    private static string Publish(string work)
+    {
+        string output = Path.Combine(work, "game");
+        ProgramRunner.Tool(
+            "dotnet",
+            [
+                "publish", Path.Combine(Checkout(), "src", "Velloram.Desktop"), "-c", "Release", "-o", output,
+                "--artifacts-path", Path.Combine(work, "build"), "--disable-build-servers", "-nodeReuse:false",
+            ],
+            environment: new Dictionary<string, string> { ["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1", ["DOTNET_NOLOGO"] = "1" },
+            timeout: TimeSpan.FromMinutes(10));
+        return output;
     }
 
     private static string Checkout()

@@ -85,14 +85,43 @@ public class WindowLogicTests
     }
 
     [Fact]
-    public void Gamepad_mappings_keep_mapping_lines_only()
+    public void Gamepad_mappings_keep_mapping_lines_only_and_name_each_line_left_out()
     {
         string env = "030000005e0400008e02000014010000,Xbox Pad,a:b0,b:b1,platform:Linux";
-        string file = "# my pads\n\n03000000ffff00000000000000000000,Odd Pad,a:b2,b:b3\nnot a mapping\n";
-        string? all = GamepadMappings.Collect(env, file);
+        string file = "# my pads\n\n03000000ffff00000000000000000000,Odd Pad,a:b2,b:b3\n1\nnot a mapping at all\n" +
+            "0300zz005e0400008e02000014010000,Bad Guid,a:b0\n03000000ffff00000000000000000001,,a:b0\n03000000ffff00000000000000000002,No Buttons,platform:Linux\n";
+        var warnings = new List<string>();
+        string? all = GamepadMappings.Collect([new("SDL_GAMECONTROLLERCONFIG", env), new("'pads.txt'", file)], warnings.Add);
         Assert.Equal(2, all!.Split('\n').Length);
-        Assert.Null(GamepadMappings.Collect(null, "# nothing\n"));
+        Assert.Equal(
+            [
+                "Gamepad mappings: line 4 of 'pads.txt' left out (a mapping line is GUID,name,mappings): '1'",
+                "Gamepad mappings: line 5 of 'pads.txt' left out (a mapping line is GUID,name,mappings): 'not a mapping at all'",
+                "Gamepad mappings: line 6 of 'pads.txt' left out (its GUID is not 32 hexadecimal digits): '0300zz005e0400008e02000014010000,Bad Guid,a:b0'",
+                "Gamepad mappings: line 7 of 'pads.txt' left out (the pad has no name): '03000000ffff00000000000000000001,,a:b0'",
+                "Gamepad mappings: line 8 of 'pads.txt' left out (it maps no button or axis): '03000000ffff00000000000000000002,No Buttons,platform:Linux'",
+            ],
+            warnings);
+        Assert.Null(GamepadMappings.Collect([new("x", "# nothing\n")], warnings.Add));
     }
+
+    [Theory]
+    [InlineData("/cfg", "/home/p", "/cfg/velloram/gamepad-mappings.txt")]
+    [InlineData(null, "/home/p", "/home/p/.config/velloram/gamepad-mappings.txt")]
+    [InlineData("relative", "/home/p", "/home/p/.config/velloram/gamepad-mappings.txt")]
+    [InlineData(null, null, null)]
+    public void The_mapping_file_lives_in_the_config_folder(string? configHome, string? home, string? expected) =>
+        Assert.Equal(expected, GamepadMappings.ConfigFile(name => name switch { "XDG_CONFIG_HOME" => configHome, "HOME" => home, _ => null }));
+
+    [Theory]
+    [InlineData(0, -1, new[] { 1, 2 }, 1)] // the first connected
+    [InlineData(0, 2, new[] { 1, 2 }, 2)] // the one playing stays
+    [InlineData(3, 1, new[] { 1, 2 }, 2)] // the picked pad (slot 3 is pad index 2)
+    [InlineData(4, 1, new[] { 1, 2 }, 1)] // picked but absent: the one playing goes on
+    [InlineData(4, -1, new[] { 2 }, 2)]
+    [InlineData(1, -1, new int[0], -1)]
+    public void The_picked_pad_plays_while_connected_else_the_first_one(int choice, int current, int[] connected, int expected) =>
+        Assert.Equal(expected, PadSlot.Pick(choice, current, connected.Contains));
 
     [Theory]
     [InlineData("grid", 1)]

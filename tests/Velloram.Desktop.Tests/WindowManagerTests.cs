@@ -108,6 +108,59 @@ public class WindowManagerTests
         SqliteConnection.ClearAllPools();
     }
 
+    [WindowManagerFact]
+    public void A_level_left_for_another_window_pauses_draws_a_few_frames_a_second_holds_its_sounds_and_wakes_on_return()
+    {
+        using var session = new WindowSession();
+        session.StartWindowManager();
+        session.Launch(["--level", "1", "--seconds", "60"]);
+        session.WaitForLine(WindowHost.ReadyLine);
+        string window = session.FocusWindow();
+        session.Xdotool("keydown", "Return", "sleep", "0.1", "keyup", "Return");
+
+        using System.Diagnostics.Process other = session.StartClient("xmessage", "-name", "other window", "other window");
+        string otherWindow = session.Xdotool("search", "--sync", "--onlyvisible", "--name", "^other window$").Split('\n')[0].Trim();
+        session.Xdotool("windowactivate", "--sync", otherWindow);
+        session.WaitForLine("Window: idle (unfocused): 4 frames a second, sounds held.");
+
+        // Some idle time on the program's own clock; it counts the frames it drew meanwhile.
+        session.Xdotool("sleep", "1.5");
+        session.Xdotool("windowactivate", "--sync", window);
+        string awake = session.WaitForLine("Window: awake after");
+        System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(awake, @"after ([0-9.]+) s idle: ([0-9]+) frames drawn");
+        Assert.True(m.Success, awake);
+        double seconds = double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        int frames = int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(seconds >= 1.4, awake);
+        Assert.True(frames <= (seconds * FramePacer.IdleRate) + 2, awake);
+        other.Kill();
+        session.Tool("wmctrl", "-i", "-c", window);
+        ProgramRunner.Result r = session.WaitForExit(TimeSpan.FromSeconds(20));
+        Assert.Equal(0, r.ExitCode);
+
+        // The level paused itself when the focus went.
+        Assert.Contains("Pause + ad", r.Log);
+    }
+
+    [WindowManagerFact]
+    public void The_window_carries_the_games_icon_at_every_size_and_the_class_its_menu_entry_names()
+    {
+        using var session = new WindowSession();
+        session.StartWindowManager();
+        session.Launch(["--seconds", "30"]);
+        session.WaitForLine(WindowHost.ReadyLine);
+        string window = session.FocusWindow();
+        string icons = session.Tool("xprop", "-len", "100000000", "-id", window, "_NET_WM_ICON");
+        foreach (int size in (int[])[16, 32, 48, 64, 128, 256])
+        {
+            Assert.Contains($"Icon ({size} x {size})", icons, StringComparison.Ordinal);
+        }
+
+        Assert.Contains("\"Velloram\"", session.Tool("xprop", "-id", window, "WM_CLASS"), StringComparison.Ordinal);
+        session.Tool("wmctrl", "-i", "-c", window);
+        Assert.Equal(0, session.WaitForExit(TimeSpan.FromSeconds(20)).ExitCode);
+    }
+
     /// <summary>Asks the X server again until <paramref name="holds"/> (the window manager acts in its own time), up to 20 s.</summary>
     private static void WaitFor(Func<bool> holds, string what)
     {

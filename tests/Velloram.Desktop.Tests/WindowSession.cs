@@ -89,23 +89,49 @@ internal sealed class WindowSession : IDisposable
     /// </summary>
     public void StartWindowManager()
     {
-        string home = ProgramRunner.TempDir();
-        var psi = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.Environment["DISPLAY"] = Display;
-        psi.Environment["HOME"] = home;
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
-        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
-        _windowManager = Process.Start(psi)!;
-        _windowManager.BeginOutputReadLine();
-        _windowManager.BeginErrorReadLine();
-
-        // wmctrl -m fails until a manager has taken the screen.
-        var waited = Stopwatch.StartNew();
-        while (!Answers("wmctrl", "-m"))
+        var said = new StringBuilder();
+        for (int attempt = 1; ; attempt++)
         {
-            Assert.False(_windowManager.HasExited, "the window manager ended at its start");
-            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the window manager did not take the screen");
-            Thread.Yield();
+            string home = ProgramRunner.TempDir();
+            var psi = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.Environment["DISPLAY"] = Display;
+            psi.Environment["HOME"] = home;
+            psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+            psi.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
+            var manager = new Process { StartInfo = psi };
+            manager.ErrorDataReceived += (_, e) =>
+            {
+                lock (said)
+                {
+                    said.AppendLine(e.Data);
+                }
+            };
+            manager.Start();
+            manager.BeginOutputReadLine();
+            manager.BeginErrorReadLine();
+            _windowManager = manager;
+
+            // wmctrl -m fails until a manager has taken the screen.
+            var waited = Stopwatch.StartNew();
+            while (!manager.HasExited && !Answers("wmctrl", "-m"))
+            {
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the window manager did not take the screen");
+                Thread.Yield();
+            }
+
+            if (!manager.HasExited)
+            {
+                return;
+            }
+
+            // It gives up at times when the display is brand new; a second start takes it.
+            manager.WaitForExit();
+            manager.Dispose();
+            _windowManager = null;
+            lock (said)
+            {
+                Assert.True(attempt < 3, $"the window manager ended at its start; it said: {said}");
+            }
         }
     }
 

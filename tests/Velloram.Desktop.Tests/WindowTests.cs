@@ -85,6 +85,27 @@ public partial class WindowTests
     }
 
     [WindowFact]
+    public void Without_a_sound_device_the_start_is_quiet_but_for_one_line_of_the_game()
+    {
+        string dir = ProgramRunner.TempDir();
+        string home = Path.Combine(dir, "home");
+        Directory.CreateDirectory(home);
+
+        // A default device on a card that is not there, and no sound server: what a machine without sound looks like.
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type hw card 57 }\nctl.!default { type hw card 57 }\n");
+        ProgramRunner.Result r = ProgramRunner.Run(
+            ["--level", "1", "--frames", "5"],
+            dir,
+            new Dictionary<string, string?> { ["HOME"] = home, ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "no-server"), ["XDG_RUNTIME_DIR"] = dir });
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Err}");
+        Assert.DoesNotContain("ALSA", r.Err);
+        Assert.DoesNotContain("AUDIO", r.Out);
+        Assert.DoesNotContain("WARNING", r.Out + r.Err);
+        Assert.Single(r.Err.Split('\n'), l => l.Contains("Audio: no sound device; running silent.", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
     public void The_window_opens_at_the_size_asked_for()
     {
         string dir = ProgramRunner.TempDir();
@@ -126,13 +147,57 @@ public class ProgramTests
         Assert.Contains("--screenshot needs a window", r.Err);
     }
 
-    [Theory]
-    [InlineData("--frames", "x", 2)]
-    [InlineData("--help", null, 0)]
-    public void A_bad_command_line_exits_2_and_help_exits_0(string option, string? value, int code)
+    [Fact]
+    public void A_bad_command_line_exits_2_with_the_usage_on_standard_error()
     {
-        ProgramRunner.Result r = ProgramRunner.Run(value is null ? [option] : [option, value]);
-        Assert.Equal(code, r.ExitCode);
+        ProgramRunner.Result r = ProgramRunner.Run(["--frames", "x"]);
+        Assert.Equal(2, r.ExitCode);
         Assert.Contains("usage: velloram", r.Err);
+        Assert.Equal(string.Empty, r.Out);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_prints_every_option_a_line_each_on_standard_output_and_exits_0(string option)
+    {
+        ProgramRunner.Result r = ProgramRunner.Run([option]);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal(string.Empty, r.Err);
+        string[] lines = r.Out.Split('\n');
+        foreach ((string o, string meaning) in Options.Help)
+        {
+            Assert.Single(lines, l => l.TrimStart().StartsWith(o + " ", StringComparison.Ordinal) && l.TrimEnd().EndsWith(meaning, StringComparison.Ordinal));
+        }
+
+        // Every option the help names is one the program takes (with a value where it names one).
+        foreach ((string o, _) in Options.Help.Where(h => h.Option is not ("--help, -h" or "--version")))
+        {
+            string[] words = o.Split(' ');
+            string value = words.Length == 1 ? string.Empty : words[0] switch
+            {
+                "--autoplay-fail" => "speed",
+                "--level" => "2",
+                "--width" => "800",
+                "--height" => "600",
+                "--screenshot-every" or "--seconds" or "--frames" or "--seed" => "1",
+                _ => "x",
+            };
+            string[] args = value.Length == 0 ? [words[0]] : [words[0], value];
+            Options.Parse(args, out string? error);
+            Assert.False(error?.StartsWith("unknown option", StringComparison.Ordinal) ?? false, $"{o}: {error}");
+            Assert.False(error?.Contains("needs a value", StringComparison.Ordinal) ?? false, $"{o}: {error}");
+        }
+    }
+
+    [Fact]
+    public void Version_prints_the_version_the_build_stamped_and_exits_0()
+    {
+        ProgramRunner.Result r = ProgramRunner.Run(["--version"]);
+        Assert.Equal(0, r.ExitCode);
+        string version = typeof(Options).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
+        Assert.Equal($"velloram {version}", r.Out.Trim());
+        Assert.Matches(@"^velloram [0-9]+\.[0-9]+\.[0-9]+", r.Out);
     }
 }

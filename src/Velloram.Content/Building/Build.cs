@@ -109,6 +109,7 @@ public static class Build
         BoxCollider c = o.AddComponent<BoxCollider>();
         c.Size = size;
         c.IsTrigger = true;
+        c.TriggerMask = Velloram.Content.Machines.MachineLayers.AnyButProps;
         return o;
     }
 

@@ -56,7 +56,12 @@ public sealed class Palette
     public Material Post { get; } = new(new Color(110, 110, 116));
     public Material Flag { get; } = new(new Color(255, 100, 0));
     public Material Checkpoint { get; } = new(new Color(255, 210, 0), "stripes");
-    public Material Finish { get; } = new(new Color(20, 20, 20), "checker");
+    /// <summary>The finish's chequer: black and white squares half a metre wide.</summary>
+    public Material Finish { get; } = new(new Color(246, 246, 246), "checker");
+
+    /// <summary>The finish arch's banner, and the word on it.</summary>
+    public Material FinishBanner { get; } = new(new Color(22, 150, 72));
+    public Material FinishWord { get; } = new(new Color(252, 252, 248));
     public Material Marker { get; } = new(new Color(255, 136, 0));
 
     // Buildings and nature.

@@ -62,6 +62,7 @@ public static class ConstructionScene
         ActionButtons.Build(site, canvas);
         MachineActionKey actionKey = manager.AddComponent<MachineActionKey>();
         actionKey.Buttons.AddRange(new[] { "fillTruckButton", "dumperUpbutton", "pressPickCrawlerbtn", "paintbtnObj", "RollerUpButton", "RollerDownButton" }.Select(n => site.Buttons[n]));
+        canvas.AddComponent<InterfaceSize>().Canvas = canvas;
         ObjectivePanel.Build(site, canvas);
         MenuPanels.Build(site, canvas);
         OutcomePanels.Build(site, canvas);

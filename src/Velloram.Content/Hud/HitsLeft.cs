@@ -10,7 +10,7 @@ namespace Velloram.Content.Hud;
 
 /// <summary>
 /// Barrier hits as hits left: one icon per hit that may still be taken (the next after the last fails the level),
-/// dimmed as hits are counted, and the number left, never below 0. A display only.
+/// dimmed and turned to a ring as hits are counted, and the number left, never below 0. A display only.
 /// </summary>
 public sealed class HitsLeft : Behaviour
 {
@@ -51,7 +51,9 @@ public sealed class HitsLeft : Behaviour
 
         for (int i = 0; i < Icons.Count; i++)
         {
+            // A hit taken turns its square into a ring as well as dimming it: the count reads without colour.
             Icons[i].Color = i < left ? Left : Taken;
+            Icons[i].Sprite = i < left ? null : Sprites.Ring;
         }
     }
 }

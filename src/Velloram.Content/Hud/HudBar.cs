@@ -92,6 +92,7 @@ public static class HudBar
         readout.Normal = HudStyle.Ink;
         readout.Near = HudStyle.Accent;
         readout.Over = HudStyle.SignRed;
+        readout.Cue = Label(speedo, "SpeedCue", string.Empty, P(-36f, -38f), P(300f, 34f), HudStyle.BodySize, HudStyle.Ink, TextAlignment.Center, shadow: true);
 
         SceneObject hint = Image(canvas, "secondlineText", P(340f, 150f), P(600f, 64f), HudStyle.Accent, 14f, UiAnchor.Top);
         Label(hint, "Hint", "MOVE ONTO THE CENTRE LINE", P(0f, 0f), P(600f, 64f), HudStyle.HeadingSize, HudStyle.InkDark, TextAlignment.Center);

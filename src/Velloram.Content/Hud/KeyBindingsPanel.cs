@@ -148,7 +148,7 @@ public sealed class BindingCapture : Behaviour
             for (int k = 1; k < (int)Key.Count && !done; k++)
             {
                 var key = (Key)k;
-                if (key is not (Key.Escape or Key.F11 or Key.Tab) && Pressed(input, key))
+                if (key is not (Key.Escape or Key.F11 or Key.F3 or Key.Tab) && Pressed(input, key))
                 {
                     refused = Bindings.BindKey(_action, slot, key);
                     done = true;

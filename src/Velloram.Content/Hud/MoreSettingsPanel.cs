@@ -11,7 +11,7 @@ namespace Velloram.Content.Hud;
 
 /// <summary>
 /// The second page of a settings panel, opened by its MORE button: the master, engine and effects volumes (under
-/// the sound switch, which still silences everything), the window (fullscreen and three sizes) and the KEYS page. Built inside the
+/// the sound switch, which still silences everything), the window (fullscreen and three sizes), the KEYS page and the DISPLAY page (frame rate, interface size, access). Built inside the
 /// settings panel, so closing that closes this too. Every change is stored at once.
 /// </summary>
 public static class MoreSettingsPanel
@@ -60,6 +60,11 @@ public static class MoreSettingsPanel
         SceneObject keysButton = Button(pc, "SettingsKeysButton", "KEYS", P(40f, Height - 92f), P(180f, 64f), HudStyle.Neutral);
         keysButton.GetComponent<Button>()!.Click += () => keys.SetActive(true);
         register(keysButton);
+
+        SceneObject display = DisplaySettingsPanel.Build(runtime, settingsPanel, register);
+        SceneObject displayButton = Button(pc, "SettingsDisplayButton", "DISPLAY", P(Width - 220f, 330f), P(180f, 48f), HudStyle.Neutral, HudStyle.SmallSize + 2f);
+        displayButton.GetComponent<Button>()!.Click += () => display.SetActive(true);
+        register(displayButton);
 
         GhostChoice(runtime, pc, register);
 
@@ -193,7 +198,7 @@ public static class MoreSettingsPanel
     private static string Percent(int p) => string.Create(CultureInfo.InvariantCulture, $"{p} %");
 
     /// <summary>Runs a refresh each time its object shows.</summary>
-    private sealed class RefreshOnEnable : Behaviour
+    internal sealed class RefreshOnEnable : Behaviour
     {
         public Action? Refresh { get; set; }
 

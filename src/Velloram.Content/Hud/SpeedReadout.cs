@@ -3,15 +3,18 @@ using Velloram.Engine;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
+using Velloram.Game.State;
 using Velloram.Vehicles;
 
 namespace Velloram.Content.Hud;
 
 /// <summary>
 /// Shows the speed of the machine the player is looking at: the target of whichever chase rig is active.
-/// While a speed limit is armed it shows the limit beside the speed, and the figures turn amber within
-/// <see cref="WarnBand"/> km/h of it, or as soon as the speed, rising as it does, would reach it within
-/// <see cref="WarnSeconds"/>, and red above it. A display only; it reads the vehicle's speed and decides nothing.
+/// While a speed limit is armed it shows the limit beside the speed, and the figures turn amber within the warning
+/// band (2 km/h, or 6 with the long warning the player may choose), or as soon as the speed, climbing as it does,
+/// would reach the limit within <see cref="WarnSeconds"/>, and red above it; the words "SLOW DOWN" and
+/// "OVER THE LIMIT" over the speedometer say the same without colour. A display only; it reads the vehicle's speed
+/// and decides nothing.
 /// </summary>
 public sealed class SpeedReadout : Behaviour
 {
@@ -57,10 +60,16 @@ public sealed class SpeedReadout : Behaviour
         ShowLimit(speed);
     }
 
-    /// <summary>How far under the limit the readout turns amber, km/h.</summary>
-    public const float WarnBand = 2f;
+    /// <summary>How far under the limit the readout turns amber, km/h, unless the player chose the long warning.</summary>
+    public const float WarnBand = DesktopSettings.ShortWarnBand;
 
-    /// <summary>How long before a rising speed reaches the limit the readout turns amber: time enough to lift off, s.</summary>
+    public const string NearCue = "SLOW DOWN";
+    public const string OverCue = "OVER THE LIMIT";
+
+    /// <summary>The words over the speedometer: the warning without its colour.</summary>
+    public Text? Cue { get; set; }
+
+    /// <summary>How long before a climbing speed reaches the limit the readout warns: time enough to lift off, s.</summary>
     public const float WarnSeconds = 1.5f;
 
     /// <summary>How quickly the rate of climb the warning reads follows the speed, per second.</summary>
@@ -84,11 +93,27 @@ public sealed class SpeedReadout : Behaviour
     public Color Over { get; set; } = Color.White;
 
     /// <summary>The colour of the speed figures for a speed and an armed limit (none: the normal colour).</summary>
-    public Color ColourFor(float speedKmh, float? limitKmh, float risingKmhPerSecond = 0f) =>
-        limitKmh is not float limit ? Normal
-        : speedKmh > limit ? Over
-        : speedKmh >= limit - WarnBand || speedKmh + (MathF.Max(0f, risingKmhPerSecond) * WarnSeconds) >= limit ? Near
-        : Normal;
+    public Color ColourFor(float speedKmh, float? limitKmh, float band = WarnBand, float risingKmhPerSecond = 0f) => StateFor(speedKmh, limitKmh, band, risingKmhPerSecond) switch
+    {
+        2 => Over,
+        1 => Near,
+        _ => Normal,
+    };
+
+    /// <summary>The words for a speed and an armed limit: empty, <see cref="NearCue"/> or <see cref="OverCue"/>.</summary>
+    public static string CueFor(float speedKmh, float? limitKmh, float band = WarnBand, float risingKmhPerSecond = 0f) => StateFor(speedKmh, limitKmh, band, risingKmhPerSecond) switch
+    {
+        2 => OverCue,
+        1 => NearCue,
+        _ => string.Empty,
+    };
+
+    /// <summary>0 under the band and not climbing to the limit soon, 1 within the band or climbing to it, 2 over the limit.</summary>
+    private static int StateFor(float speedKmh, float? limitKmh, float band, float rising) =>
+        limitKmh is not float limit ? 0
+        : speedKmh > limit ? 2
+        : speedKmh >= limit - band || speedKmh + (MathF.Max(0f, rising) * WarnSeconds) >= limit ? 1
+        : 0;
 
     private void ShowLimit(float speed)
     {
@@ -101,10 +126,21 @@ public sealed class SpeedReadout : Behaviour
         }
 
         float? limit = ArmedLimit?.Invoke();
-        Color colour = ColourFor(speed, limit, _rising);
+        float band = DesktopSettings.For(Runtime).WarnBand;
+        Color colour = ColourFor(speed, limit, band, _rising);
         if (Display!.Color != colour)
         {
             Display.Color = colour;
+        }
+
+        if (Cue is not null)
+        {
+            string cue = CueFor(speed, limit, band, _rising);
+            if (!ReferenceEquals(Cue.Value, cue))
+            {
+                Cue.Value = cue;
+                Cue.Color = colour;
+            }
         }
 
         if (LimitMark is not null && LimitMark.ActiveSelf != limit.HasValue)

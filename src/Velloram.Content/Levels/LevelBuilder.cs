@@ -31,10 +31,10 @@ public sealed class LevelBuilder
 
     /// <summary>
     /// The trigger mask of the work zones laid from here on (checkpoints, sand drops, the completion zone): every
-    /// collider unless a level narrows it, as a loading level does so that only the machine that does the work can
+    /// machine (never a knocked prop) unless a level narrows it, as a loading level does so that only the machine that does the work can
     /// arm, count and win it.
     /// </summary>
-    public uint WorkMask { get; private set; } = uint.MaxValue;
+    public uint WorkMask { get; private set; } = MachineLayers.AnyButProps;
 
     /// <summary>From here on, this level's work zones answer to the dumper alone (the crawler only loads it).</summary>
     public void WorkByDumper() => WorkMask = MachineLayers.DumperOnly;

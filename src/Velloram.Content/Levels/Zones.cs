@@ -22,12 +22,29 @@ public static class Zones
     /// <summary>Height of a trigger above the surface: enough for the tallest machine's chassis.</summary>
     private const float Height = 3f;
 
-    /// <summary>A rock ("Rocky") that the lowered blade clears: its own mesh vanishes once it counts.</summary>
+    /// <summary>
+    /// A rock ("Rocky") that the lowered blade clears: its own mesh goes once it counts, and the same rock is shoved
+    /// aside in its place; a low solid body under it makes a crawler with its blade up jolt over it.
+    /// </summary>
     public static SceneObject Rock(ConstructionSite site, SceneObject group, float x, float z, float size = 1f)
     {
         Vector3 shape = V(1.3f, 0.8f, 1.1f) * size;
-        SceneObject rock = Shape(group, ZoneNames.Rocky, PrimitiveMesh.Sphere, V(x, SurfaceY + (shape.Y * 0.35f), z), shape, size > 1f ? site.Paint.Rock : site.Paint.RockLight, V(0f, (x * 37f) + z, 0f));
+        Material look = size > 1f ? site.Paint.Rock : site.Paint.RockLight;
+        var turn = V(0f, (x * 37f) + z, 0f);
+        SceneObject rock = Shape(group, ZoneNames.Rocky, PrimitiveMesh.Sphere, V(x, SurfaceY + (shape.Y * 0.35f), z), shape, look, turn);
         AddTrigger(rock, V(1.5f, 2.5f, 1.5f), V(0f, 0.5f, 0f));
+
+        // Beside the zone, not under it: the zone's children are its own business, and its scale is the rock's.
+        SceneObject body = Group(group, "RockBody", V(x, SurfaceY, z), turn.Y);
+        BoxCollider solid = body.AddComponent<BoxCollider>();
+        solid.Size = V(shape.X * 0.7f, shape.Y * 0.45f, shape.Z * 0.7f);
+        solid.Center = V(0f, shape.Y * 0.225f, 0f);
+        solid.Layer = Machines.MachineLayers.LightProps;
+        SceneObject pushed = Shape(group, "PushedRock", PrimitiveMesh.Sphere, rock.Transform.LocalPosition, shape, look, turn);
+        pushed.SetActive(false);
+        PushedRock push = rock.AddComponent<PushedRock>();
+        push.Body = body;
+        push.Pushed = pushed;
         return site.Zone(rock);
     }
 
@@ -62,8 +79,11 @@ public static class Zones
             Box(zone, "ArchPost", V(side * ((width / 2f) + 0.3f), 2.5f, 0f), V(0.35f, 5f, 0.35f), p.BarrierWhite);
         }
 
-        // Solid, like the posts: it stands well above every machine, and the chase camera keeps clear of solids.
-        Box(zone, "ArchBanner", V(0f, 5.2f, 0f), V(width + 0.95f, 0.9f, 0.2f), p.Finish);
+        // Solid, like the posts: it stands well above every machine, and the chase camera keeps clear of solids. A green
+        // banner with the word in white on both faces, over a chequered strip.
+        Box(zone, "ArchBanner", V(0f, 5.3f, 0f), V(width + 0.95f, 1.1f, 0.2f), p.FinishBanner);
+        Part(zone, "ArchChequer", V(0f, 4.6f, 0f), V(width + 0.95f, 0.3f, 0.22f), p.Finish);
+        BlockText.Write(zone, "FINISH", V(0f, 5.3f, 0f), 0.7f, 0.26f, p.FinishWord);
         return site.Zone(zone);
     }
 
@@ -232,5 +252,6 @@ public static class Zones
         c.IsTrigger = true;
         c.Size = size;
         c.Center = center;
+        c.TriggerMask = Velloram.Content.Machines.MachineLayers.AnyButProps;
     }
 }

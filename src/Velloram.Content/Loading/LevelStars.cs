@@ -10,7 +10,7 @@ namespace Velloram.Content.Loading;
 
 /// <summary>
 /// The stars of each level on the level selection: three small stars along the foot of each level button, lit for
-/// the stars the level has earned, and read again each time the selection shows. A display only.
+/// the stars the level has earned (a star shape; the others are rings), and read again each time the selection shows. A display only.
 /// </summary>
 public sealed class LevelStars : Behaviour
 {
@@ -43,7 +43,9 @@ public sealed class LevelStars : Behaviour
             int earned = LevelRecordKeys.GetStars(Runtime.Store, level);
             for (int i = 0; i < stars.Length; i++)
             {
+                // A star not earned is an outline ring, not only a dimmer star: it reads without colour.
                 stars[i].Color = i < earned ? Lit : Unlit;
+                stars[i].Sprite = i < earned ? Sprites.Star : Sprites.Ring;
             }
         }
     }

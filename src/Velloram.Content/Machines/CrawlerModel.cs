@@ -25,6 +25,7 @@ public static class CrawlerModel
         {
             float x = side * 1.1f;
             Part(c, "Track", V(x, 0.45f, 0f), V(0.62f, 0.8f, 3.9f), p.MachineDark);
+            TrackTurn.Lay(c, V(x, 0.87f, 0f), 0.6f, p);
             Drum(c, "Sprocket", V(x, 0.55f, -1.95f), 0.95f, 0.64f, p.MachineDark);
             Drum(c, "Idler", V(x, 0.48f, 1.95f), 0.85f, 0.64f, p.MachineDark);
             for (int r = -1; r <= 1; r++)

@@ -57,6 +57,16 @@ public static class DrivableMachines
 
         Sound(gm.TestCarDrive).Heavy = false;
 
+        // The heavy wheeled machines ride on springs you can see.
+        BodyLean.Spring(gm.Dumper);
+        BodyLean.Spring(gm.SingleRoller);
+        BodyLean.Spring(gm.DoubleRoller);
+        foreach (SceneObject crawler in new[] { gm.Tractor, gm.Tractor2 })
+        {
+            Trail(crawler).Exhaust = V(0.45f, 3.05f, 1.2f);
+        }
+
+
         Trail(gm.Dumper).MarkWidth = 0.6f;
         Trail(gm.Dumper).WorkDone = () => gm.IfDumperUpSatus == 1 ? gm.count : 0;
         Trail(gm.Dumper).WorkAt = V(0f, 0.8f, -3.8f);

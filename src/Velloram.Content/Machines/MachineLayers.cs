@@ -11,4 +11,13 @@ public static class MachineLayers
 
     /// <summary>A trigger mask that only the dumper sets off.</summary>
     public const uint DumperOnly = 1u << Dumper;
+
+    /// <summary>
+    /// Light props that a machine knocks aside (cones, sign posts): a knocked cone that rolls into a zone must not
+    /// count, fail or finish anything, so no zone's mask has this layer.
+    /// </summary>
+    public const int LightProps = 2;
+
+    /// <summary>The mask of a zone that any machine sets off, but no knocked prop.</summary>
+    public const uint AnyButProps = ~(1u << LightProps);
 }

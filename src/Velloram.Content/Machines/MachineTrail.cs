@@ -42,7 +42,7 @@ public sealed class MachineTrail : Behaviour
 
     private int _workSeen = -1;
 
-    public static readonly Color DustColor = new(226, 204, 164, 92);
+    public static readonly Color DustColor = new(226, 204, 164, 80);
     public static readonly Color ExhaustColor = new(64, 64, 68, 110);
     public static readonly Color MarkColor = new(92, 74, 54, 120);
 
@@ -77,8 +77,8 @@ public sealed class MachineTrail : Behaviour
                     Position = at + new Vector3(0f, 0.25f, 0f) + world.Jitter(new Vector3(0.3f, 0.1f, 0.3f)),
                     Velocity = (forward * (away * speed / 3.6f * 0.12f)) + new Vector3(0f, world.Range(0.35f, 1.0f), 0f) + world.Jitter(new Vector3(0.5f, 0f, 0.5f)),
                     Life = world.Range(1.3f, 2.2f),
-                    Size = world.Range(0.5f, 0.8f),
-                    Grow = world.Range(0.9f, 1.4f),
+                    Size = world.Range(0.45f, 0.7f),
+                    Grow = world.Range(0.55f, 0.9f),
                     Color = DustColor,
                     Kind = ParticleKind.Dust,
                 });

@@ -16,8 +16,8 @@ public static class SiteMachineModels
 
     /// <summary>
     /// A telescopic loader facing forward (+Z), its body reaching 1.8 m ahead of its origin. Its boom with the
-    /// bucket is the object <paramref name="boomName"/>, carrying a stopped animation that runs the boom out and
-    /// up so the loaded bucket ends about 4.9 m ahead and 4.2 m up, tipped forward: over the bed of a dumper parked
+    /// bucket is the object <paramref name="boomName"/>, carrying a stopped animation that lifts the boom first, then
+    /// runs it out (so the bucket clears the bed's side on its way), so the loaded bucket ends about 4.9 m ahead and 4.2 m up, tipped forward: over the bed of a dumper parked
     /// side-on in front of the loader, clear of the bucket at rest.
     /// </summary>
     public static SceneObject Loader(SceneObject parent, string name, string boomName, Palette p)
@@ -30,7 +30,7 @@ public static class SiteMachineModels
         ModelParts.Axle(l, p, -1.55f, 1.2f, 0.45f, 2.0f);
         ShadowOfCollider(Collide(l, V(0f, 1.3f, -0.3f), V(2.5f, 2.6f, 4.2f)));
 
-        Vector3 rest = V(0.45f, 2.0f, -1.2f), reached = V(0.45f, 2.6f, 1.2f);
+        Vector3 rest = V(0.45f, 2.0f, -1.2f), reached = V(0.45f, 3.05f, 1.2f);
         SceneObject boom = Group(l, boomName, rest);
         boom.Transform.LocalEulerAngles = V(5f, 0f, 0f);
         Part(boom, "Boom", V(0f, 0f, 1.9f), V(0.45f, 0.45f, 4.0f), p.TruckBlue);
@@ -42,6 +42,7 @@ public static class SiteMachineModels
         Animation anim = boom.AddComponent<Animation>();
         anim.Clip = new AnimationClip { Channels = AnimationChannels.Position | AnimationChannels.Rotation }
             .Add(0f, rest, V(5f, 0f, 0f), Vector3.One)
+            .Add(FillSeconds * 0.3f, rest + V(0f, 0.9f, 0f), V(-20f, 0f, 0f), Vector3.One)
             .Add(FillSeconds * 0.7f, reached, V(-22f, 0f, 0f), Vector3.One)
             .Add(FillSeconds, reached, V(-30f, 0f, 0f), Vector3.One);
         anim.Enabled = false;

@@ -1,6 +1,7 @@
 using Velloram.Content.Building;
 using Velloram.Content.Construction;
 using Velloram.Engine;
+using Velloram.Engine.Physics;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
 using Velloram.Game.World;
@@ -39,6 +40,24 @@ public static class Cones
         Shape(cone, "Body", PrimitiveMesh.Cylinder, V(0f, 0.38f, 0f), V(0.26f, 0.64f, 0.26f), p.Cone);
         Shape(cone, "Band", PrimitiveMesh.Cylinder, V(0f, 0.45f, 0f), V(0.28f, 0.12f, 0.28f), p.BarrierWhite);
         cone.AddComponent<PropKnock>();
-        return Shadow(Collide(cone, V(0f, 0.35f, 0f), V(0.45f, 0.7f, 0.45f)), new System.Numerics.Vector2(0.5f, 0.5f), 0.7f);
+        Shadow(Collide(cone, V(0f, 0.35f, 0f), V(0.45f, 0.7f, 0.45f)), new System.Numerics.Vector2(0.5f, 0.5f), 0.7f);
+        return LightProp(cone, Mass);
+    }
+
+    /// <summary>A cone's mass: a machine knocks it aside and hardly feels it.</summary>
+    public const float Mass = 4f;
+
+    /// <summary>
+    /// Makes a prop a light rigid body a machine knocks over or pushes aside: it settles where it falls and stays for
+    /// the visit (a restart builds the scene afresh), on the layer no zone hears.
+    /// </summary>
+    public static SceneObject LightProp(SceneObject prop, float mass)
+    {
+        prop.GetComponent<BoxCollider>()!.Layer = Velloram.Content.Machines.MachineLayers.LightProps;
+        Rigidbody body = prop.AddComponent<Rigidbody>();
+        body.Mass = mass;
+        body.Drag = 1.2f;
+        body.AngularDrag = 1.5f;
+        return prop;
     }
 }

@@ -121,6 +121,7 @@ public static class OldRoad
         car.Tag = SceneTags.Traffic;
         BoxCollider trigger = car.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
+        trigger.TriggerMask = Velloram.Content.Machines.MachineLayers.AnyButProps;
         trigger.Size = CarModel.Size + V(0.4f, 0.2f, 0.4f);
         trigger.Center = V(0f, CarModel.Size.Y / 2f, 0f);
         Shadow(car, new System.Numerics.Vector2(CarModel.Size.X, CarModel.Size.Z), CarModel.Size.Y);

@@ -59,6 +59,7 @@ public static class Streams
         SceneObject tile = Water(parent, ZoneNames.TileWater, west, east, south, north, site.Paint);
         BoxCollider trigger = tile.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
+        trigger.TriggerMask = Velloram.Content.Machines.MachineLayers.AnyButProps;
 
         // The water mesh is a thin sheet; the trigger reaches from the bed to just under the grass.
         float sheet = tile.Transform.LocalScale.Y;

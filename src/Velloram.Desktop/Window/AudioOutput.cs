@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Velloram.Engine;
 using Velloram.Engine.Audio;
@@ -34,7 +35,12 @@ internal sealed class AudioOutput : IFrameSystem, IDisposable
     /// <summary>Opens the sound device; returns null (and says so once) when the machine has none.</summary>
     public static AudioOutput? TryOpen(Runtime runtime)
     {
+        // A machine without sound makes the sound libraries talk: ALSA's errors on standard error, raylib's warning
+        // on standard output. The game's own line below says it all once.
+        SilenceAlsa();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             runtime.Log.Info("Audio: no sound device; running silent.");
@@ -43,6 +49,27 @@ internal sealed class AudioOutput : IFrameSystem, IDisposable
 
         runtime.Log.Info($"Audio: playing through the sound device ({AudioMixer.SampleRate} Hz, stereo).");
         return new AudioOutput(runtime.Audio());
+    }
+
+    /// <summary>Hands ALSA an error handler that drops its messages, where the machine has ALSA at all.</summary>
+    private static unsafe void SilenceAlsa()
+    {
+        if (!NativeLibrary.TryLoad("libasound.so.2", out IntPtr alsa))
+        {
+            return;
+        }
+
+        // The library stays loaded: the sound device opens it again and gets this same copy, handler and all.
+        if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out IntPtr setHandler))
+        {
+            ((delegate* unmanaged<delegate* unmanaged<IntPtr, int, IntPtr, int, IntPtr, void>, int>)setHandler)(&DropAlsaMessage);
+        }
+    }
+
+    /// <summary>ALSA's error handler takes a format and its arguments after these; none of it is read.</summary>
+    [UnmanagedCallersOnly]
+    private static void DropAlsaMessage(IntPtr file, int line, IntPtr function, int error, IntPtr format)
+    {
     }
 
     public void Run(Runtime runtime, float deltaTime)

@@ -157,8 +157,8 @@ internal sealed class LitShader : IDisposable
                 return mix(0.86, 1.0, clamp(min(g.x, g.y) - 0.5, 0.0, 1.0));
             }
             if (fragPattern == 2) {
-                vec2 c = floor(uv / 2.0);
-                return mod(c.x + c.y, 2.0) < 0.5 ? 1.0 : 0.9;
+                vec2 c = floor(uv * 2.0);
+                return mod(c.x + c.y, 2.0) < 0.5 ? 1.0 : 0.1;
             }
             float band = fract((uv.x + uv.y) * 0.7);
             return band < 0.5 ? 1.0 : 0.18;

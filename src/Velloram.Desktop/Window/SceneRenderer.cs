@@ -71,6 +71,9 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         log.Info($"Renderer: font {_fonts.Name}, shader {(_lit ? "lit" : "unlit")}.");
     }
 
+    /// <summary>A short text drawn over everything in the top left corner (the frame rate counter), or null.</summary>
+    public string? Counter { get; set; }
+
     /// <summary>When set, the next drawn frame is also written to this PNG file.</summary>
     public string? CapturePath { get; set; }
 
@@ -149,7 +152,15 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                 }
             }
 
+            _painter.TextScale = Game.State.DesktopSettings.For(runtime).UiScale;
             _painter.Draw(ui.Drawn, ui.Layout, ui.Focused);
+            if (Counter is { } counter)
+            {
+                int size = Math.Max(16, h / 36);
+                Raylib.DrawRectangle(4, 4, Raylib.MeasureText(counter, size) + 12, size + 8, new RColor(0, 0, 0, 170));
+                Raylib.DrawText(counter, 10, 8, size, new RColor(255, 255, 255, 255));
+            }
+
             Overlay?.Invoke(w, h);
             if (CapturePath is { } path)
             {

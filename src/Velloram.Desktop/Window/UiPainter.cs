@@ -22,8 +22,15 @@ internal sealed class UiPainter
     private readonly List<HeldShape> _shapes = [];
     private readonly List<TextRun> _texts = [];
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Wrapped> _wrapped = [];
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, GrownSize> _grown = [];
 
     public UiPainter(FontSet fonts) => _fonts = fonts;
+
+    /// <summary>
+    /// The player's text size, 1 to 2: each text grows by it as far as its own box holds it (never past), so a larger
+    /// text is never cut off; a text its box cannot hold at this size stays at the size it was given.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
 
     /// <summary>Draws <paramref name="elements"/> in order, and a ring round <paramref name="focused"/> right after it.</summary>
     /// <remarks>
@@ -369,6 +376,14 @@ internal sealed class UiPainter
         }
 
         float px = Math.Max(1f, t.FontSize * f.ScaleY);
+
+        // A text under a grown root has grown with it already: only what is left of the size is asked of its box.
+        float more = TextScale / RootScale(t);
+        if (more > 1.01f)
+        {
+            px = Grown(t, f, px, more);
+        }
+
         Font font = _fonts.For(px);
         float spacing = _fonts.Spacing * px;
         string value = t.Wrap ? WrapToWidth(t, f.Width, px) : t.Value;
@@ -401,6 +416,57 @@ internal sealed class UiPainter
             at + Vector2.TransformNormal(new Vector2(0f, size.Y), turn),
             at + Vector2.TransformNormal(size, turn)).Grown(margin);
         return new TextRun(font, value, at, px, spacing, f.AngleDegrees, R(t.Color), shadow, (int)(t.Color.A * 0.55f), box);
+    }
+
+    /// <summary>The size a text grows to under <see cref="TextScale"/>: the largest step down from it that its box holds.</summary>
+    private static float RootScale(UiElement e)
+    {
+        UiElement root = e;
+        for (UiElement? up = e.ParentElement; up is not null; up = up.ParentElement)
+        {
+            root = up;
+        }
+
+        return Math.Max(1f, root.AnchorScale);
+    }
+
+    private float Grown(Text t, in Frame f, float px, float more)
+    {
+        // Worked out once for a text, its box and its size: the wrapping below would otherwise run each frame.
+        GrownSize g = _grown.GetOrCreateValue(t);
+        if (ReferenceEquals(g.Source, t.Value) && g.Width == f.Width && g.Height == f.Height && g.Given == px && g.Scale == more)
+        {
+            return g.Pixels;
+        }
+
+        (g.Source, g.Width, g.Height, g.Given, g.Scale) = (t.Value, f.Width, f.Height, px, more);
+        g.Pixels = GrownUncached(t, f, px, more);
+        return g.Pixels;
+    }
+
+    private sealed class GrownSize
+    {
+        public string? Source;
+        public float Width;
+        public float Height;
+        public float Given;
+        public float Scale;
+        public float Pixels;
+    }
+
+    private float GrownUncached(Text t, in Frame f, float px, float more)
+    {
+        for (float want = px * more; want > px * 1.02f; want *= 0.92f)
+        {
+            string value = t.Wrap ? WrapToWidth(t, f.Width, want) : t.Value;
+            Vector2 size = _fonts.Measure(value, want);
+            if (size.X <= (f.Width * 0.98f) + 0.5f && size.Y <= f.Height + 0.5f)
+            {
+                return want;
+            }
+        }
+
+        return px;
     }
 
     private static void DrawText(in TextRun run)

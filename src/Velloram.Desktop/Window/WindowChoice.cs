@@ -11,10 +11,25 @@ namespace Velloram.Desktop.Window;
 internal sealed class WindowChoice : IFrameSystem
 {
     private int _applied = -1;
+    private bool? _vsync;
 
     public void Run(Runtime runtime, float deltaTime)
     {
         DesktopSettings settings = DesktopSettings.For(runtime);
+        if (_vsync != settings.VSyncOn)
+        {
+            // The swap waits for the screen's refresh (where the driver offers it); the loop's own cap still holds.
+            _vsync = settings.VSyncOn;
+            if (settings.VSyncOn)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
         bool fullscreen = Fullscreen.IsOn;
         if (settings.WindowVersion == _applied)
         {

@@ -1,11 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Velloram.Content.Loading;
 using Velloram.Desktop.Host;
 using Velloram.Engine;
+using Velloram.Engine.Audio;
 using Velloram.Engine.Logging;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
+using Velloram.Game.State;
 
 namespace Velloram.Desktop.Window;
 
@@ -42,6 +45,7 @@ internal static class WindowHost
         // Esc belongs to the game (pause, back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
+        WindowIcon.Set();
 
         // The loop paces itself (see Pace): raylib's own wait would poll input only once a frame.
         Raylib.SetTargetFPS(0);
@@ -62,6 +66,8 @@ internal static class WindowHost
     /// (a replay watched), so the next frame is timed as a first one.</param>
     public static int Run(Options options, Runtime runtime, string dataDir, Task<string?> fontFile, IFrameSystem? afterDevices = null, Func<bool>? stop = null, Func<SceneRenderer, bool>? betweenFrames = null)
     {
+        int monitor = Raylib.GetCurrentMonitor();
+        LogHeader.Graphics(runtime.Log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Fullscreen.IsOn, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         LoadGamepadMappings(runtime.Log, dataDir);
         if (runtime.Host is DesktopHost host)
         {
@@ -71,6 +77,7 @@ internal static class WindowHost
         var timing = new FrameTiming();
         long frames = 0;
         using FrameLog? frameLog = Program.OpenFrameLog(options);
+        var garbage = new SceneGarbage();
         try
         {
             using var renderer = new SceneRenderer(runtime.Log, fontFile);
@@ -98,6 +105,9 @@ internal static class WindowHost
             bool finalPlanned = false;
             var clock = Stopwatch.StartNew();
             var close = new CloseWatch();
+            var pacer = new FramePacer();
+            DesktopSettings settings = DesktopSettings.For(runtime);
+            AudioMixer mixer = runtime.Audio();
             while (!close.Requested && !runtime.QuitRequested)
             {
                 if (options.Frames is long maxFrames && frames >= maxFrames)
@@ -126,14 +136,13 @@ internal static class WindowHost
                 }
 
                 Scene scene = runtime.Scenes.ActiveScene;
+                renderer.Counter = settings.FpsShown ? string.Create(CultureInfo.InvariantCulture, $"{pacer.FramesPerSecond} FPS") : null;
                 runtime.Step(dt);
                 close.Check();
                 frames++;
-                frameLog?.Frame(
-                    timing.LastInterval * 1000.0,
-                    (clock.Elapsed.TotalSeconds - frameStart) * 1000.0,
-                    renderer.LastDrawCalls,
-                    runtime.Scenes.ActiveScene != scene);
+                bool newScene = runtime.Scenes.ActiveScene != scene;
+                frameLog?.Frame(timing.LastInterval * 1000.0, (clock.Elapsed.TotalSeconds - frameStart) * 1000.0, renderer.LastDrawCalls, newScene);
+                garbage.AfterFrame(newScene);
                 if (frames == 1)
                 {
                     SafeConsole.Out(ReadyLine);
@@ -146,7 +155,19 @@ internal static class WindowHost
                     continue;
                 }
 
-                Pace(input, close, clock, frameStart + FrameTiming.Nominal);
+                double now = clock.Elapsed.TotalSeconds;
+                pacer.NoteActivity(input.Activity, now);
+                double interval = pacer.AfterFrame(
+                    now,
+                    Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(),
+                    Raylib.IsWindowFocused(),
+                    settings.PauseWhenUnfocused,
+                    runtime.Time.TimeScale,
+                    runtime.Scenes.ActiveScene.Name == LoadingScene.Name,
+                    settings.Cap,
+                    runtime.Log.Info);
+                mixer.Held = FramePacer.HoldsSound(pacer.Mood);
+                Pace(input, close, pacer, clock, frameStart + interval);
             }
 
             if (close.Requested)
@@ -183,14 +204,18 @@ internal static class WindowHost
     /// <summary>Poll slice while waiting for the next frame: shorter than any press and release a player or a tool makes.</summary>
     private const double PollSlice = 0.002;
 
+    /// <summary>Poll slice while idle: still shorter than a press a player makes, at a quarter of the wake-ups.</summary>
+    private const double IdlePollSlice = 0.008;
+
     /// <summary>
     /// Waits until <paramref name="until"/>, polling input every couple of milliseconds and noting each press, so a
     /// click or a key tap that begins and ends between two frames still reaches the game.
     /// </summary>
-    private static void Pace(WindowInput input, CloseWatch close, Stopwatch clock, double until)
+    private static void Pace(WindowInput input, CloseWatch close, FramePacer pacer, Stopwatch clock, double until)
     {
         input.Pump();
-        while (!close.Requested)
+        double slice = FramePacer.IsIdle(pacer.Mood) ? IdlePollSlice : PollSlice;
+        while (!close.Requested && !pacer.Woken(input.Activity))
         {
             double left = until - clock.Elapsed.TotalSeconds;
             if (left <= 0)
@@ -198,7 +223,7 @@ internal static class WindowHost
                 return;
             }
 
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollSlice)));
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, slice)));
             Raylib.PollInputEvents();
             close.Check();
             input.Pump();
@@ -221,24 +246,37 @@ internal static class WindowHost
     public static string Numbered(string path, int n) =>
         Path.Combine(Path.GetDirectoryName(path) ?? string.Empty, $"{Path.GetFileNameWithoutExtension(path)}-{n:0000}{Path.GetExtension(path)}");
 
+    /// <summary>
+    /// Hands GLFW the mapping lines for pads it does not know: the variable's, the config folder's file and the data
+    /// folder's (where earlier versions read it), each bad line named in the log and left out.
+    /// </summary>
     private static void LoadGamepadMappings(Log log, string dataDir)
     {
-        string file = Path.Combine(dataDir, GamepadMappings.FileName);
-        string? fromFile = null;
-        try
+        var sources = new List<GamepadMappings.Source>
         {
-            fromFile = File.Exists(file) ? File.ReadAllText(file) : null;
-        }
-        catch (IOException e)
+            new("SDL_GAMECONTROLLERCONFIG", Environment.GetEnvironmentVariable("SDL_GAMECONTROLLERCONFIG")),
+        };
+        string? configFile = GamepadMappings.ConfigFile(Environment.GetEnvironmentVariable);
+        foreach (string file in new[] { configFile, Path.Combine(dataDir, GamepadMappings.FileName) }.OfType<string>().Distinct())
         {
-            log.Warning($"Gamepad mappings in '{file}' could not be read: {e.Message}");
+            try
+            {
+                if (File.Exists(file))
+                {
+                    sources.Add(new($"'{LogText.Field(file, 300)}'", File.ReadAllText(file)));
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Gamepad mappings in '{LogText.Field(file, 300)}' could not be read: {LogText.Field(e.Message)}");
+            }
         }
 
-        string? mappings = GamepadMappings.Collect(Environment.GetEnvironmentVariable("SDL_GAMECONTROLLERCONFIG"), fromFile);
+        string? mappings = GamepadMappings.Collect(sources, log.Warning);
         if (mappings is not null)
         {
             int ok = Raylib.SetGamepadMappings(mappings);
-            log.Info($"Gamepad mappings: {mappings.Split('\n').Length} lines given, GLFW answered {ok}.");
+            log.Info($"Gamepad mappings: {mappings.Split('\n').Length} lines given, GLFW {(ok == 1 ? "took them" : "refused them")}.");
         }
     }
 }

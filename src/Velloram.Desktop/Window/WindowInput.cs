@@ -2,7 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 using Velloram.Engine;
 using Velloram.Engine.Input;
+using Velloram.Engine.Logging;
 using Velloram.Engine.UI;
+using Velloram.Game.State;
 using EngineAxis = Velloram.Engine.Input.GamepadAxis;
 using EngineButton = Velloram.Engine.Input.GamepadButton;
 
@@ -30,12 +32,17 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
     private bool _serverPending;
     private bool _pressShownLastFrame;
     private int _pad = -1;
+    private Vector2 _lastMouse;
+
+    /// <summary>Goes up at every key, click, pad press, mouse move or wheel turn a poll shows: the window's pacing wakes on it.</summary>
+    public long Activity { get; private set; }
 
     /// <summary>Notes the presses the last poll showed: raylib's key queue, the left button, the pad's buttons.</summary>
     public void Pump()
     {
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
+            Activity++;
             if (ByRaylibKey.TryGetValue((KeyboardKey)k, out Key key))
             {
                 _keyTaps.Enqueue(key);
@@ -45,7 +52,16 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             _mousePresses++;
+            Activity++;
         }
+
+        Vector2 mouse = Raylib.GetMousePosition();
+        if (mouse != _lastMouse || Raylib.GetMouseWheelMove() != 0f)
+        {
+            _lastMouse = mouse;
+            Activity++;
+        }
+
         if (_pad >= 0 && Raylib.IsGamepadAvailable(_pad))
         {
             foreach ((EngineButton button, Raylib_cs.GamepadButton raw) in KeyMap.PadButtons)
@@ -53,6 +69,7 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
                 if (Raylib.IsGamepadButtonPressed(_pad, raw))
                 {
                     _padPressed.Add(button);
+                    Activity++;
                 }
             }
         }
@@ -86,12 +103,18 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
         input.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.PointerTapped = TappedBetweenFrames(input.PointerDown);
 
-        ReadGamepad(input);
+        ReadGamepad(input, runtime);
         _padPressed.Clear();
 
         if (input.IsPressed(Key.F11))
         {
             Fullscreen.Toggle();
+        }
+
+        if (input.IsPressed(Key.F3))
+        {
+            DesktopSettings settings = DesktopSettings.For(runtime);
+            settings.SetFpsShown(runtime, !settings.FpsShown);
         }
     }
 
@@ -130,19 +153,15 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
         return tap;
     }
 
-    private void ReadGamepad(InputState input)
+    private void ReadGamepad(InputState input, Runtime runtime)
     {
-        if (_pad < 0 || !Raylib.IsGamepadAvailable(_pad))
+        int pad = PadSlot.Pick(DesktopSettings.For(runtime).GamepadSlot, _pad, static i => Raylib.IsGamepadAvailable(i));
+        if (pad != _pad)
         {
-            _pad = -1;
-            for (int i = 0; i < 4; i++)
-            {
-                if (Raylib.IsGamepadAvailable(i))
-                {
-                    _pad = i;
-                    break;
-                }
-            }
+            runtime.Log.Info(pad < 0
+                ? "Gamepad: none plays now."
+                : $"Gamepad: pad {pad + 1} plays ({LogText.Field(Raylib.GetGamepadName_(pad), 80)}).");
+            _pad = pad;
         }
 
         input.GamepadConnected = _pad >= 0;
@@ -159,5 +178,34 @@ internal sealed class WindowInput(X11Clicks? serverClicks) : IFrameSystem
         {
             input.SetAxis(axis, _pad >= 0 ? KeyMap.AxisValue(axis, Raylib.GetGamepadAxisMovement(_pad, raw)) : 0f);
         }
+    }
+}
+
+/// <summary>Which pad plays: the one the player picked while it is connected, else the first connected one.</summary>
+internal static class PadSlot
+{
+    /// <param name="choice">0 for the first connected, 1 to 4 for that pad.</param>
+    /// <param name="current">The pad playing now, or -1; it stays while it is connected and nothing else is picked.</param>
+    public static int Pick(int choice, int current, Func<int, bool> available)
+    {
+        if (choice >= 1 && available(choice - 1))
+        {
+            return choice - 1;
+        }
+
+        if (current >= 0 && available(current))
+        {
+            return current;
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            if (available(i))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 }

@@ -58,6 +58,9 @@ public enum Key
     D7,
     D8,
     D9,
+
+    /// <summary>The frame rate counter.</summary>
+    F3,
     Count,
 }
 

@@ -7,15 +7,22 @@ public enum LogLevel
     Error,
 }
 
-public readonly record struct LogEntry(long Frame, LogLevel Level, string Message)
+/// <summary>One log line: the frame it was written in, and the wall-clock time where the log has a clock.</summary>
+public readonly record struct LogEntry(long Frame, LogLevel Level, string Message, DateTime? Time = null)
 {
-    /// <summary>The line as written to the log file and standard error.</summary>
-    public override string ToString() => Level switch
+    /// <summary>The line as written to the log file and standard error: "12:04:31.250 [1984] warning: ...".</summary>
+    public override string ToString()
     {
-        LogLevel.Info => $"[{Frame}] {Message}",
-        LogLevel.Warning => $"[{Frame}] warning: {Message}",
-        _ => $"[{Frame}] error: {Message}",
-    };
+        string stamp = Time is DateTime t
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{t:HH:mm:ss.fff} [{Frame}]")
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{Frame}]");
+        return Level switch
+        {
+            LogLevel.Info => $"{stamp} {Message}",
+            LogLevel.Warning => $"{stamp} warning: {Message}",
+            _ => $"{stamp} error: {Message}",
+        };
+    }
 }
 
 public interface ILogSink
@@ -31,9 +38,22 @@ public interface ILogSink
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = [];
-    private readonly Func<long> _frame;
+    private Func<long> _frame;
+    private readonly Func<DateTime>? _clock;
 
-    public Log(Func<long>? frame = null) => _frame = frame ?? (static () => 0);
+    /// <param name="frame">The frame number each entry carries (0 without one).</param>
+    /// <param name="clock">The wall clock each entry is stamped with; without one, entries carry no time (tests).</param>
+    public Log(Func<long>? frame = null, Func<DateTime>? clock = null)
+    {
+        _frame = frame ?? (static () => 0);
+        _clock = clock;
+    }
+
+    /// <summary>
+    /// From now on entries carry the frame <paramref name="frame"/> gives: a log made before the frame clock (the
+    /// program's first one, which the store also writes to) stamps later warnings with the frame they happened in.
+    /// </summary>
+    public void FollowFrames(Func<long> frame) => _frame = frame ?? throw new ArgumentNullException(nameof(frame));
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink ?? throw new ArgumentNullException(nameof(sink)));
 
@@ -68,7 +88,7 @@ public sealed class Log
             message = message.Replace("\r\n", " | ", StringComparison.Ordinal).Replace('\n', ' ').Replace('\r', ' ');
         }
 
-        var entry = new LogEntry(_frame(), level, LogText.Escape(message, LogText.MaxMessageLength));
+        var entry = new LogEntry(_frame(), level, LogText.Escape(message, LogText.MaxMessageLength), _clock?.Invoke());
         for (int i = 0; i < _sinks.Count; i++)
         {
             try

@@ -49,6 +49,12 @@ public class UiElement : ToggleComponent
 
     public Color OutlineColor { get; set; } = Color.Black;
 
+    /// <summary>
+    /// A root element drawn this much larger, children and all, about the point of the canvas its <see cref="Anchor"/>
+    /// names (a corner, the middle of an edge, the centre): the player's interface size. Clicks follow it.
+    /// </summary>
+    public float AnchorScale { get; set; } = 1f;
+
     /// <summary>The element's centre in its own units (its pivot for rotation and scale).</summary>
     public Vector2 LocalCenter => Size * 0.5f;
 
@@ -86,6 +92,12 @@ public class UiElement : ToggleComponent
         UiElement? parent = ParentElement;
         if (parent is null)
         {
+            if (AnchorScale != 1f)
+            {
+                Vector2 pivot = AnchorPoint(Anchor);
+                local *= Matrix3x2.CreateTranslation(-pivot) * Matrix3x2.CreateScale(AnchorScale) * Matrix3x2.CreateTranslation(pivot);
+            }
+
             return local * Matrix3x2.CreateTranslation(layout.AnchorShift(Anchor));
         }
 
@@ -116,6 +128,20 @@ public class UiElement : ToggleComponent
     }
 
     public bool Contains(Vector2 canvas) => Contains(canvas, Runtime.Ui().Layout);
+
+    /// <summary>The point of the reference canvas an anchor names.</summary>
+    public static Vector2 AnchorPoint(UiAnchor anchor) => anchor switch
+    {
+        UiAnchor.TopLeft => new(0f, 0f),
+        UiAnchor.Top => new(ReferenceWidth / 2f, 0f),
+        UiAnchor.TopRight => new(ReferenceWidth, 0f),
+        UiAnchor.Left => new(0f, ReferenceHeight / 2f),
+        UiAnchor.Right => new(ReferenceWidth, ReferenceHeight / 2f),
+        UiAnchor.BottomLeft => new(0f, ReferenceHeight),
+        UiAnchor.Bottom => new(ReferenceWidth / 2f, ReferenceHeight),
+        UiAnchor.BottomRight => new(ReferenceWidth, ReferenceHeight),
+        _ => new(ReferenceWidth / 2f, ReferenceHeight / 2f),
+    };
 
     private Matrix3x2 LocalTransform()
     {

@@ -38,7 +38,9 @@ public sealed class DrivingAids : Behaviour
         }
 
         InputState input = Runtime.Input;
-        DrivingInput.For(Runtime).CruiseCapKmh = CruiseCap(ArmedLimitKmh(gm));
+        DrivingInput driving = DrivingInput.For(Runtime);
+        driving.CruiseCapKmh = CruiseCap(ArmedLimitKmh(gm));
+        driving.CruiseWhileHeld = DesktopSettings.For(Runtime).CruiseHold;
 
         if (input.IsPressed(Key.R) || input.IsPressed(GamepadButton.Back))
         {

@@ -11,6 +11,13 @@ namespace Velloram.Game.State;
 /// ("VolumeMaster", "VolumeEngine", "VolumeEffects": strings holding a whole percent, 0 to 100; absent or unreadable
 /// reads the default) and the window ("WindowFullscreen": int, 1 = fullscreen; "WindowSize": int, 1 to the number of
 /// <see cref="WindowSizes"/>, 0 = as the command line asked). The mute switch stays as it is and silences all three.
+/// Frame pacing: "FrameCap" (int: 30, 60, 120, or 0 for no cap; absent or another value reads 60), "VSync" (int, 1 =
+/// wait for the screen's refresh; absent reads off) and "ShowFps" (int, 1 = the frame rate in a corner; F3 toggles it).
+/// Access: "UiScale" (int percent of the driving view's signs and of every text: 100, 125, 150, 175 or 200; absent or
+/// another value reads 100), "CruiseHold" (int, 1 = the cruise key holds the speed only while held down; absent: a
+/// press sets it until the pedals or the key again), "LongLimitWarning" (int, 1 = the speedometer warns from
+/// <see cref="LongWarnBand"/> km/h under a limit instead of <see cref="ShortWarnBand"/>) and "GamepadSlot" (int, 0 =
+/// the first pad connected plays, 1 to 4 = that pad, while it is connected).
 /// </summary>
 public sealed class DesktopSettings
 {
@@ -19,6 +26,30 @@ public sealed class DesktopSettings
     public const string VolumeEffects = "VolumeEffects";
     public const string WindowFullscreen = "WindowFullscreen";
     public const string WindowSize = "WindowSize";
+    public const string FrameCap = "FrameCap";
+    public const string VSync = "VSync";
+    public const string ShowFps = "ShowFps";
+    public const string UiScaleKey = "UiScale";
+    public const string CruiseHoldKey = "CruiseHold";
+    public const string LongLimitWarningKey = "LongLimitWarning";
+    public const string GamepadSlotKey = "GamepadSlot";
+
+    /// <summary>The interface sizes offered, percent.</summary>
+    public static IReadOnlyList<int> UiScales { get; } = [100, 125, 150, 175, 200];
+
+    /// <summary>How far under a limit the speedometer warns, km/h: as shipped, and with the long warning.</summary>
+    public const float ShortWarnBand = 2f;
+
+    public const float LongWarnBand = 6f;
+
+    /// <summary>The pad slots a player can pick (0 is the first connected).</summary>
+    public const int PadSlots = 4;
+
+    /// <summary>The frame caps offered, frames a second; 0 is no cap.</summary>
+    public static IReadOnlyList<int> FrameCaps { get; } = [30, 60, 120, 0];
+
+    /// <summary>The cap on a fresh store: the rate the game has always drawn at.</summary>
+    public const int DefaultFrameCap = 60;
 
     /// <summary>int: 1 = no ghost of the level's best run drives beside the player; absent or any other value = it does.</summary>
     public const string GhostHidden = "GhostHidden";
@@ -53,6 +84,89 @@ public sealed class DesktopSettings
     /// <summary>1-based entry of <see cref="WindowSizes"/>, 0 for none chosen.</summary>
     public int SizeChoice { get; private set; }
 
+    /// <summary>At most this many frames a second while playing; 0 for no cap.</summary>
+    public int Cap { get; private set; }
+
+    public bool VSyncOn { get; private set; }
+
+    /// <summary>The frame rate is shown in a corner of the window.</summary>
+    public bool FpsShown { get; private set; }
+
+    /// <summary>Stores a frame cap from <see cref="FrameCaps"/>; any other value is ignored.</summary>
+    public void ChooseFrameCap(Runtime runtime, int cap)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (FrameCaps.Contains(cap))
+        {
+            runtime.Store.SetInt(FrameCap, cap);
+            Cap = cap;
+        }
+    }
+
+    public void SetVSync(Runtime runtime, bool on)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Store.SetInt(VSync, on ? 1 : 0);
+        VSyncOn = on;
+    }
+
+    /// <summary>The interface size in percent, 100 to 200.</summary>
+    public int UiScalePercent { get; private set; } = 100;
+
+    public float UiScale => UiScalePercent / 100f;
+
+    /// <summary>The cruise key holds the speed only while it is held down.</summary>
+    public bool CruiseHold { get; private set; }
+
+    /// <summary>The speedometer warns earlier under a limit (<see cref="LongWarnBand"/>).</summary>
+    public bool LongLimitWarning { get; private set; }
+
+    public float WarnBand => LongLimitWarning ? LongWarnBand : ShortWarnBand;
+
+    /// <summary>0: the first pad connected plays; 1 to <see cref="PadSlots"/>: that pad.</summary>
+    public int GamepadSlot { get; private set; }
+
+    public void ChooseUiScale(Runtime runtime, int percent)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (UiScales.Contains(percent))
+        {
+            runtime.Store.SetInt(UiScaleKey, percent);
+            UiScalePercent = percent;
+        }
+    }
+
+    public void SetCruiseHold(Runtime runtime, bool on)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Store.SetInt(CruiseHoldKey, on ? 1 : 0);
+        CruiseHold = on;
+    }
+
+    public void SetLongLimitWarning(Runtime runtime, bool on)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Store.SetInt(LongLimitWarningKey, on ? 1 : 0);
+        LongLimitWarning = on;
+    }
+
+    public void ChooseGamepadSlot(Runtime runtime, int slot)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (slot is >= 0 and <= PadSlots)
+        {
+            runtime.Store.SetInt(GamepadSlotKey, slot);
+            GamepadSlot = slot;
+        }
+    }
+
+    public void SetFpsShown(Runtime runtime, bool on)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Store.SetInt(ShowFps, on ? 1 : 0);
+        FpsShown = on;
+    }
+
     /// <summary>The settings of <paramref name="runtime"/>, read from its store on first use.</summary>
     public static DesktopSettings For(Runtime runtime)
     {
@@ -63,6 +177,13 @@ public sealed class DesktopSettings
             {
                 Fullscreen = r.Store.GetInt(WindowFullscreen) == 1,
                 SizeChoice = r.Store.GetInt(WindowSize) is int n && n >= 1 && n <= WindowSizes.Count ? n : 0,
+                Cap = r.Store.HasKey(FrameCap) && FrameCaps.Contains(r.Store.GetInt(FrameCap)) ? r.Store.GetInt(FrameCap) : DefaultFrameCap,
+                VSyncOn = r.Store.GetInt(VSync) == 1,
+                FpsShown = r.Store.GetInt(ShowFps) == 1,
+                UiScalePercent = UiScales.Contains(r.Store.GetInt(UiScaleKey)) ? r.Store.GetInt(UiScaleKey) : 100,
+                CruiseHold = r.Store.GetInt(CruiseHoldKey) == 1,
+                LongLimitWarning = r.Store.GetInt(LongLimitWarningKey) == 1,
+                GamepadSlot = r.Store.GetInt(GamepadSlotKey) is int pad && pad is >= 0 and <= PadSlots ? pad : 0,
             };
             return s;
         });

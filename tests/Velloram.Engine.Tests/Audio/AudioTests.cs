@@ -61,8 +61,11 @@ public class AudioTests
         Assert.False(source.IsPlaying);
     }
 
-    [Fact]
-    public void The_audio_pause_silences_everything_holds_loops_and_drops_new_one_shots()
+    /// <summary>The player's mute and the host's hold (game paused, window away) silence alike; the hold leaves the mute alone.</summary>
+    [Theory]
+    [InlineData("mute")]
+    [InlineData("hold")]
+    public void The_audio_pause_silences_everything_holds_loops_and_drops_new_one_shots(string how)
     {
         (Runtime rt, TestClock clock, AudioSource source) = WithSource(s =>
         {
@@ -70,19 +73,32 @@ public class AudioTests
             s.Loop = true;
         });
         AudioMixer mixer = rt.Audio();
+        void Silence(bool on)
+        {
+            if (how == "mute")
+            {
+                rt.AudioPaused = on;
+            }
+            else
+            {
+                mixer.Held = on;
+            }
+        }
+
         source.Play();
         source.PlayOneShot(Click);
         Assert.True(Peak(mixer) > 0.05f);
 
-        rt.AudioPaused = true;
+        Silence(true);
         source.PlayOneShot(Click);
         clock.StepSeconds(2.0);
         Assert.Equal(0f, Peak(mixer));
         Assert.Equal(0, mixer.AudibleVoiceCount);
         Assert.True(source.IsPlaying); // held, not stopped
         Assert.Equal(0, source.OneShotCount); // the earlier one-shot is held too, but had already been mixed to its end
+        Assert.Equal(how == "mute", rt.AudioPaused);
 
-        rt.AudioPaused = false;
+        Silence(false);
         Assert.True(Peak(mixer) > 0.05f);
         Assert.Equal(1, mixer.AudibleVoiceCount);
     }

@@ -44,7 +44,6 @@ public sealed class BotInput : IDrivingControl
     private int _moves;
     private bool _tapped;
     private readonly HashSet<string> _passed = [];
-    private IKeyOutput? _keys;
     private bool _held;
 
     public BotInput(BotHands hands = BotHands.Pointer) => Hands = hands;
@@ -108,7 +107,7 @@ public sealed class BotInput : IDrivingControl
         DrivingInput.For(runtime).Unregister(this);
         if (Hands != BotHands.Pointer && Connected)
         {
-            Release(runtime.Input);
+            Release(runtime.Input, runtime.Services.Get<IKeyOutput>());
         }
 
         Connected = false;
@@ -149,17 +148,17 @@ public sealed class BotInput : IDrivingControl
         }
 
         InputState input = runtime.Input;
-        _keys = runtime.Services.Get<IKeyOutput>();
-        if (_keys is not null && !input.WindowFocused)
+        IKeyOutput? keys = runtime.Services.Get<IKeyOutput>();
+        if (keys is not null && !input.WindowFocused)
         {
             // Real key events reach the window only while it has the keyboard: the hands wait, as a player's would.
             return;
         }
 
-        _keys?.BeginFrame();
+        keys?.BeginFrame();
         if (Connected)
         {
-            Drive(runtime, input);
+            Drive(runtime, input, keys);
         }
 
         if (_tapped)
@@ -178,7 +177,7 @@ public sealed class BotInput : IDrivingControl
         UiSystem ui = runtime.Ui();
         if (Array.IndexOf(MachineButtons, button) >= 0)
         {
-            Tap(input, KeyBindings.MachineActionKey, KeyBindings.MachineActionPad);
+            Tap(input, keys, KeyBindings.MachineActionKey, KeyBindings.MachineActionPad);
             _pressing = null;
             return;
         }
@@ -186,7 +185,7 @@ public sealed class BotInput : IDrivingControl
         string? focused = ui.Focused?.SceneObject.Name;
         if (focused == button)
         {
-            Tap(input, Key.Enter, GamepadButton.South);
+            Tap(input, keys, Key.Enter, GamepadButton.South);
             Done();
             return;
         }
@@ -200,7 +199,7 @@ public sealed class BotInput : IDrivingControl
 
         if (Hands == BotHands.Keys)
         {
-            Tap(input, Key.Tab, GamepadButton.DpadRight);
+            Tap(input, keys, Key.Tab, GamepadButton.DpadRight);
         }
         else
         {
@@ -219,13 +218,13 @@ public sealed class BotInput : IDrivingControl
         _passed.Clear();
     }
 
-    private void Tap(InputState input, Key key, GamepadButton pad)
+    private void Tap(InputState input, IKeyOutput? keys, Key key, GamepadButton pad)
     {
         if (Hands == BotHands.Keys)
         {
-            if (_keys is not null)
+            if (keys is not null)
             {
-                _keys.Tap(key);
+                keys.Tap(key);
             }
             else
             {
@@ -249,7 +248,7 @@ public sealed class BotInput : IDrivingControl
         UiElement? target = runtime.Find(button)?.GetComponent<Button>();
         if (target is null || ui.Focused is not UiElement from)
         {
-            Tap(runtime.Input, Key.Tab, GamepadButton.DpadDown);
+            Tap(runtime.Input, null, Key.Tab, GamepadButton.DpadDown);
             return;
         }
 
@@ -264,14 +263,14 @@ public sealed class BotInput : IDrivingControl
             move = vertical;
         }
 
-        Tap(runtime.Input, Key.Tab, move);
+        Tap(runtime.Input, null, Key.Tab, move);
     }
 
     /// <summary>
     /// The command as held keys: each key is held while the driving input's ramp of it is below what the command
     /// asks and let go above it, so the ramp follows the command closely. The pad's stick and triggers take it as it is.
     /// </summary>
-    private void Drive(Runtime runtime, InputState input)
+    private void Drive(Runtime runtime, InputState input, IKeyOutput? keys)
     {
         DrivingCommand want = Command;
         _held = true;
@@ -286,18 +285,18 @@ public sealed class BotInput : IDrivingControl
 
         // Each side is held while its ramp is short of what is asked and let go past it, when the ramp returns.
         DrivingCommand now = DrivingInput.For(runtime).Read();
-        Hold(input, Key.Up, want.Throttle > 0.01f && now.Throttle < want.Throttle);
-        Hold(input, Key.Down, want.Brake > 0.01f && now.Brake < want.Brake);
-        Hold(input, Key.Right, want.Steer > 0.01f && now.Steer < want.Steer);
-        Hold(input, Key.Left, want.Steer < -0.01f && now.Steer > want.Steer);
-        Hold(input, Key.Space, want.Handbrake);
+        Hold(input, keys, Key.Up, want.Throttle > 0.01f && now.Throttle < want.Throttle);
+        Hold(input, keys, Key.Down, want.Brake > 0.01f && now.Brake < want.Brake);
+        Hold(input, keys, Key.Right, want.Steer > 0.01f && now.Steer < want.Steer);
+        Hold(input, keys, Key.Left, want.Steer < -0.01f && now.Steer > want.Steer);
+        Hold(input, keys, Key.Space, want.Handbrake);
     }
 
-    private void Hold(InputState input, Key key, bool down)
+    private static void Hold(InputState input, IKeyOutput? keys, Key key, bool down)
     {
-        if (_keys is not null)
+        if (keys is not null)
         {
-            _keys.Set(key, down);
+            keys.Set(key, down);
         }
         else
         {
@@ -305,14 +304,14 @@ public sealed class BotInput : IDrivingControl
         }
     }
 
-    private void Release(InputState input)
+    private void Release(InputState input, IKeyOutput? keys)
     {
         if (!_held)
         {
             return;
         }
 
-        _keys?.ReleaseAll();
+        keys?.ReleaseAll();
 
         foreach (Key k in new[] { Key.Up, Key.Down, Key.Left, Key.Right, Key.Space })
         {

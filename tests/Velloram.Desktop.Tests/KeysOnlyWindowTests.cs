@@ -16,13 +16,15 @@ public class KeysOnlyWindowTests
         session.Launch(["--level", "3", "--autoplay", "--autoplay-input", "keys", "--seconds", "150"]);
         session.WaitForLine(WindowHost.ReadyLine);
         session.FocusWindow();
-        session.WaitForLine("Autopilot: pressed ContinueButton", TimeSpan.FromMinutes(1));
-        session.WaitForLine("Autopilot: pressed fillTruckButton", TimeSpan.FromMinutes(2));
-        session.WaitForLine("Autopilot: pressed dumperUpbutton", TimeSpan.FromMinutes(2));
-        ProgramRunner.Result r = session.WaitForExit(TimeSpan.FromMinutes(3));
+
+        // The program ends by itself after the outcome: every line is read from its whole output, in whatever order it came.
+        ProgramRunner.Result r = session.WaitForExit(TimeSpan.FromMinutes(4));
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
         Assert.Contains("level 3: complete", r.Out, StringComparison.Ordinal);
-        Assert.Contains("Autopilot: its keys go through the X server as key events", r.Out + r.Log, StringComparison.Ordinal);
+        foreach (string line in new[] { "Autopilot: its keys go through the X server as key events", "Autopilot: pressed ContinueButton", "Autopilot: pressed fillTruckButton", "Autopilot: pressed dumperUpbutton" })
+        {
+            Assert.Contains(line, r.Out + r.Log, StringComparison.Ordinal);
+        }
     }
 }

@@ -79,9 +79,6 @@ public static class HudBar
         SceneObject mark = Image(speedo, "SpeedLimitMark", P(166f, 8f), P(54f, 54f), HudStyle.Ink, sprite: Sprites.Circle);
         Decal(mark, "Ring", P(0f, 0f), P(54f, 54f), HudStyle.SignRed, sprite: Sprites.Ring);
         Text limit = Label(mark, "SpeedLimitText", "25", P(0f, 0f), P(54f, 54f), 24f, HudStyle.InkDark, TextAlignment.Center);
-
-        // Beside the limit while it is armed: the key that holds the speed under it.
-        Label(mark, "CruiseHint", "C: cruise", P(64f, 12f), P(120f, 30f), HudStyle.SmallSize, HudStyle.Ink, TextAlignment.Left, shadow: true);
         mark.SetActive(false);
         SpeedReadout readout = speedo.AddComponent<SpeedReadout>();
         readout.Display = speed;

@@ -48,6 +48,22 @@ internal sealed class LevelSummary : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// At the end of the run: the line of the level still being played, also of one set up but stopped before its
+    /// first frame ran (a signal to end arriving at once).
+    /// </summary>
+    public void CloseAtEnd(Runtime runtime)
+    {
+        if (_visit is null && LevelVisit.Latest(runtime) is { Left: false } first)
+        {
+            _visit = first;
+            _visitStart = runtime.Time.Time;
+            _ended = false;
+        }
+
+        CloseUnfinished(runtime);
+    }
+
     /// <summary>The line of a level still being played when the program ends or the scene is left.</summary>
     public void CloseUnfinished(Runtime runtime)
     {

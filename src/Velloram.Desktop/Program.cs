@@ -526,7 +526,7 @@ internal static class Program
                 Runtime.Log.Info($"The last run's replay is kept in '{LogText.Field(last, 400)}'.");
             }
 
-            _summary.CloseUnfinished(Runtime);
+            _summary.CloseAtEnd(Runtime);
             foreach (string line in _summary.Lines)
             {
                 SafeConsole.Out(line);

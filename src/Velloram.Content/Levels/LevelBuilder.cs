@@ -100,8 +100,15 @@ public sealed class LevelBuilder
         Part(sign, "Board", V(0f, 2.1f, 0f), V(1.6f, 0.7f, 0.06f), Paint.SignGreen);
         Part(sign, "Shaft", V(-0.1f, 2.1f, -0.04f), V(0.9f, 0.16f, 0.02f), Paint.SignBoard);
         Part(sign, "Head", V(0.45f, 2.1f, -0.04f), V(0.3f, 0.3f, 0.02f), Paint.SignBoard, V(0f, 0f, 45f));
-        return Collide(sign, V(0f, 1.2f, 0f), V(1.6f, 2.4f, 0.3f));
+
+        // A light sign on a post: a machine knocks it down and drives on.
+        sign.AddComponent<PropKnock>();
+        Build.Shadow(Collide(sign, V(0f, 1.2f, 0f), V(1.6f, 2.4f, 0.3f)), new System.Numerics.Vector2(1.2f, 0.3f), 2.4f);
+        return Cones.LightProp(sign, SignMass);
     }
+
+    /// <summary>An arrow sign's mass, post and board.</summary>
+    public const float SignMass = 12f;
 
     /// <summary>Finished asphalt over a stretch of the new road, with its centre dashes and edge lines (drawn only).</summary>
     public void FinishedRoad(float south, float north)

@@ -80,7 +80,7 @@ public static class LevelGrid
         SceneObject enter = Button(card, "EnterButton", "ENTER", P(HintW - HintPad - 300f, HintH - 100f), P(300f, 68f), HudStyle.Go, HudStyle.HeadingSize);
         enter.GetComponent<Button>()!.FocusFirst = true;
         register(enter);
-        SceneObject best = Button(card, "BestRunButton", "BEST RUN", P(HintPad + 232f, HintH - 100f), P(176f, 68f), HudStyle.Info, HudStyle.BodySize);
+        SceneObject best = Button(card, "BestRunButton", "BEST RUN", P(HintPad + 232f, HintH - 100f), P(160f, 68f), HudStyle.Info, HudStyle.BodySize);
         register(best);
         Hud.ReplayOffer.On(panel, best, bestOfLevel: true);
         panel.SetActive(false);

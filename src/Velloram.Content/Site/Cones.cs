@@ -58,6 +58,7 @@ public static class Cones
         body.Mass = mass;
         body.Drag = 1.2f;
         body.AngularDrag = 1.5f;
+        body.StartsAsleep = true;
         return prop;
     }
 }

@@ -277,7 +277,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             // it: see LitShader.
             int draws = 0;
             _frustum = from is { } f ? new Frustum(f.Eye, f.Rotation, cam.FieldOfView, cam.Aspect, cam.NearClip, cam.FarClip) : cam.GetFrustum();
-            _particles = world.Settings.Quality;
+            _quality = world.Settings.Quality;
             _particleWorld = runtime.Particles();
             ShadowMap? map = settings.Quality.ShadowMap ? MappedShadows(settings) : null;
             LastMappedShadows = map is not null;
@@ -500,6 +500,11 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             PrimitiveMesh mesh = batch.Mesh;
             bool transparent = batch.IsTransparent, round = mesh is PrimitiveMesh.Cylinder or PrimitiveMesh.Sphere;
             int pattern = LitShader.PatternOf(batch.Texture);
+            if (!_quality.SurfaceGrain && LitShader.SurfaceOf(pattern) == LitShader.Surface.Noise)
+            {
+                pattern = 0;
+            }
+
             int surface = (int)(transparent ? LitShader.Surface.Any : LitShader.SurfaceOf(pattern));
             foreach (Matrix4x4 t in batch.Transforms)
             {
@@ -562,7 +567,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     }
 
     private Frustum _frustum;
-    private QualityPreset _particles = QualityPreset.Medium;
+    private QualityPreset _quality = QualityPreset.Medium;
     private ParticleWorld? _particleWorld;
 
     /// <summary>
@@ -576,8 +581,8 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             return;
         }
 
-        world.Capacity = _particles.MaxParticles;
-        float reach = _particles.ShadowDistance;
+        world.Capacity = _quality.MaxParticles;
+        float reach = _quality.ShadowDistance;
         const int any = (int)LitShader.Surface.Any;
         foreach (ref readonly Particle p in world.Live)
         {

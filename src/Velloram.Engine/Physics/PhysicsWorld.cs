@@ -348,6 +348,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         rb.MassChanged = false;
         jb.Velocity = rb.StoredVelocity;
         jb.AngularVelocity = rb.StoredAngularVelocity;
+        if (rb.StartsAsleep && !rb.IsKinematic)
+        {
+            jb.SetActivationState(false);
+        }
+
         body.WrittenVersion = t.Version;
         rb.Body = body;
         rb.RecordPose(pos, rot, keepPrevious: false);

@@ -125,6 +125,12 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// The body enters the world asleep, as if it had come to rest there: a prop standing on the ground costs nothing
+    /// until something moving touches it (which wakes it). Read when the body is made.
+    /// </summary>
+    public bool StartsAsleep { get; set; }
+
     public bool UseGravity
     {
         get => _useGravity;

@@ -14,7 +14,11 @@ public enum RenderQuality
 /// </summary>
 public sealed record QualityPreset(RenderQuality Quality, bool ShadowMap, int MaxParticles, float DetailDistance, float ShadowDistance, int Multisamples)
 {
-    public static readonly QualityPreset Low = new(RenderQuality.Low, ShadowMap: false, MaxParticles: 160, DetailDistance: 70f, ShadowDistance: 45f, Multisamples: 0);
+    /// <summary>Whether asphalt and earth show their grain (a noise worked out at every pixel, which a software
+    /// renderer pays for across the whole road) or lie in their plain colour.</summary>
+    public bool SurfaceGrain { get; init; } = true;
+
+    public static readonly QualityPreset Low = new(RenderQuality.Low, ShadowMap: false, MaxParticles: 160, DetailDistance: 70f, ShadowDistance: 45f, Multisamples: 0) { SurfaceGrain = false };
 
     public static readonly QualityPreset Medium = new(RenderQuality.Medium, ShadowMap: false, MaxParticles: 600, DetailDistance: 140f, ShadowDistance: 90f, Multisamples: 0);
 

@@ -41,14 +41,14 @@ public sealed class Autopilot : IAutoplay
     /// A bot that plays <paramref name="level"/> (making <paramref name="mistake"/>, if given) on
     /// <paramref name="runtime"/>. The caller runs it in the input step, after any device input.
     /// </summary>
-    public static Autopilot For(Runtime runtime, int level, Mistake? mistake, float? linger = 0f) =>
-        For(runtime, LevelRoutes.For(level), mistake, linger);
+    public static Autopilot For(Runtime runtime, int level, Mistake? mistake, float? linger = 0f, BotHands hands = BotHands.Pointer) =>
+        For(runtime, LevelRoutes.For(level), mistake, linger, hands);
 
     /// <summary>A bot that follows <paramref name="route"/>, the route of whatever level the runtime plays.</summary>
-    public static Autopilot For(Runtime runtime, LevelRoute route, Mistake? mistake, float? linger = 0f)
+    public static Autopilot For(Runtime runtime, LevelRoute route, Mistake? mistake, float? linger = 0f, BotHands hands = BotHands.Pointer)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var input = new BotInput();
+        var input = new BotInput(hands);
         input.Connect(runtime);
         var player = new LevelPlayer(route, mistake, input, note => runtime.Log.Info($"Autopilot: {note}"));
         return new Autopilot(runtime, player, input) { Linger = linger };
@@ -58,7 +58,7 @@ public sealed class Autopilot : IAutoplay
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Player.Think(_view, runtime.Time.DeltaTime);
-        Input.Apply(runtime.Input, runtime.Ui().Layout);
+        Input.Apply(runtime);
         if (!Finished)
         {
             return;
@@ -81,6 +81,10 @@ public sealed class Autopilot : IAutoplay
     }
 
     /// <summary>The mistake a word of the command line names ("speed", "water", ...), or null for no word or one that names none.</summary>
+    /// <summary>The hands a word of the command line names ("pointer", "keys", "pad"), or null for one that names none.</summary>
+    public static BotHands? HandsNamed(string? word) =>
+        Enum.GetValues<BotHands>().Cast<BotHands?>().FirstOrDefault(h => string.Equals(h.ToString(), word, StringComparison.OrdinalIgnoreCase));
+
     public static Mistake? MistakeNamed(string? word) =>
         Enum.GetValues<Mistake>().Cast<Mistake?>().FirstOrDefault(m => string.Equals(m.ToString(), word, StringComparison.OrdinalIgnoreCase));
 }

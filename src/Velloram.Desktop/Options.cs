@@ -7,7 +7,7 @@ namespace Velloram.Desktop;
 internal sealed record Options
 {
     public const string Usage =
-        "usage: velloram [--level N] [--autoplay] [--autoplay-fail KIND] [--headless] [--frames N] [--seconds S]\n" +
+        "usage: velloram [--level N] [--autoplay] [--autoplay-fail KIND] [--autoplay-input HANDS] [--headless] [--frames N] [--seconds S]\n" +
         "                [--screenshot FILE [--screenshot-every S]] [--data-dir DIR] [--channel NAME] [--seed N] [--show-ads]\n" +
         "                [--fullscreen] [--width W] [--height H] [--frame-log FILE] [--demo] [--replay FILE]\n" +
         "                [--version] [--help]";
@@ -51,6 +51,9 @@ internal sealed record Options
 
     public string? AutoplayFail { get; init; }
 
+    /// <summary>How the autopilot's hands reach the game: "pointer" (the default), "keys" or "pad".</summary>
+    public string? AutoplayInput { get; init; }
+
     public bool Headless { get; init; }
 
     public long? Frames { get; init; }
@@ -86,6 +89,8 @@ internal sealed record Options
     public string? Replay { get; init; }
 
     public static readonly string[] FailKinds = ["speed", "water", "barrier", "traffic", "time", "incomplete"];
+
+    public static readonly string[] HandsKinds = ["pointer", "keys", "pad"];
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null with a one-line reason.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -123,6 +128,7 @@ internal sealed record Options
                     "--level" => o with { Level = NextInt(1, 20) },
                     "--autoplay" => o with { Autoplay = true },
                     "--autoplay-fail" => o with { AutoplayFail = FailKind(Next()) },
+                    "--autoplay-input" => o with { AutoplayInput = HandsKind(Next()) },
                     "--headless" => o with { Headless = true },
                     "--frames" => o with { Frames = NextInt(0, int.MaxValue) },
                     "--seconds" => o with { Seconds = NextSeconds(a, Next()) },
@@ -164,6 +170,9 @@ internal sealed record Options
 
         return o;
     }
+
+    private static string HandsKind(string v) =>
+        Array.IndexOf(HandsKinds, v) >= 0 ? v : throw new FormatException($"--autoplay-input wants one of {string.Join(", ", HandsKinds)}, not '{Shown(v)}'");
 
     private static string FailKind(string v) =>
         Array.IndexOf(FailKinds, v) >= 0 ? v : throw new FormatException($"--autoplay-fail wants one of {string.Join(", ", FailKinds)}, not '{Shown(v)}'");

@@ -1,6 +1,7 @@
 using Velloram.Engine;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
+using Velloram.Game.State;
 
 namespace Velloram.Game.Play;
 
@@ -36,7 +37,11 @@ public sealed class MenuKeys : Behaviour
         {
             case FocusCommand.Back:
                 focus = null;
-                Back(gm);
+                if (!SettingsPages.CloseTopPage(_nav, gm.settingspanel))
+                {
+                    Back(gm);
+                }
+
                 break;
             case FocusCommand.Press when focus is not null:
                 focus.PerformClick();

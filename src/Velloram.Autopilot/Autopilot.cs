@@ -60,17 +60,18 @@ public sealed class Autopilot : IAutoplay
     /// A bot that plays <paramref name="level"/> (making <paramref name="mistake"/>, if given) on
     /// <paramref name="runtime"/>. The caller runs it in the input step, after any device input.
     /// </summary>
-    public static Autopilot For(Runtime runtime, int level, Mistake? mistake, float? linger = 0f, AutoplayStyle style = AutoplayStyle.Precise, int seed = 0) =>
-        For(runtime, LevelRoutes.For(level), mistake, linger, style, seed);
+    public static Autopilot For(Runtime runtime, int level, Mistake? mistake, float? linger = 0f, BotHands hands = BotHands.Pointer, AutoplayStyle style = AutoplayStyle.Precise, int seed = 0) =>
+        For(runtime, LevelRoutes.For(level), mistake, linger, hands, style, seed);
 
     /// <summary>
     /// A bot that follows <paramref name="route"/>, the route of whatever level the runtime plays. The human style
-    /// drives with keys alone, a reaction behind the screen, with an error of aim drawn from <paramref name="seed"/>.
+    /// drives with the driving keys alone (whatever <paramref name="hands"/> says, it clicks with the pointer), a
+    /// reaction behind the screen, with an error of aim drawn from <paramref name="seed"/>.
     /// </summary>
-    public static Autopilot For(Runtime runtime, LevelRoute route, Mistake? mistake, float? linger = 0f, AutoplayStyle style = AutoplayStyle.Precise, int seed = 0)
+    public static Autopilot For(Runtime runtime, LevelRoute route, Mistake? mistake, float? linger = 0f, BotHands hands = BotHands.Pointer, AutoplayStyle style = AutoplayStyle.Precise, int seed = 0)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var input = new BotInput();
+        var input = new BotInput(style == AutoplayStyle.Human ? BotHands.Pointer : hands);
         if (style == AutoplayStyle.Precise)
         {
             input.Connect(runtime);
@@ -106,7 +107,7 @@ public sealed class Autopilot : IAutoplay
             Player.Think(_view, dt);
         }
 
-        Input.Apply(runtime.Input, runtime.Ui().Layout);
+        Input.Apply(runtime);
         if (!Finished)
         {
             return;
@@ -141,6 +142,10 @@ public sealed class Autopilot : IAutoplay
         Enum.GetValues<AutoplayStyle>().Cast<AutoplayStyle?>().FirstOrDefault(m => string.Equals(m.ToString(), word, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>The mistake a word of the command line names ("speed", "water", ...), or null for no word or one that names none.</summary>
+    /// <summary>The hands a word of the command line names ("pointer", "keys", "pad"), or null for one that names none.</summary>
+    public static BotHands? HandsNamed(string? word) =>
+        Enum.GetValues<BotHands>().Cast<BotHands?>().FirstOrDefault(h => string.Equals(h.ToString(), word, StringComparison.OrdinalIgnoreCase));
+
     public static Mistake? MistakeNamed(string? word) =>
         Enum.GetValues<Mistake>().Cast<Mistake?>().FirstOrDefault(m => string.Equals(m.ToString(), word, StringComparison.OrdinalIgnoreCase));
 }

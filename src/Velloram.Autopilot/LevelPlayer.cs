@@ -141,7 +141,7 @@ public sealed class LevelPlayer
 
         if (view.ButtonAt(step.Button) is Vector2 at)
         {
-            _input.Click(at);
+            _input.Press(step.Button, at);
             _note?.Invoke(string.Create(CultureInfo.InvariantCulture, $"pressed {step.Button} at {Time:0.0} s"));
             Advance();
         }

@@ -20,13 +20,20 @@ public sealed class MenuDriver : IAutoplay
 
     public const int LastLevel = 20;
 
-    private readonly BotInput _input = new();
+    private readonly BotInput _input;
     private readonly HudView _view;
     private Autopilot? _level;
     private Scene? _levelScene;
     private float _looked;
 
-    public MenuDriver(Runtime runtime) => _view = new HudView(runtime ?? throw new ArgumentNullException(nameof(runtime)));
+    public MenuDriver(Runtime runtime, BotHands hands = BotHands.Pointer)
+    {
+        _view = new HudView(runtime ?? throw new ArgumentNullException(nameof(runtime)));
+        _input = new BotInput(hands);
+    }
+
+    /// <summary>How the driver's hands reach the game: the pointer, the keys or the pad.</summary>
+    public BotHands Hands => _input.Hands;
 
     /// <summary>The level picked last in the menu (0 before the first pick).</summary>
     public int Level { get; private set; }
@@ -58,7 +65,7 @@ public sealed class MenuDriver : IAutoplay
             Play(runtime, scene);
         }
 
-        _input.Apply(runtime.Input, runtime.Ui().Layout);
+        _input.Apply(runtime);
     }
 
     private void Menu(Runtime runtime)
@@ -77,7 +84,7 @@ public sealed class MenuDriver : IAutoplay
             : null;
         if (button is not null && _view.ButtonAt(button) is { } at)
         {
-            _input.Click(at);
+            _input.Press(button, at);
             _looked = 0f;
         }
     }
@@ -118,7 +125,7 @@ public sealed class MenuDriver : IAutoplay
         if (Level != level)
         {
             Level = level;
-            _input.Click(at);
+            _input.Press(LevelGrid.ButtonName(level), at);
             string number = level.ToString(CultureInfo.InvariantCulture);
             runtime.Log.Info(again
                 ? $"Autopilot: every open level has its tick; picks level {number} in the menu to play them again"
@@ -134,7 +141,7 @@ public sealed class MenuDriver : IAutoplay
         {
             Leave(runtime);
             _levelScene = scene;
-            _level = Autopilot.For(runtime, Level, null, linger: null);
+            _level = Autopilot.For(runtime, Level, null, linger: null, _input.Hands);
         }
 
         _level!.Run(runtime, runtime.Time.DeltaTime);
@@ -167,9 +174,10 @@ public sealed class MenuDriver : IAutoplay
             return;
         }
 
-        if (_view.ButtonAt(won ? "NextButton" : "FailedRestartButton") is { } at)
+        string next = won ? "NextButton" : "FailedRestartButton";
+        if (_view.ButtonAt(next) is { } at)
         {
-            _input.Click(at);
+            _input.Press(next, at);
             _looked = 0f;
         }
     }

@@ -19,6 +19,11 @@ internal static class AutoplayStart
             return "--autoplay-fail needs --autoplay";
         }
 
+        if (options.AutoplayInput is not null && !options.Autoplay)
+        {
+            return "--autoplay-input needs --autoplay";
+        }
+
         if (options.AutoplayStyle is not null && !options.Autoplay)
         {
             return "--autoplay-style needs --autoplay";
@@ -54,8 +59,10 @@ internal static class AutoplayStart
     /// <summary>The bot for a run whose <see cref="Problem"/> was null, or null without --autoplay: one level with --level, else the whole game.</summary>
     public static IAutoplay? Create(Options options, Runtime runtime) =>
         !options.Autoplay ? null
-        : options.Level is int level ? Autopilot.Autopilot.For(runtime, level, MistakeOf(options), linger: options.Headless ? 0f : 3f, StyleOf(options), options.Seed ?? 1)
-        : new MenuDriver(runtime) { Linger = options.Headless ? 0f : 3f };
+        : options.Level is int level ? Autopilot.Autopilot.For(runtime, level, MistakeOf(options), linger: options.Headless ? 0f : 3f, HandsOf(options), StyleOf(options), options.Seed ?? 1)
+        : new MenuDriver(runtime, HandsOf(options)) { Linger = options.Headless ? 0f : 3f };
+
+    private static BotHands HandsOf(Options options) => Autopilot.Autopilot.HandsNamed(options.AutoplayInput) ?? BotHands.Pointer;
 
     /// <summary>Game seconds a headless autoplay of the level (or, with none, of the whole game) may take at most.</summary>
     public static double Limit(int? level) =>

@@ -7,7 +7,8 @@ namespace Velloram.Desktop;
 internal sealed record Options
 {
     public const string Usage =
-        "usage: velloram [--level N] [--autoplay] [--autoplay-fail KIND] [--autoplay-style STYLE] [--headless] [--frames N] [--seconds S]\n" +
+        "usage: velloram [--level N] [--autoplay] [--autoplay-fail KIND] [--autoplay-input HANDS] [--autoplay-style STYLE]\n" +
+        "                [--headless] [--frames N] [--seconds S]\n" +
         "                [--screenshot FILE [--screenshot-every S]] [--data-dir DIR] [--channel NAME] [--seed N] [--show-ads]\n" +
         "                [--fullscreen] [--width W] [--height H] [--frame-log FILE] [--demo] [--replay FILE]\n" +
         "                [--version] [--help]";
@@ -51,6 +52,8 @@ internal sealed record Options
 
     public string? AutoplayFail { get; init; }
 
+    /// <summary>How the autopilot's hands reach the game: "pointer" (the default), "keys" or "pad".</summary>
+    public string? AutoplayInput { get; init; }
     /// <summary>"precise" (the default) or "human": how the autopilot plays.</summary>
     public string? AutoplayStyle { get; init; }
 
@@ -92,6 +95,8 @@ internal sealed record Options
 
     public static readonly string[] FailKinds = ["speed", "water", "barrier", "traffic", "time", "incomplete"];
 
+    public static readonly string[] HandsKinds = ["pointer", "keys", "pad"];
+
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null with a one-line reason.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -128,6 +133,7 @@ internal sealed record Options
                     "--level" => o with { Level = NextInt(1, 20) },
                     "--autoplay" => o with { Autoplay = true },
                     "--autoplay-fail" => o with { AutoplayFail = FailKind(Next()) },
+                    "--autoplay-input" => o with { AutoplayInput = HandsKind(Next()) },
                     "--autoplay-style" => o with { AutoplayStyle = StyleKind(Next()) },
                     "--headless" => o with { Headless = true },
                     "--frames" => o with { Frames = NextInt(0, int.MaxValue) },
@@ -171,6 +177,8 @@ internal sealed record Options
         return o;
     }
 
+    private static string HandsKind(string v) =>
+        Array.IndexOf(HandsKinds, v) >= 0 ? v : throw new FormatException($"--autoplay-input wants one of {string.Join(", ", HandsKinds)}, not '{Shown(v)}'");
     private static string StyleKind(string v) =>
         Array.IndexOf(StyleKinds, v) >= 0 ? v : throw new FormatException($"--autoplay-style wants one of {string.Join(", ", StyleKinds)}, not '{Shown(v)}'");
 

@@ -276,6 +276,14 @@ internal static class Program
     {
         try
         {
+            // The bot's keys go through the X server and come back in through the window, as a player's keys do.
+            using XTestKeys? keys = pilot is not null && options.AutoplayInput == "keys" ? XTestKeys.Open() : null;
+            if (keys is not null)
+            {
+                runtime.Services.Set<Autopilot.IKeyOutput>(keys);
+                runtime.Log.Info("Autopilot: its keys go through the X server as key events");
+            }
+
             return WindowHost.Run(options, runtime, dataDir, fontFile, pilot, () => stopping.Requested, betweenFrames);
         }
         catch (Exception e) when (IsMissingWindowLibrary(e))

@@ -41,7 +41,13 @@ public sealed class ChaseCamera : Behaviour
     public float PositionSharpness { get; set; } = 8f;
 
     /// <summary>How quickly the camera swings round behind a turning vehicle, per second.</summary>
-    public float RotationSharpness { get; set; } = 4f;
+    public float RotationSharpness { get; set; } = 10f;
+
+    /// <summary>
+    /// The most the camera's heading trails the vehicle's, in degrees: however fast the turn, the machine is drawn
+    /// near the picture's axis, so the player can judge where it points.
+    /// </summary>
+    public float MaxYawLagDegrees { get; set; } = 12f;
 
     /// <summary>A target farther than this from the followed point is jumped to rather than chased.</summary>
     public float SnapDistance { get; set; } = 20f;
@@ -96,6 +102,13 @@ public sealed class ChaseCamera : Behaviour
             float turn = targetYaw - _yaw;
             turn -= 2f * MathF.PI * MathF.Round(turn / (2f * MathF.PI));
             _yaw += turn * (1f - MathF.Exp(-RotationSharpness * dt));
+            float lag = targetYaw - _yaw;
+            lag -= 2f * MathF.PI * MathF.Round(lag / (2f * MathF.PI));
+            float most = MaxYawLagDegrees * MathF.PI / 180f;
+            if (MathF.Abs(lag) > most)
+            {
+                _yaw = targetYaw - MathF.CopySign(most, lag);
+            }
         }
 
         Quaternion yawOnly = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw);

@@ -1,14 +1,24 @@
 using Velloram.Engine;
+using Velloram.Engine.Input;
 using Velloram.Engine.Scenes;
+using Velloram.Engine.UI;
 
 namespace Velloram.Vehicles;
 
 /// <summary>
 /// The root of the on-screen driving controls: shows the panel of the scheme the input settings choose and hides
-/// the others, so only the showing controls feed the driving input. Follows a change of settings at once.
+/// the others, so only the showing controls feed the driving input. Follows a change of settings at once. The arrows
+/// and pedals of the directional scheme are for touch and the mouse: once the player drives with the keys or a pad
+/// they go, and a press of the pointer on the play area (on no button) brings them back. The wheel and tilt schemes
+/// steer with the pointer, so choosing one of them keeps its controls on.
 /// </summary>
 public sealed class DrivingControls : Behaviour
 {
+    private const float StickDriving = 0.5f;
+
+    /// <summary>The player drives with the keys or a pad: the directional scheme's on-screen controls are hidden.</summary>
+    public bool DrivenByKeys { get; private set; }
+
     /// <summary>Arrow buttons with accelerate and brake.</summary>
     public SceneObject? DirectionalPanel { get; set; }
 
@@ -20,12 +30,38 @@ public sealed class DrivingControls : Behaviour
 
     protected override void OnEnable() => Apply();
 
-    protected override void OnUpdate() => Apply();
+    protected override void OnUpdate()
+    {
+        InputState input = Runtime.Input;
+        if (DrivenByKeys)
+        {
+            DrivenByKeys = !(input.PointerPressed && Runtime.Ui().Hovered is null);
+        }
+        else
+        {
+            DrivenByKeys = KeysDriving(input);
+        }
+
+        Apply();
+    }
+
+    private static bool KeysDriving(InputState input)
+    {
+        foreach (DrivingAction action in DrivingKeys.Actions)
+        {
+            if (DrivingKeys.IsPressed(input, action))
+            {
+                return true;
+            }
+        }
+
+        return MathF.Abs(input.Axis(GamepadAxis.LeftX)) > StickDriving || input.Axis(GamepadAxis.RightTrigger) > StickDriving || input.Axis(GamepadAxis.LeftTrigger) > StickDriving;
+    }
 
     private void Apply()
     {
         ControlScheme scheme = InputSettings.For(Runtime).Scheme;
-        Show(DirectionalPanel, scheme == ControlScheme.Directional);
+        Show(DirectionalPanel, scheme == ControlScheme.Directional && !DrivenByKeys);
         Show(SteeringWheelPanel, scheme == ControlScheme.SteeringWheel);
         Show(TiltPanel, scheme == ControlScheme.Tilt);
     }

@@ -31,7 +31,7 @@ public class AutopilotSeamTests
             {
                 Type t = Nullable.GetUnderlyingType(field.FieldType) ?? field.FieldType;
                 bool plain = t.IsValueType || t == typeof(string) || allowed.Contains(t) || t.IsEnum
-                    || (typeof(IEnumerable).IsAssignableFrom(t) && t.GetGenericArguments().All(a => a.IsValueType || a == typeof(RouteStep)))
+                    || (typeof(IEnumerable).IsAssignableFrom(t) && t.GetGenericArguments().All(a => a.IsValueType || a == typeof(string) || a == typeof(RouteStep)))
                     || typeof(IReadOnlyList<RouteStep>).IsAssignableFrom(t);
                 Assert.True(plain, $"{owner.Name}.{field.Name} holds a {t.Name}");
             }

@@ -22,7 +22,7 @@ public class HumanStyleTests(ITestOutputHelper output)
     {
         using var f = new SiteFixture(level);
         LevelPlan plan = LevelTable.All[level - 1];
-        var pilot = Autopilot.Autopilot.For(f.Runtime, level, null, linger: null, AutoplayStyle.Human, seed: level);
+        var pilot = Autopilot.Autopilot.For(f.Runtime, level, null, linger: null, style: AutoplayStyle.Human, seed: level);
         f.Runtime.AddSystem(FramePhase.Input, pilot);
         Assert.Null(pilot.Driving);
 

@@ -32,8 +32,9 @@ public class KeyBindingsTests
     }
 
     [Theory]
-    [InlineData(InputAction.Cruise, GamepadButton.West, null)]
+    [InlineData(InputAction.Cruise, GamepadButton.RightShoulder, null)]
     [InlineData(InputAction.Cruise, GamepadButton.South, "Pad South is already used for Hard brake.")]
+    [InlineData(InputAction.Cruise, GamepadButton.West, "Pad West is already used for Machine action.")]
     [InlineData(InputAction.Confirm, GamepadButton.West, "Confirm takes no pad button.")]
     public void A_pad_button_serves_one_action(InputAction action, GamepadButton button, string? refused)
     {
@@ -104,10 +105,10 @@ public class KeyBindingsTests
         {
             KeyBindings b = KeyBindings.For(rt);
             Assert.Null(b.BindKey(InputAction.Cruise, 0, Key.K));
-            Assert.Null(b.BindPad(InputAction.Cruise, GamepadButton.West));
+            Assert.Null(b.BindPad(InputAction.Cruise, GamepadButton.RightShoulder));
             CruisePresses presses = rt.Find("Ground")!.AddComponent<CruisePresses>();
             Action<bool>[] old = [d => rt.Input.SetKey(Key.C, d), d => rt.Input.SetButton(GamepadButton.North, d)];
-            Action<bool>[] bound = [d => rt.Input.SetKey(Key.K, d), d => rt.Input.SetButton(GamepadButton.West, d)];
+            Action<bool>[] bound = [d => rt.Input.SetKey(Key.K, d), d => rt.Input.SetButton(GamepadButton.RightShoulder, d)];
             foreach (Action<bool> hold in old.Concat(bound))
             {
                 hold(true);

@@ -73,7 +73,7 @@ public class MoreSettingsTests
     }
 
     [Fact]
-    public void Escape_closes_the_settings_with_the_page_open()
+    public void Escape_closes_the_page_open_and_then_the_settings()
     {
         using var f = new SiteFixture(level: 1);
         f.Clock.Step();
@@ -82,7 +82,13 @@ public class MoreSettingsTests
         f.Runtime.Input.SetKey(Key.Escape, true);
         f.Clock.Step();
         f.Runtime.Input.SetKey(Key.Escape, false);
+        f.Clock.Step();
         Assert.False(f.Any("SettingsMorePanel").ActiveInHierarchy);
+        Assert.True(f.Game.settingspanel.ActiveSelf);
+
+        f.Runtime.Input.SetKey(Key.Escape, true);
+        f.Clock.Step();
+        f.Runtime.Input.SetKey(Key.Escape, false);
         Assert.False(f.Game.settingspanel.ActiveSelf);
     }
 }

@@ -18,6 +18,7 @@ public partial class AutoplayTests
     [InlineData(new[] { "--autoplay", "--level", "4", "--autoplay-fail", "water" }, "level 4 has no water to drive into")]
     [InlineData(new[] { "--autoplay", "--level", "1", "--autoplay-fail", "speed" }, "level 1 has no speed limit to break")]
     [InlineData(new[] { "--autoplay", "--level", "6", "--autoplay-fail", "incomplete" }, "level 6 has no work to leave undone")]
+    [InlineData(new[] { "--autoplay-input", "keys" }, "--autoplay-input needs --autoplay")]
     [InlineData(new[] { "--autoplay-style", "human", "--level", "3" }, "--autoplay-style needs --autoplay")]
     [InlineData(new[] { "--autoplay", "--autoplay-style", "human" }, "--autoplay-style human plays one level")]
     public void Autoplay_that_cannot_be_played_says_why_in_one_line_and_exits_2(string[] args, string reason)
@@ -89,6 +90,28 @@ public partial class AutoplayTests
         Assert.Equal(1, Count(r.Log, "StartBtn + ad"));
         Assert.Equal(20, Count(r.Log, "LevelContinue + ad"));
         Assert.Equal(20, Count(r.Log, "Autopilot: picks level"));
+    }
+
+    /// <summary>
+    /// With the keys alone, and with the pad alone, the bot plays the whole game from the loading screen: every menu
+    /// by its focus and Enter (South), every machine action by its key (West), no pointer event at all.
+    /// </summary>
+    [Fact]
+    public void With_the_keys_or_the_pad_alone_the_autopilot_plays_the_whole_game_from_the_menu()
+    {
+        var results = new System.Collections.Concurrent.ConcurrentDictionary<string, ProgramRunner.Result>();
+        System.Threading.Tasks.Parallel.ForEach(new[] { "keys", "pad" }, hands =>
+            results[hands] = ProgramRunner.Run(["--headless", "--autoplay", "--autoplay-input", hands, "--seed", "11"], timeout: TimeSpan.FromMinutes(8)));
+
+        foreach ((string hands, ProgramRunner.Result r) in results)
+        {
+            Assert.True(r.ExitCode == 0, $"{hands}: exit {r.ExitCode}: {r.Out} {Tail(r)}");
+            List<string> outcomes = [.. Summary().Matches(r.Out).Select(m => $"{m.Groups["level"].Value} {m.Groups["outcome"].Value}")];
+            Assert.Equal(Enumerable.Range(1, 20).Select(l => $"{l.ToString(CultureInfo.InvariantCulture)} complete"), outcomes);
+            Assert.Equal(20, Count(r.Log, "LevelContinue + ad"));
+            Assert.DoesNotContain("the press is given up", r.Log, StringComparison.Ordinal);
+            Assert.DoesNotContain("make no pointer events", r.Log, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -60,6 +60,8 @@ public static class ConstructionScene
         HudBar.Build(site, canvas, timer);
         ControlPanels.Build(site, canvas);
         ActionButtons.Build(site, canvas);
+        MachineActionKey actionKey = manager.AddComponent<MachineActionKey>();
+        actionKey.Buttons.AddRange(new[] { "fillTruckButton", "dumperUpbutton", "pressPickCrawlerbtn", "paintbtnObj", "RollerUpButton", "RollerDownButton" }.Select(n => site.Buttons[n]));
         canvas.AddComponent<InterfaceSize>().Canvas = canvas;
         ObjectivePanel.Build(site, canvas);
         MenuPanels.Build(site, canvas);

@@ -10,7 +10,8 @@ namespace Velloram.Content.Hud;
 
 /// <summary>
 /// The machine buttons, each hidden until the game shows it, in one place on the right above the pedals
-/// (no level shows two at once). The crawler's button pulses once its checkpoint is reached.
+/// (no level shows two at once). The crawler's button pulses once its checkpoint is reached. Each shows the machine
+/// action's key in its corner: that key (or pad button) presses whichever of them is showing.
 /// </summary>
 public static class ActionButtons
 {
@@ -39,6 +40,7 @@ public static class ActionButtons
         look.OutlineWidth = 4f;
         look.OutlineColor = HudStyle.Accent;
         site.Button(b);
+        KeyCap.On(b, Size.X);
         b.SetActive(false);
         return b;
     }

@@ -42,8 +42,13 @@ public static class ControlPanels
 
         // The roller's arm buttons, shown with the controls in the levels that drive a roller.
         SceneObject arm = site.Scene.CreateObject("RollerArmButtons", control);
-        site.Button(Button(arm, "RollerUpButton", "LOWER ARM", P(1040f, 250f), P(200f, 60f), HudStyle.Neutral, anchor: UiAnchor.Right));
-        site.Button(Button(arm, "RollerDownButton", "RAISE ARM", P(1040f, 318f), P(200f, 60f), HudStyle.Neutral, anchor: UiAnchor.Right));
+        foreach ((string name, string label, float y) in new[] { ("RollerUpButton", "LOWER ARM", 250f), ("RollerDownButton", "RAISE ARM", 318f) })
+        {
+            SceneObject armButton = Button(arm, name, label, P(1040f, y), P(200f, 60f), HudStyle.Neutral, anchor: UiAnchor.Right);
+            site.Button(armButton);
+            KeyCap.On(armButton, 200f);
+        }
+
         arm.SetActive(false);
         ShowWithMachines armShown = control.AddComponent<ShowWithMachines>();
         armShown.Group = arm;

@@ -53,12 +53,12 @@ public static class HudBar
         task.SetActive(false);
 
         // The pointer lives on the canvas, not on its own chip, so it keeps running while the chip is hidden.
-        SceneObject pointer = Image(canvas, "TargetPointer", P(575f, 86f), P(130f, 56f), HudStyle.Chip, 14f, UiAnchor.Top);
+        SceneObject pointer = Image(canvas, "TargetPointer", P(530f, 86f), P(220f, 56f), HudStyle.Chip, 14f, UiAnchor.Top);
         TargetPointer aim = canvas.AddComponent<TargetPointer>();
         aim.Game = gm;
         aim.Chip = pointer;
         aim.Arrow = Decal(pointer, "TargetArrow", P(10f, 8f), P(40f, 40f), HudStyle.Accent, sprite: Sprites.ArrowUp).GetComponent<Image>();
-        aim.Distance = Label(pointer, "TargetDistance", string.Empty, P(52f, 0f), P(74f, 56f), HudStyle.BodySize, HudStyle.Ink, TextAlignment.Center);
+        aim.Distance = Label(pointer, "TargetDistance", string.Empty, P(52f, 0f), P(162f, 56f), HudStyle.BodySize, HudStyle.Ink, TextAlignment.Center);
         aim.Rigs.AddRange(site.ChaseRigs);
         pointer.SetActive(false);
 

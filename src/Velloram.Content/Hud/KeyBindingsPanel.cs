@@ -17,7 +17,7 @@ public static class KeyBindingsPanel
     public const float Width = 900f;
     public const float Height = 660f;
     private const float RowTop = 130f;
-    private const float RowStep = 46f;
+    private const float RowStep = 42f;
 
     /// <summary>Builds the page inside <paramref name="settingsPanel"/>; <paramref name="register"/> gets every button.</summary>
     public static SceneObject Build(Runtime runtime, SceneObject settingsPanel, Action<SceneObject> register)

@@ -54,6 +54,9 @@ public static class ObjectivePanel
     }
 
     /// <summary>The words of the card, one sentence an entry, the same the card shows (wrapped to its width): the task, then the goal and limits.</summary>
+    /// <summary>How to hold a speed under a limit: the cruise key (C, pad North) keeps it until a pedal is touched.</summary>
+    public const string CruiseLine = "Press C (pad Y) to hold your speed under the limit.";
+
     public static IReadOnlyList<string> Lines(LevelPlan plan)
     {
         var lines = new List<string>(plan.Steps);

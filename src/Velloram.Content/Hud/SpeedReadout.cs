@@ -12,7 +12,8 @@ namespace Velloram.Content.Hud;
 /// <summary>
 /// Shows the speed of the machine the player is looking at: the target of whichever chase rig is active.
 /// While a speed limit is armed it shows the limit beside the speed, and the figures turn amber within the warning
-/// band (2 km/h, or 6 with the long warning the player may choose) and red above it; the words "SLOW DOWN" and
+/// band (2 km/h, or 6 with the long warning the player may choose), or as soon as the speed, climbing as it does,
+/// would reach the limit within <see cref="WarnSeconds"/>, and red above it; the words "SLOW DOWN" and
 /// "OVER THE LIMIT" over the speedometer say the same without colour. A display only; it reads the vehicle's speed
 /// and decides nothing.
 /// </summary>
@@ -75,6 +76,15 @@ public sealed class SpeedReadout : Behaviour
     /// <summary>The words over the speedometer: the warning without its colour.</summary>
     public Text? Cue { get; set; }
 
+    /// <summary>How long before a climbing speed reaches the limit the readout warns: time enough to lift off, s.</summary>
+    public const float WarnSeconds = 1.5f;
+
+    /// <summary>How quickly the rate of climb the warning reads follows the speed, per second.</summary>
+    private const float RateSharpness = 6f;
+
+    private float _lastSpeed = float.NaN;
+    private float _rising;
+
     /// <summary>The limit armed now, km/h, or null; read each frame.</summary>
     public Func<float?>? ArmedLimit { get; set; }
 
@@ -90,7 +100,7 @@ public sealed class SpeedReadout : Behaviour
     public Color Over { get; set; } = Color.White;
 
     /// <summary>The colour of the speed figures for a speed and an armed limit (none: the normal colour).</summary>
-    public Color ColourFor(float speedKmh, float? limitKmh, float band = WarnBand) => StateFor(speedKmh, limitKmh, band) switch
+    public Color ColourFor(float speedKmh, float? limitKmh, float band = WarnBand, float risingKmhPerSecond = 0f) => StateFor(speedKmh, limitKmh, band, risingKmhPerSecond) switch
     {
         2 => Over,
         1 => Near,
@@ -98,16 +108,19 @@ public sealed class SpeedReadout : Behaviour
     };
 
     /// <summary>The words for a speed and an armed limit: empty, <see cref="NearCue"/> or <see cref="OverCue"/>.</summary>
-    public static string CueFor(float speedKmh, float? limitKmh, float band = WarnBand) => StateFor(speedKmh, limitKmh, band) switch
+    public static string CueFor(float speedKmh, float? limitKmh, float band = WarnBand, float risingKmhPerSecond = 0f) => StateFor(speedKmh, limitKmh, band, risingKmhPerSecond) switch
     {
         2 => OverCue,
         1 => NearCue,
         _ => string.Empty,
     };
 
-    /// <summary>0 under the band, 1 within it, 2 over the limit.</summary>
-    private static int StateFor(float speedKmh, float? limitKmh, float band) =>
-        limitKmh is not float limit ? 0 : speedKmh > limit ? 2 : speedKmh >= limit - band ? 1 : 0;
+    /// <summary>0 under the band and not climbing to the limit soon, 1 within the band or climbing to it, 2 over the limit.</summary>
+    private static int StateFor(float speedKmh, float? limitKmh, float band, float rising) =>
+        limitKmh is not float limit ? 0
+        : speedKmh > limit ? 2
+        : speedKmh >= limit - band || speedKmh + (MathF.Max(0f, rising) * WarnSeconds) >= limit ? 1
+        : 0;
 
     /// <summary>The speed that broke the limit, km/h, and the limit; null while none has. Read each frame.</summary>
     public Func<SpeedBreach?>? Breach { get; set; }
@@ -146,9 +159,17 @@ public sealed class SpeedReadout : Behaviour
 
     private void ShowLimit(float speed)
     {
+        float dt = Time.DeltaTime;
+        if (dt > 0f)
+        {
+            float rate = float.IsNaN(_lastSpeed) ? 0f : (speed - _lastSpeed) / dt;
+            _rising += (rate - _rising) * (1f - MathF.Exp(-RateSharpness * dt));
+            _lastSpeed = speed;
+        }
+
         float? limit = ArmedLimit?.Invoke();
         float band = DesktopSettings.For(Runtime).WarnBand;
-        Color colour = ColourFor(speed, limit, band);
+        Color colour = ColourFor(speed, limit, band, _rising);
         if (Display!.Color != colour)
         {
             Display.Color = colour;
@@ -156,7 +177,7 @@ public sealed class SpeedReadout : Behaviour
 
         if (Cue is not null)
         {
-            string cue = CueFor(speed, limit, band);
+            string cue = CueFor(speed, limit, band, _rising);
             if (!ReferenceEquals(Cue.Value, cue))
             {
                 Cue.Value = cue;

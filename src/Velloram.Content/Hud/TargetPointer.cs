@@ -21,8 +21,13 @@ public sealed class TargetPointer : Behaviour
     /// <summary>Zones that lead on to the rest of a level: done once their trigger is switched off.</summary>
     public static readonly string[] Waypoints = [ZoneNames.ReachL2Pos, ZoneNames.ReachL3Pos, ZoneNames.ReachL5Pos, ZoneNames.L3FillSand, ZoneNames.FirstPoint];
 
+    /// <summary>Beyond this many degrees either side of the machine's nose the target counts as behind it.</summary>
+    public const float BehindDegrees = 100f;
+
     /// <summary>Every distance across the site, made once, so that the pointer allocates nothing while driving.</summary>
-    private static readonly string[] Metres = MakeMetres();
+    private static readonly string[] Metres = MakeMetres("{0} m");
+
+    private static readonly string[] MetresBehind = MakeMetres("behind, {0} m");
 
     private readonly List<(SceneObject Zone, Collider Trigger)> _waypoints = [];
     private SceneObject? _finish;
@@ -34,7 +39,7 @@ public sealed class TargetPointer : Behaviour
     /// <summary>The pointer and its distance, shown and hidden together.</summary>
     public SceneObject? Chip { get; set; }
 
-    /// <summary>The arrow, turned to the target: straight up is straight ahead of the camera.</summary>
+    /// <summary>The arrow, turned to the target: straight up is straight ahead of the machine.</summary>
     public UiElement? Arrow { get; set; }
 
     public Text? Distance { get; set; }
@@ -101,24 +106,39 @@ public sealed class TargetPointer : Behaviour
         }
     }
 
+    /// <summary>The bearing of the target from the machine's nose, in degrees, -180 to 180 (positive: to the right).</summary>
+    public static float TurnTo(SceneObject machine, Vector3 target)
+    {
+        ArgumentNullException.ThrowIfNull(machine);
+        Vector3 forward = machine.Transform.Forward;
+        Vector3 to = target - machine.Transform.Position;
+        float turn = (MathF.Atan2(to.X, to.Z) - MathF.Atan2(forward.X, forward.Z)) * 180f / MathF.PI;
+        return ((turn % 360f) + 540f) % 360f - 180f;
+    }
+
+    /// <summary>The words under the arrow: the distance, and "behind" when the machine has the target at its back.</summary>
+    public static string Caption(int metres, float turn) =>
+        MathF.Abs(turn) > BehindDegrees
+            ? metres < MetresBehind.Length ? MetresBehind[metres] : string.Create(CultureInfo.InvariantCulture, $"behind, {metres} m")
+            : metres < Metres.Length ? Metres[metres] : string.Create(CultureInfo.InvariantCulture, $"{metres} m");
+
+    // In the machine's frame, not the camera's: the camera trails the machine in a turn, and the player steers the machine.
     private void Point(Camera eye, SceneObject machine, SceneObject target)
     {
-        Vector3 forward = eye.Transform.Forward;
-        Vector3 to = target.Transform.Position - machine.Transform.Position;
-        float heading = MathF.Atan2(forward.X, forward.Z);
-        float bearing = MathF.Atan2(to.X, to.Z);
-        float turn = (bearing - heading) * 180f / MathF.PI;
-        turn = ((turn % 360f) + 540f) % 360f - 180f;
+        float turn = TurnTo(machine, target.Transform.Position);
         if (Arrow is not null)
         {
             Arrow.Rotation = turn;
         }
 
+        Vector3 to = target.Transform.Position - machine.Transform.Position;
         int metres = (int)MathF.Round(new Vector2(to.X, to.Z).Length());
-        if (Distance is not null && metres != _shownMetres)
+        bool behind = MathF.Abs(turn) > BehindDegrees;
+        int shown = behind ? -metres - 1 : metres;
+        if (Distance is not null && shown != _shownMetres)
         {
-            _shownMetres = metres;
-            Distance.Value = metres < Metres.Length ? Metres[metres] : string.Create(CultureInfo.InvariantCulture, $"{metres} m");
+            _shownMetres = shown;
+            Distance.Value = Caption(metres, turn);
         }
     }
 
@@ -179,12 +199,12 @@ public sealed class TargetPointer : Behaviour
         }
     }
 
-    private static string[] MakeMetres()
+    private static string[] MakeMetres(string format)
     {
         var metres = new string[3000];
         for (int m = 0; m < metres.Length; m++)
         {
-            metres[m] = string.Create(CultureInfo.InvariantCulture, $"{m} m");
+            metres[m] = string.Format(CultureInfo.InvariantCulture, format, m);
         }
 
         return metres;

@@ -12,7 +12,7 @@ public static class Level04
     public static readonly LevelPlan Plan = new(
         4, 120f, "Single roller", "Roll section 1",
         [
-            "Roll north along section 1 and flatten the heaps.",
+            "Roll north along section 1 to the arch.",
             "Keep below the limit all the way to the arch.",
         ],
         Props)

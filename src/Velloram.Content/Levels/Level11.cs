@@ -12,7 +12,7 @@ public static class Level11
     public static readonly LevelPlan Plan = new(
         11, 130f, "Single roller", "Roll section 2",
         [
-            "Roll north along section 2 and flatten the heaps.",
+            "Roll north along section 2 to the arch.",
             "Keep below the limit all the way to the arch.",
         ],
         Props)

@@ -12,7 +12,7 @@ public static class Level16
     public static readonly LevelPlan Plan = new(
         16, 130f, "Single roller", "Roll section 3",
         [
-            "Roll north along section 3 and flatten the heaps.",
+            "Roll north along section 3 to the arch.",
             "Keep below the limit all the way to the arch.",
         ],
         Props)

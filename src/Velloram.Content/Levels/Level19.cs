@@ -13,7 +13,7 @@ public static class Level19
     public static readonly LevelPlan Plan = new(
         19, 120f, "Single roller", "Roll the access road",
         [
-            "Roll the access road south towards the yard and flatten the heaps on the way.",
+            "Roll the access road south towards the yard, to the arch.",
         ],
         Props)
     {

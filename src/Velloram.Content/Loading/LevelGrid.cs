@@ -103,6 +103,10 @@ public static class LevelGrid
         {
             lines.Add("No speed limit, but mind the barriers.");
         }
+        else
+        {
+            lines.Add(ObjectivePanel.CruiseLine);
+        }
 
         lines.Add(string.Create(CultureInfo.InvariantCulture, $"Time: {plan.Seconds:0} s"));
         return lines;

@@ -2,6 +2,7 @@ using Velloram.Engine;
 using Velloram.Engine.Logging;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
+using Velloram.Game.State;
 
 namespace Velloram.Game.Menu;
 
@@ -29,7 +30,11 @@ public sealed class MainMenuKeys : Behaviour
         switch (command)
         {
             case FocusCommand.Back:
-                Back();
+                if (!SettingsPages.CloseTopPage(_nav, Menu.settingspanel))
+                {
+                    Back();
+                }
+
                 break;
             case FocusCommand.Press:
                 focus?.PerformClick();

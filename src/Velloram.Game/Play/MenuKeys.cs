@@ -2,6 +2,7 @@ using Velloram.Engine;
 using Velloram.Engine.Input;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.UI;
+using Velloram.Game.State;
 
 namespace Velloram.Game.Play;
 
@@ -69,7 +70,11 @@ public sealed class MenuKeys : Behaviour
         {
             case FocusCommand.Back:
                 focus = null;
-                Back(gm);
+                if (!SettingsPages.CloseTopPage(_nav, gm.settingspanel))
+                {
+                    Back(gm);
+                }
+
                 break;
             case FocusCommand.Press when focus is not null:
                 focus.PerformClick();

@@ -16,6 +16,7 @@ public enum InputAction
     Pause,
     Confirm,
     Restart,
+    MachineAction,
 }
 
 /// <summary>
@@ -31,6 +32,12 @@ public sealed class KeyBindings
     public const string KeyPrefix = "BindKey";
     public const string PadPrefix = "BindPad";
     public const int Slots = 2;
+
+    /// <summary>The key the game reads for the machine action: it presses whichever machine button is showing.</summary>
+    public const Key MachineActionKey = Key.E;
+
+    /// <summary>The pad button the game reads for the machine action.</summary>
+    public const GamepadButton MachineActionPad = GamepadButton.West;
 
 
     /// <summary>
@@ -166,6 +173,7 @@ public sealed class KeyBindings
         InputAction.SteerLeft => "Steer left",
         InputAction.SteerRight => "Steer right",
         InputAction.HardBrake => "Hard brake",
+        InputAction.MachineAction => "Machine action",
         _ => action.ToString(),
     };
 
@@ -192,6 +200,7 @@ public sealed class KeyBindings
         table[InputAction.Pause] = ([Key.Escape], [Key.Escape, Key.None], GamepadButton.Start);
         table[InputAction.Confirm] = ([Key.Enter], [Key.Enter, Key.None], null);
         table[InputAction.Restart] = ([Key.R], [Key.R, Key.None], GamepadButton.Back);
+        table[InputAction.MachineAction] = ([MachineActionKey], [MachineActionKey, Key.None], MachineActionPad);
         return table;
     }
 

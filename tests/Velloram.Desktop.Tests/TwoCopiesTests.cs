@@ -113,6 +113,23 @@ public sealed partial class TwoCopiesTests
         Assert.Equal(6, Stored(dir, "Level")["Level"]);
     }
 
+    /// <summary>In a window the loop must see the signal too: the window never closes by itself while a level plays.</summary>
+    [XvfbFact]
+    public void A_signal_to_end_a_window_game_saves_prints_the_summary_and_exits_with_the_signal_s_code()
+    {
+        using var session = new WindowSession();
+        string dir = ProgramRunner.TempDir();
+        session.Launch(["--level", "6", "--seconds", "600"], dir);
+        session.WaitForLine(Window.WindowHost.ReadyLine, TimeSpan.FromSeconds(60));
+        Assert.Equal(0, Kill(session.Program.Process.Id, SigTerm));
+
+        ProgramRunner.Result r = session.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(r.ExitCode == 143, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
+        Assert.Contains("level 6: not finished", r.Out, StringComparison.Ordinal);
+        Assert.Contains("velloram: drew ", r.Out, StringComparison.Ordinal);
+        Assert.Equal(6, Stored(dir, "Level")["Level"]);
+    }
+
     [XvfbFact]
     public void The_display_going_away_ends_the_run_with_its_line_its_code_the_summary_and_the_progress_kept()
     {

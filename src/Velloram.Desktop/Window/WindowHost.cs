@@ -108,7 +108,7 @@ internal static class WindowHost
             var pacer = new FramePacer();
             DesktopSettings settings = DesktopSettings.For(runtime);
             AudioMixer mixer = runtime.Audio();
-            while (!close.Requested && !runtime.QuitRequested)
+            while (!close.Requested && !runtime.QuitRequested && stop?.Invoke() != true)
             {
                 if (options.Frames is long maxFrames && frames >= maxFrames)
                 {
@@ -151,6 +151,8 @@ internal static class WindowHost
 
                 if (betweenFrames?.Invoke(renderer) == true)
                 {
+                    // A close request ends a replay watched in between; it is the game's too, and the next poll would clear it.
+                    close.Check();
                     timing.Resume();
                     continue;
                 }

@@ -96,7 +96,7 @@ public sealed class FrontEndTests : IDisposable
         Click("LevelBackButton");
         Click("MenuSettingsButton");
         _clock.Step();
-        Assert.Equal(["soundONbtn", "TiltButton", "SteeringButton", "DirectionalButton", "SettingsBackButton", "SettingsMoreButton"], TabOrder());
+        Assert.Equal(["soundONbtn", "TiltButton", "SteeringButton", "DirectionalButton", "SettingsBackButton", "SettingsMoreButton", "RedSlider", "GreenSlider", "BlueSlider"], TabOrder());
 
         Click("SettingsBackButton");
         Click("QuitButton");

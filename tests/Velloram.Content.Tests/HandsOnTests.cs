@@ -194,4 +194,32 @@ public class HandsOnTests
     [InlineData(25.5f, 0f, Velloram.Content.Hud.SpeedReadout.OverCue)]
     public void The_speedometer_warns_as_the_speed_climbs_to_the_limit(float kmh, float climbing, string cue) =>
         Assert.Equal(cue, Velloram.Content.Hud.SpeedReadout.CueFor(kmh, 25f, Velloram.Content.Hud.SpeedReadout.WarnBand, climbing));
+
+    /// <summary>The volume sliders take the focus like the buttons, and left and right move them; the setting is stored as a drag would store it.</summary>
+    [Fact]
+    public void A_volume_slider_is_reached_by_tab_and_moved_by_left_and_right()
+    {
+        using var f = new SiteFixture(4);
+        GameManger gm = f.Game;
+        gm.objectiveContinue();
+        f.Clock.Step();
+        Click(f, "PauseButton");
+        Click(f, "SettingsButton");
+        Click(f, "SettingsMoreButton");
+        f.Clock.Step();
+
+        string slider = DesktopSettings.VolumeMaster + "Slider";
+        for (int i = 0; i < 30 && f.Runtime.Ui().Focused?.SceneObject.Name != slider; i++)
+        {
+            Tap(f, Key.Tab);
+        }
+
+        Assert.Equal(slider, f.Runtime.Ui().Focused?.SceneObject.Name);
+        Tap(f, Key.Left);
+        Tap(f, Key.Left);
+        Assert.Equal(slider, f.Runtime.Ui().Focused?.SceneObject.Name);
+        Assert.Equal(90, DesktopSettings.GetPercent(f.Runtime.Store, DesktopSettings.VolumeMaster));
+        Tap(f, Key.Right);
+        Assert.Equal(95, DesktopSettings.GetPercent(f.Runtime.Store, DesktopSettings.VolumeMaster));
+    }
 }

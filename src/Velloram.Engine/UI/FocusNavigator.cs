@@ -20,18 +20,23 @@ public enum FocusCommand
 /// <summary>
 /// Keyboard and gamepad reach for on-screen buttons. The buttons that can take the focus are the interactive ones
 /// of the topmost panel: those drawn after the last backdrop that fills the window and catches the pointer (or all,
-/// with no such backdrop). Tab and Shift+Tab walk them in draw order; the arrows, the d-pad and the left stick move
-/// to the nearest one in that direction; Enter or the pad's South button presses; Esc, East or Start go back.
+/// with no such backdrop), and the sliders there that the pointer can drag. Tab and Shift+Tab walk them in draw
+/// order; the arrows, the d-pad and the left stick move to the nearest one in that direction, except that left and
+/// right move a focused slider by a twentieth of its range; Enter or the pad's South button presses; Esc, East or
+/// Start go back.
 /// </summary>
 public sealed class FocusNavigator
 {
     private const float StickThreshold = 0.5f;
 
-    private readonly List<Button> _scope = [];
+    /// <summary>Share of a slider's range that one press of left or right moves it.</summary>
+    public const float SliderStep = 0.05f;
+
+    private readonly List<Selectable> _scope = [];
     private Vector2 _stickWas;
 
-    /// <summary>The buttons that can take the focus now, in draw order, as of the last <see cref="Refresh"/>.</summary>
-    public IReadOnlyList<Button> Scope => _scope;
+    /// <summary>The buttons and sliders that can take the focus now, in draw order, as of the last <see cref="Refresh"/>.</summary>
+    public IReadOnlyList<Selectable> Scope => _scope;
 
     /// <summary>Whether a backdrop (a panel) lies over the interface, as of the last <see cref="Refresh"/>.</summary>
     public bool ModalOpen => Backdrop is not null;
@@ -63,6 +68,10 @@ public sealed class FocusNavigator
             if (drawn[i] is Button { IsInteractive: true } b)
             {
                 _scope.Add(b);
+            }
+            else if (drawn[i] is Slider { IsInteractive: true, RaycastTarget: true } slider)
+            {
+                _scope.Add(slider);
             }
         }
     }
@@ -116,14 +125,14 @@ public sealed class FocusNavigator
     /// The focused button if it is still in <see cref="Scope"/>; else the scope's button marked to take the focus
     /// first, else the scope's first (or none).
     /// </summary>
-    public Button? Current(Selectable? focused)
+    public Selectable? Current(Selectable? focused)
     {
-        if (focused is Button b && _scope.Contains(b))
+        if (focused is not null && _scope.Contains(focused))
         {
-            return b;
+            return focused;
         }
 
-        foreach (Button candidate in _scope)
+        foreach (Selectable candidate in _scope)
         {
             if (candidate.FocusFirst)
             {
@@ -135,7 +144,7 @@ public sealed class FocusNavigator
     }
 
     /// <summary>Where <paramref name="command"/> moves the focus from <paramref name="from"/>; it stays where no button lies that way.</summary>
-    public Button? Move(Button? from, FocusCommand command, CanvasLayout layout)
+    public Selectable? Move(Selectable? from, FocusCommand command, CanvasLayout layout)
     {
         if (_scope.Count == 0)
         {
@@ -146,6 +155,13 @@ public sealed class FocusNavigator
         if (at < 0)
         {
             return _scope[0];
+        }
+
+        if (from is Slider slider && command is FocusCommand.Left or FocusCommand.Right)
+        {
+            float step = MathF.Abs(slider.Max - slider.Min) * SliderStep;
+            slider.Value += command == FocusCommand.Right ? MathF.Max(step, slider.WholeNumbers ? 1f : 0f) : -MathF.Max(step, slider.WholeNumbers ? 1f : 0f);
+            return slider;
         }
 
         return command switch
@@ -170,12 +186,12 @@ public sealed class FocusNavigator
     private static bool Pushed(float now, float was, float sign) => now * sign >= StickThreshold && was * sign < StickThreshold;
 
     /// <summary>The button ahead in <paramref name="dir"/> whose centre is closest, straying sideways counted double.</summary>
-    private Button Nearest(Button from, Vector2 dir, CanvasLayout layout)
+    private Selectable Nearest(Selectable from, Vector2 dir, CanvasLayout layout)
     {
         Vector2 origin = CentreOf(from, layout);
-        Button best = from;
+        Selectable best = from;
         float bestCost = float.MaxValue;
-        foreach (Button b in _scope)
+        foreach (Selectable b in _scope)
         {
             if (b == from)
             {

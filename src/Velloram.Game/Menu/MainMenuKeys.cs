@@ -26,7 +26,7 @@ public sealed class MainMenuKeys : Behaviour
         UiSystem ui = Runtime.Ui();
         _nav.Refresh(ui);
         FocusCommand command = _nav.Read(Runtime.Input);
-        Button? focus = _nav.Current(ui.Focused);
+        Selectable? focus = _nav.Current(ui.Focused);
         switch (command)
         {
             case FocusCommand.Back:
@@ -37,7 +37,7 @@ public sealed class MainMenuKeys : Behaviour
 
                 break;
             case FocusCommand.Press:
-                focus?.PerformClick();
+                (focus as Button)?.PerformClick();
                 break;
             case FocusCommand.None:
                 break;

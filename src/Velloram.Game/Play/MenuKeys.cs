@@ -65,7 +65,7 @@ public sealed class MenuKeys : Behaviour
         }
 
         _nav.Refresh(ui);
-        Button? focus = _nav.ModalOpen && ui.Focused is Button b && _nav.Scope.Contains(b) ? b : null;
+        Selectable? focus = _nav.ModalOpen && ui.Focused is { } f && _nav.Scope.Contains(f) ? f : null;
         switch (command)
         {
             case FocusCommand.Back:
@@ -76,8 +76,11 @@ public sealed class MenuKeys : Behaviour
                 }
 
                 break;
-            case FocusCommand.Press when focus is not null:
-                focus.PerformClick();
+            case FocusCommand.Press when focus is Slider:
+                // Enter on a slider does nothing: left and right move it.
+                break;
+            case FocusCommand.Press when focus is Button button:
+                button.PerformClick();
                 focus = null;
                 break;
             case FocusCommand.Press:

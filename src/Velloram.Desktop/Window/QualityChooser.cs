@@ -15,8 +15,13 @@ internal sealed class QualityChooser(SceneRenderer renderer) : IFrameSystem
     /// <summary>Frames left out while the program warms up, then frames measured.</summary>
     private const int Skipped = 20, Measured = 60;
 
-    /// <summary>Median drawing times (ms) at or under which high and medium are chosen.</summary>
-    public const double HighAtMost = 4.5, MediumAtMost = 9.0;
+    /// <summary>
+    /// Median drawing times (ms) at or under which high and medium are chosen. The shadow map of high costs about as
+    /// much again as the whole medium frame, and the frames measured come while the level card still covers much of
+    /// the scene, so high is left to machines that draw medium far inside the budget: a software renderer drawing
+    /// medium in 4 ms holds medium, but high's shadow pass takes it past 33 ms now and then.
+    /// </summary>
+    public const double HighAtMost = 2.5, MediumAtMost = 9.0;
 
     private readonly List<double> _times = new(Measured);
     private int _seen;

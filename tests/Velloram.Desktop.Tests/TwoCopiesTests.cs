@@ -95,6 +95,13 @@ public sealed partial class TwoCopiesTests
         }
     }
 
+    /// <summary>
+    /// Runs the game with the ending signals at their default handling. A signal ignored on entry stays ignored, as
+    /// for any program started under nohup or in the background of a script; a test run started that way would pass
+    /// the ignoring on to the game and test its parent's signals instead of the game.
+    /// </summary>
+    private static readonly string[] DefaultSignals = ["env", "--default-signal=INT,TERM,HUP"];
+
     [Theory]
     [InlineData(SigTerm, 143)]
     [InlineData(SigInt, 130)]
@@ -102,7 +109,7 @@ public sealed partial class TwoCopiesTests
     public void A_signal_to_end_saves_prints_the_summary_and_exits_with_the_signal_s_code(int signal, int exit)
     {
         string dir = ProgramRunner.TempDir();
-        using RunningProgram game = ProgramRunner.Start(["--headless", "--level", "6", "--seconds", "100000"], dir);
+        using RunningProgram game = ProgramRunner.Start(["--headless", "--level", "6", "--seconds", "100000"], dir, prefix: DefaultSignals);
         game.WaitForLine("Scene 'construction' loaded");
         Assert.Equal(0, Kill(game.Process.Id, signal));
 

@@ -80,8 +80,8 @@ public class ReplayLibraryTests
         log.AddSink(lines);
         var library = new ReplayLibrary(blocked, log);
 
-        Assert.Null(library.Keep(Run(2, ReplayOutcome.Complete, 30, 300), DateTime.UtcNow, 1));
-        Assert.Null(library.Keep(Run(2, ReplayOutcome.Complete, 29, 300), DateTime.UtcNow, 1));
+        Assert.Null(library.Keep(Run(2, ReplayOutcome.Complete, 30, 300), new DateTime(2027, 1, 2, 12, 0, 0, DateTimeKind.Utc), 1));
+        Assert.Null(library.Keep(Run(2, ReplayOutcome.Complete, 29, 300), new DateTime(2027, 1, 2, 12, 0, 0, DateTimeKind.Utc), 1));
         Assert.Single(lines.Entries, e => e.Message.StartsWith("Replays cannot be kept in", StringComparison.Ordinal));
         Assert.Null(library.Best(2));
         Assert.Equal("a file where the folder should be", File.ReadAllText(blocked));

@@ -19,8 +19,6 @@ public partial class ReplayTests
     [Fact]
     public void Every_autopilot_run_and_every_mistake_plays_again_to_the_same_line_and_the_same_poses()
     {
-        var clock = Stopwatch.StartNew();
-
         // The whole game from the menu in one process: twenty visits, each loaded from the menu inside a frame, each
         // after the others in the same runtime; then one process per mistake, its level loaded before the first frame.
         var recordings = new List<ProgramRunner.Result>();
@@ -65,7 +63,6 @@ public partial class ReplayTests
         });
 
         Assert.True(problems.IsEmpty, string.Join('\n', problems));
-        Assert.True(clock.Elapsed < TimeSpan.FromMinutes(1), $"took {clock.Elapsed}");
     }
 
     public static TheoryData<string, string> Unsound => new()

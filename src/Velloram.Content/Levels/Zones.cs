@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velloram.Content.Building;
 using Velloram.Content.Construction;
+using Velloram.Content.Site;
 using Velloram.Engine;
 using Velloram.Engine.Animations;
 using Velloram.Engine.Physics;
@@ -92,7 +93,7 @@ public static class Zones
     {
         Palette p = site.Paint;
         SceneObject zone = TriggerZone(group, ZoneNames.SandColliderCube, V(x, SurfaceY, z), V(3f, Height, 3f));
-        SceneObject heap = Shape(zone, "DroppedHeap", PrimitiveMesh.Sphere, V(0f, 0.3f, 0f), V(2.8f, 1.1f, 2.8f), p.Sand);
+        SceneObject heap = Sand(Shape(zone, "DroppedHeap", PrimitiveMesh.Sphere, V(0f, 0.3f, 0f), V(2.8f, 1.1f, 2.8f), p.Sand), p.Sand);
         heap.SetActive(false);
         Shape(zone, "Ring", PrimitiveMesh.Cylinder, V(0f, 0.02f, 0f), V(2.6f, 0.03f, 2.6f), p.Marker);
         Flag(zone, p, V(1.7f, 0f, 0f), p.Flag);
@@ -104,8 +105,8 @@ public static class Zones
     {
         Palette p = site.Paint;
         SceneObject zone = TriggerZone(group, ZoneNames.SandRollerCollide, V(x, SurfaceY, z), V(2.6f, Height, 2.6f));
-        Shape(zone, "Heap", PrimitiveMesh.Sphere, V(0f, 0.2f, 0f), V(2.4f, 0.8f, 2.4f), p.Sand);
-        Shape(zone, "Rolled", PrimitiveMesh.Cylinder, V(0f, 0.02f, 0f), V(3f, 0.03f, 3.4f), p.SandDark).SetActive(false);
+        Sand(Shape(zone, "Heap", PrimitiveMesh.Sphere, V(0f, 0.2f, 0f), V(2.4f, 0.8f, 2.4f), p.Sand), p.Sand);
+        Sand(Shape(zone, "Rolled", PrimitiveMesh.Cylinder, V(0f, 0.02f, 0f), V(3f, 0.03f, 3.4f), p.SandDark), p.SandDark).SetActive(false);
         return site.Zone(zone);
     }
 
@@ -207,8 +208,8 @@ public static class Zones
     {
         SceneObject zone = TriggerZone(group, ZoneNames.SandRemover, V(x, SurfaceY, z), V(width, Height, 3f));
         SceneObject spill = Group(zone, "Spill");
-        Shape(spill, "Sand", PrimitiveMesh.Cylinder, V(-width / 5f, 0.03f, 0f), V(width / 2.2f, 0.06f, 2.6f), site.Paint.SandDark);
-        Shape(spill, "Sand", PrimitiveMesh.Cylinder, V(width / 6f, 0.03f, 0.3f), V(width / 2.6f, 0.05f, 2.2f), site.Paint.Sand);
+        Sand(Shape(spill, "Sand", PrimitiveMesh.Cylinder, V(-width / 5f, 0.03f, 0f), V(width / 2.2f, 0.06f, 2.6f), site.Paint.SandDark), site.Paint.SandDark);
+        Sand(Shape(spill, "Sand", PrimitiveMesh.Cylinder, V(width / 6f, 0.03f, 0.3f), V(width / 2.6f, 0.05f, 2.2f), site.Paint.Sand), site.Paint.Sand);
         return site.Zone(zone);
     }
 
@@ -237,6 +238,9 @@ public static class Zones
 
         Part(parent, "FlagCloth", foot + V(0f, 2.25f, 0.45f), V(0.04f, 0.6f, 0.9f), cloth);
     }
+
+    /// <summary>Sand lying on the ground: a machine over it throws up sand.</summary>
+    private static SceneObject Sand(SceneObject shape, Material sand) => GroundSurface.Lay(shape, sand, GroundKind.Sand);
 
     /// <summary>A trigger whose volume stands on the surface: origin at its foot, the box above it.</summary>
     private static SceneObject TriggerZone(SceneObject group, string name, Vector3 foot, Vector3 size, float yaw = 0f)

@@ -82,7 +82,9 @@ public static class DrivableMachines
         Trail(gm.DoubleRoller).WorkDone = () => gm.paintDropDownStatus == 1 ? gm.count : 0;
         Trail(gm.DoubleRoller).WorkKind = Velloram.Engine.Rendering.ParticleKind.Spray;
         Trail(gm.DoubleRoller).WorkColor = new Velloram.Engine.Rendering.Color(250, 250, 246, 235);
-        Trail(gm.DoubleRoller).WorkAt = V(0f, 0.5f, 0f);
+        Trail(gm.DoubleRoller).WorkAt = RollerModels.NozzleTip;
+        Trail(gm.DoubleRoller).Spraying = () => gm.paintDropDownStatus == 1;
+        Trail(gm.DoubleRoller).SprayAt = RollerModels.NozzleTip;
         Trail(gm.TestCarDrive).MarkWidth = 0.22f;
         Trail(gm.TestCarDrive).Exhaust = V(0.45f, 0.35f, -2.05f);
         Trail(gm.TestCarDrive).DustPerKmh = 0.6f;

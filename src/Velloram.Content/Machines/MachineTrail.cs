@@ -10,13 +10,16 @@ namespace Velloram.Content.Machines;
 /// <summary>
 /// What a working machine leaves in the air and on the ground, when a window draws particles: dust behind it on
 /// earth and sand, a puff of exhaust from its stack when the throttle opens, and marks of its tyres or tracks on the
-/// earth that fade. Nothing on asphalt or concrete (see <see cref="PavedArea"/>), nothing headless.
+/// earth that fade, each in the colour of the ground it rises from and as much as that ground gives (see
+/// <see cref="GroundSurface"/>): nothing on asphalt, concrete or steel, nothing headless.
 /// </summary>
 public sealed class MachineTrail : Behaviour
 {
     private VehicleController? _controller;
     private ParticleWorld? _particles;
-    private List<PavedArea>? _paved;
+    private GroundMap? _ground;
+    private GroundSurface? _under;
+    private Vector3 _lookedAt = new(float.NaN);
     private float _lookAgain, _dustDue, _travelled, _throttle, _puffDue;
     private int _puffsLeft;
 
@@ -42,9 +45,21 @@ public sealed class MachineTrail : Behaviour
 
     private int _workSeen = -1;
 
+    /// <summary>Whether the machine's paint is down (the painter roller): while it is, a fine spray leaves <see cref="SprayAt"/>.</summary>
+    public Func<bool>? Spraying { get; set; }
+
+    /// <summary>The nozzle's tip, in the machine's own axes.</summary>
+    public Vector3 SprayAt { get; set; }
+
+    /// <summary>Droplets a second at the medium budget, standing; more as the machine rolls, fewer on a smaller budget.</summary>
+    public float SprayPerSecond { get; set; } = 70f;
+
+    private float _sprayDue;
+    private int _sprayed;
+
+    /// <summary>The dust of bare earth, for work thrown up off the ground (a pushed rock's earth).</summary>
     public static readonly Color DustColor = new(226, 204, 164, 80);
     public static readonly Color ExhaustColor = new(64, 64, 68, 110);
-    public static readonly Color MarkColor = new(92, 74, 54, 120);
 
     protected override void OnStart() => _controller = GetComponent<VehicleController>();
 
@@ -62,11 +77,13 @@ public sealed class MachineTrail : Behaviour
         Vector3 right = Vector3.Normalize(new Vector3(pose.M11, pose.M12, pose.M13));
         float speed = _controller.SpeedKmh;
         bool driven = _controller.Enabled;
-        bool earth = !OnPavement(pose.Translation);
+        GroundSurface? ground = Ground(pose.Translation);
+        float dust = ground?.DustAmount ?? 0f;
 
-        if (earth && speed > 2.5f)
+        if (dust > 0f && speed > 2.5f)
         {
-            _dustDue += speed * DustPerKmh * dt;
+            Color dustColor = ground!.Dust;
+            _dustDue += speed * DustPerKmh * dust * dt;
             while (_dustDue >= 1f)
             {
                 _dustDue -= 1f;
@@ -79,13 +96,13 @@ public sealed class MachineTrail : Behaviour
                     Life = world.Range(1.3f, 2.2f),
                     Size = world.Range(0.45f, 0.7f),
                     Grow = world.Range(0.55f, 0.9f),
-                    Color = DustColor,
+                    Color = dustColor,
                     Kind = ParticleKind.Dust,
                 });
             }
         }
 
-        if (earth && MarkWidth > 0f && speed > 1f)
+        if (ground is { TakesMarks: true } && MarkWidth > 0f && speed > 1f)
         {
             _travelled += speed / 3.6f * dt;
             if (_travelled >= MarkSpacing)
@@ -102,11 +119,20 @@ public sealed class MachineTrail : Behaviour
                         Size = MarkWidth,
                         Length = MarkSpacing * 1.05f,
                         Yaw = yaw,
-                        Color = MarkColor,
+                        Color = ground.Mark,
                         Kind = ParticleKind.Mark,
                     });
                 }
             }
+        }
+
+        if (Spraying is { } spraying && driven && spraying())
+        {
+            Spray(world, pose, speed);
+        }
+        else
+        {
+            _sprayDue = 0f;
         }
 
         if (WorkDone is { } work)
@@ -148,6 +174,33 @@ public sealed class MachineTrail : Behaviour
 
     private const float MarkSpacing = 0.7f;
 
+    /// <summary>Droplets and a faint mist from the nozzle, as many as the budget allows: they leave it moving with the
+    /// machine, fall in a narrow fan and speckle the ground under it.</summary>
+    private void Spray(ParticleWorld world, Matrix4x4 pose, float speedKmh)
+    {
+        float budget = Math.Clamp(world.Capacity / (float)QualityPreset.Medium.MaxParticles, 0.25f, 1.5f);
+        _sprayDue += SprayPerSecond * budget * (1f + (speedKmh / 12f)) * Time.DeltaTime;
+        Vector3 tip = Vector3.Transform(SprayAt, pose);
+        Vector3 carried = _controller!.ForwardSpeed * Vector3.Normalize(new Vector3(pose.M31, pose.M32, pose.M33));
+        while (_sprayDue >= 1f)
+        {
+            _sprayDue -= 1f;
+            bool puff = ++_sprayed % 8 == 0;
+            world.Emit(new Particle
+            {
+                Position = tip + world.Jitter(new Vector3(0.04f, 0.02f, 0.04f)),
+                Velocity = carried + new Vector3(0f, puff ? world.Range(-0.6f, -0.2f) : world.Range(-3.4f, -1.8f), 0f) + world.Jitter(new Vector3(0.45f, 0f, 0.45f)),
+                Life = puff ? world.Range(0.4f, 0.7f) : world.Range(0.45f, 0.8f),
+                Size = puff ? world.Range(0.18f, 0.28f) : world.Range(0.035f, 0.065f),
+                Grow = puff ? 0.5f : 0f,
+                Color = puff ? SprayMist : WorkColor,
+                Kind = puff ? ParticleKind.Dust : ParticleKind.Spray,
+            });
+        }
+    }
+
+    public static readonly Color SprayMist = new(246, 246, 240, 70);
+
     /// <summary>A handful of grains, droplets or puffs thrown out from <paramref name="at"/>.</summary>
     public static void Burst(ParticleWorld world, Vector3 at, ParticleKind kind, Color color, int count)
     {
@@ -188,38 +241,16 @@ public sealed class MachineTrail : Behaviour
         return _particles is not null;
     }
 
-    private bool OnPavement(Vector3 at)
+    /// <summary>The ground under the machine, looked up again once it has moved a little.</summary>
+    private GroundSurface? Ground(Vector3 at)
     {
-        if (_paved is null)
+        _ground ??= new GroundMap(SceneObject.Scene);
+        if (!(Vector3.DistanceSquared(at, _lookedAt) < 0.25f) || _under is { SceneObject.ActiveInHierarchy: false })
         {
-            _paved = [];
-            foreach (SceneObject root in SceneObject.Scene.Roots)
-            {
-                Collect(root, _paved);
-            }
+            _lookedAt = at;
+            _under = _ground.Under(at);
         }
 
-        foreach (PavedArea area in _paved)
-        {
-            if (area.Covers(at))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static void Collect(SceneObject o, List<PavedArea> into)
-    {
-        if (o.GetComponent<PavedArea>() is { } area)
-        {
-            into.Add(area);
-        }
-
-        for (int i = 0; i < o.ChildCount; i++)
-        {
-            Collect(o.GetChild(i), into);
-        }
+        return _under;
     }
 }

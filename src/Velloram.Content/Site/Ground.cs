@@ -33,7 +33,7 @@ public static class Ground
     private static void Slab(SceneObject root, string name, float south, float north, Material grass)
     {
         float width = GroundEastX - GroundWestX;
-        Box(root, name, V((GroundWestX + GroundEastX) / 2f, -Thickness / 2f, (south + north) / 2f), V(width, Thickness, north - south), grass);
+        GroundSurface.Lay(Box(root, name, V((GroundWestX + GroundEastX) / 2f, -Thickness / 2f, (south + north) / 2f), V(width, Thickness, north - south), grass), grass, GroundKind.Grass);
     }
 
     /// <summary>A flat driving surface of the given extent laid on the grass, with its own collider.</summary>
@@ -43,15 +43,7 @@ public static class Ground
         return Paved(Box(parent, name, V((west + east) / 2f, top - (depth / 2f), (south + north) / 2f), V(east - west, depth, north - south), material), material);
     }
 
-    private static SceneObject Paved(SceneObject plate, Material material)
-    {
-        if (PavedArea.IsPaved(material))
-        {
-            plate.AddComponent<PavedArea>();
-        }
-
-        return plate;
-    }
+    private static SceneObject Paved(SceneObject plate, Material material) => GroundSurface.Lay(plate, material);
 
     /// <summary>Paint on a surface: drawn only, a hair above it, so it never changes how a wheel rolls.</summary>
     public static SceneObject Paint(SceneObject parent, string name, float west, float east, float south, float north, Material material, float top = SurfaceY) =>

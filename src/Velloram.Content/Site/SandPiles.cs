@@ -57,7 +57,7 @@ public static class SandPiles
     public static SceneObject Mound(SceneObject parent, string name, Vector3 foot, Vector3 size, Material sand)
     {
         SceneObject mound = Group(parent, name, foot);
-        Shape(mound, "Sand", PrimitiveMesh.Sphere, V(0f, size.Y * 0.25f, 0f), V(size.X, size.Y * 1.5f, size.Z), sand);
+        GroundSurface.Lay(Shape(mound, "Sand", PrimitiveMesh.Sphere, V(0f, size.Y * 0.25f, 0f), V(size.X, size.Y * 1.5f, size.Z), sand), sand, GroundKind.Sand);
         return Collide(mound, V(0f, size.Y * 0.4f, 0f), V(size.X * 0.6f, size.Y * 0.8f, size.Z * 0.6f));
     }
 }

@@ -17,7 +17,35 @@ public static class BlockText
         ['N'] = ["#...#", "##..#", "#.#.#", "#..##", "#...#"],
         ['S'] = ["#####", "#....", "#####", "....#", "#####"],
         ['H'] = ["#...#", "#...#", "#####", "#...#", "#...#"],
+        ['R'] = ["####.", "#...#", "####.", "#..#.", "#...#"],
+        ['O'] = [".###.", "#...#", "#...#", "#...#", ".###."],
+        ['C'] = [".####", "#....", "#....", "#....", ".####"],
+        ['K'] = ["#...#", "#..#.", "###..", "#..#.", "#...#"],
+        ['A'] = [".###.", "#...#", "#####", "#...#", "#...#"],
+        ['D'] = ["####.", "#...#", "#...#", "#...#", "####."],
+        ['P'] = ["####.", "#...#", "####.", "#....", "#...."],
+        ['T'] = ["#####", "..#..", "..#..", "..#..", "..#.."],
+
+        // An arrow pointing down: "here", over a spot where something is dropped.
+        [Down] = ["..#..", "..#..", "#.#.#", ".###.", "..#.."],
+
+        // A tick: done.
+        [Tick] = ["....#", "...#.", "#.#..", ".#...", "....."],
     };
+
+    /// <summary>The arrow pointing down, written as a letter.</summary>
+    public const char Down = '\u2193';
+
+    /// <summary>A tick, written as a letter.</summary>
+    public const char Tick = '\u2713';
+
+    /// <summary>How wide <paramref name="word"/> is, written <paramref name="height"/> tall.</summary>
+    public static float Width(string word, float height)
+    {
+        ArgumentNullException.ThrowIfNull(word);
+        float cell = height / 5f;
+        return word.Length == 0 ? 0f : (word.Length * cell * 6f) - cell;
+    }
 
     /// <summary>The letters this can write.</summary>
     public static IEnumerable<char> Letters => Glyphs.Keys;

@@ -64,6 +64,13 @@ public sealed class Palette
     public Material FinishWord { get; } = new(new Color(252, 252, 248));
     public Material Marker { get; } = new(new Color(255, 136, 0));
 
+    /// <summary>The work zones' boards, in the finish arch's manner: amber with a dark word while the work is wanted,
+    /// the finish's green once it is done; lamps on their posts to match.</summary>
+    public Material WorkBoard { get; } = new(new Color(248, 178, 16));
+    public Material WorkWord { get; } = new(new Color(34, 34, 38));
+    public Material WorkLamp { get; } = new(new Color(255, 150, 20));
+    public Material DoneLamp { get; } = new(new Color(70, 220, 100));
+
     // Buildings and nature.
     public Material ShedWall { get; } = new(new Color(204, 204, 194));
     public Material ShedRoof { get; } = new(new Color(128, 62, 50));

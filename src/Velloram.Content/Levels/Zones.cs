@@ -46,6 +46,10 @@ public static class Zones
         PushedRock push = rock.AddComponent<PushedRock>();
         push.Body = body;
         push.Pushed = pushed;
+
+        // A ring sprayed on the ground round it, the survey mark of a rock to push, gone once it counts.
+        SceneObject ring = Shape(group, "RockRing", PrimitiveMesh.Cylinder, V(x, SurfaceY + 0.012f, z), V(shape.X * 1.8f, 0.01f, shape.Z * 1.8f), site.Paint.Marker);
+        WorkMarks.Watch(group, rock, ring, null);
         return site.Zone(rock);
     }
 
@@ -58,12 +62,46 @@ public static class Zones
         SceneObject zone = TriggerZone(group, name, V(x, SurfaceY, z), V(MathF.Max(width, reach), Height, 2.5f));
         Palette p = site.Paint;
         Part(zone, "Band", V(0f, 0.015f, 0f), V(width - 0.4f, 0.02f, 1.2f), p.Checkpoint);
+        string word = CheckpointWords.GetValueOrDefault(name, "");
+        float boardWidth = BlockText.Width(word, 0.5f) + 0.5f;
+        SceneObject wanted = Group(zone, "Wanted"), done = Group(zone, "Done");
         foreach (float side in new[] { -1f, 1f })
         {
-            Flag(zone, p, V(side * ((width / 2f) + 0.4f), 0f, 0f), p.Checkpoint, solid: true);
+            // The pole is what a machine meets; the white post drawn round it carries a board with the work beyond,
+            // hung outwards, off the road and clear of the chase camera, and a lamp that turns green once passed.
+            float postX = side * ((width / 2f) + 0.4f);
+            Box(zone, "FlagPole", V(postX, 1.3f, 0f), V(0.08f, 2.6f, 0.08f), p.Post);
+            Part(zone, "GatePost", V(postX, 1.8f, 0f), V(0.16f, 3.6f, 0.16f), p.BarrierWhite);
+            float boardX = postX + (side * ((boardWidth / 2f) + 0.08f));
+            Board(zone, word, V(boardX, 2.95f, 0f), V(boardWidth, 0.9f, 0.12f), p.WorkBoard, p.WorkWord);
+            Part(zone, "BoardStripe", V(boardX, 2.38f, 0f), V(boardWidth, 0.24f, 0.13f), p.Checkpoint);
+            Shape(wanted, "Lamp", PrimitiveMesh.Sphere, V(postX, 3.72f, 0f), V(0.3f, 0.3f, 0.3f), p.WorkLamp);
+            Shape(done, "Lamp", PrimitiveMesh.Sphere, V(postX, 3.72f, 0f), V(0.3f, 0.3f, 0.3f), p.DoneLamp);
         }
 
+        WorkMarks.Watch(group, zone, wanted, done);
         return site.Zone(zone);
+    }
+
+    /// <summary>What a checkpoint's boards say: the work that starts beyond it.</summary>
+    private static readonly Dictionary<string, string> CheckpointWords = new()
+    {
+        [ZoneNames.ReachL2Pos] = "ROCKS",
+        [ZoneNames.ReachL3Pos] = "SAND",
+        [ZoneNames.ReachL5Pos] = "PAINT",
+    };
+
+    /// <summary>
+    /// A board across the parent's Z with <paramref name="word"/> on both faces, each face reading the right way round
+    /// from its own side: drawn only.
+    /// </summary>
+    private static void Board(SceneObject parent, string word, Vector3 middle, Vector3 size, Material board, Material letters)
+    {
+        Part(parent, "Board", middle, size, board);
+        float height = size.Y * 0.56f, face = (size.Z / 2f) + 0.015f;
+        BlockText.Write(parent, word, middle with { Z = middle.Z - face }, height, 0.03f, letters);
+        SceneObject back = Group(parent, "BoardBack", middle, 180f);
+        BlockText.Write(back, word, V(0f, 0f, -face), height, 0.03f, letters);
     }
 
     /// <summary>
@@ -96,7 +134,15 @@ public static class Zones
         SceneObject heap = Sand(Shape(zone, "DroppedHeap", PrimitiveMesh.Sphere, V(0f, 0.3f, 0f), V(2.8f, 1.1f, 2.8f), p.Sand), p.Sand);
         heap.SetActive(false);
         Shape(zone, "Ring", PrimitiveMesh.Cylinder, V(0f, 0.02f, 0f), V(2.6f, 0.03f, 2.6f), p.Marker);
-        Flag(zone, p, V(1.7f, 0f, 0f), p.Flag);
+
+        // A post on the spot's outer side (out of the way between spots) with an amber board pointing down at it; a
+        // green board with a tick once the heap lies there.
+        float side = x >= 0f ? 1f : -1f;
+        Part(zone, "SpotPost", V(side * 1.9f, 1.3f, 0f), V(0.1f, 2.6f, 0.1f), p.BarrierWhite);
+        SceneObject wanted = Group(zone, "Wanted"), done = Group(zone, "Done");
+        Board(wanted, BlockText.Down.ToString(), V(side * 1.9f, 2.3f, 0f), V(0.8f, 0.8f, 0.08f), p.WorkBoard, p.WorkWord);
+        Board(done, BlockText.Tick.ToString(), V(side * 1.9f, 2.3f, 0f), V(0.8f, 0.8f, 0.08f), p.FinishBanner, p.FinishWord);
+        WorkMarks.Watch(group, zone, wanted, done);
         return site.Zone(zone);
     }
 

@@ -61,7 +61,7 @@ public static class RollerModels
     }
 
     /// <summary>Where the paint leaves the painter roller's nozzle, in the machine's axes.</summary>
-    public static readonly Vector3 NozzleTip = new(-0.95f, 0.15f, 2.4f);
+    public static readonly Vector3 NozzleTip = new(0f, 0.15f, 2.4f);
 
     /// <summary>Two drums fore and aft, a low body between them, the canopy, and the paint tank with its nozzle.</summary>
     public static SceneObject Double(SceneObject parent, string name, Palette p)
@@ -82,9 +82,10 @@ public static class RollerModels
         ModelParts.Canopy(r, p, V(0f, 1.65f, 0f), V(1.4f, 1.4f, 1.2f));
         ModelParts.Beacon(r, p, V(-0.5f, 3.15f, 0f));
 
-        // The paint drop rig: a white tank on the left and a nozzle over the centre line ahead of the drum.
+        // The paint drop rig: a white tank on the left and a boom out to a nozzle over the centre line ahead of the drum,
+        // where the marks it paints appear.
         Shape(r, "PaintTank", PrimitiveMesh.Cylinder, V(-0.75f, 1.95f, 1.35f), V(0.5f, 0.6f, 0.5f), p.LinePaint);
-        Part(r, "PaintBoom", V(-0.55f, 1.0f, 2.4f), V(0.8f, 0.08f, 0.08f), p.Steel);
+        Part(r, "PaintBoom", V(-0.42f, 1.0f, 2.4f), V(0.96f, 0.08f, 0.08f), p.Steel);
         Part(r, "PaintNozzle", NozzleTip + V(0f, 0.4f, 0f), V(0.12f, 0.8f, 0.12f), p.LinePaint);
         Arm(r, p, V(0.9f, ArmPivotY, -2.4f));
         return r;

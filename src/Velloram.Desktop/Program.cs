@@ -10,6 +10,7 @@ using Velloram.Desktop.Window;
 using Velloram.Engine;
 using Velloram.Engine.Hosting;
 using Velloram.Engine.Logging;
+using Velloram.Engine.Rendering;
 using Velloram.Engine.Replays;
 using Velloram.Engine.Scenes;
 using Velloram.Engine.Storage;
@@ -125,16 +126,32 @@ internal static class Program
 
         // The window opens on this thread, which owns its GL context, while the store, the runtime and the first
         // scene are made on another: none of them touches the window, and the frame loop starts when both are done.
-        Task<Startup> preparing = Task.Run(() => Startup.Prepare(options, place, replay));
+        // The window waits only for the store's first answer, the chosen quality, whose edge smoothing can only be
+        // asked for as the window opens.
+        var stored = new TaskCompletionSource<RenderQuality?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task<Startup> preparing = Task.Run(() =>
+        {
+            try
+            {
+                return Startup.Prepare(options, place, replay, store => stored.TrySetResult(DesktopSettings.GetQuality(store)));
+            }
+            finally
+            {
+                stored.TrySetResult(null);
+            }
+        });
         try
         {
-            int? failed = OpenWindow(options, out Task<string?> fontFile);
+            WindowSamples samples = WindowSamples.Await(stored.Task);
+            int? failed = OpenWindow(options, samples.Count, out Task<string?> fontFile);
             display?.Dispose();
             Startup game = preparing.GetAwaiter().GetResult();
             if (failed is not null)
             {
                 return failed.Value;
             }
+
+            samples.Tell(game.Runtime);
 
             DisplayLoss.Install(game.EndAtOnce);
             if (replay is not null)
@@ -259,12 +276,12 @@ internal static class Program
         return first.ReplayExitCode(code);
     }
 
-    private static int? OpenWindow(Options options, out Task<string?> fontFile)
+    private static int? OpenWindow(Options options, int multisamples, out Task<string?> fontFile)
     {
         fontFile = Task.FromResult<string?>(null);
         try
         {
-            return WindowHost.Open(options, out fontFile);
+            return WindowHost.Open(options, multisamples, out fontFile);
         }
         catch (Exception e) when (IsMissingWindowLibrary(e))
         {
@@ -339,7 +356,8 @@ internal static class Program
         /// A run, or with <paramref name="replay"/> its playback on a store of its own that writes nowhere;
         /// <paramref name="quiet"/>, for a replay watched from the game, writes no log file and nothing to standard error.
         /// </summary>
-        public static Startup Prepare(Options options, DataDirectories.Place place, Replay? replay = null, bool quiet = false)
+        /// <param name="storeOpened">Told the store as soon as it is open, before the runtime and the scenes are made.</param>
+        public static Startup Prepare(Options options, DataDirectories.Place place, Replay? replay = null, Action<IKeyValueStore>? storeOpened = null, bool quiet = false)
         {
             Log log = new();
             FileLogSink? bootLog = quiet ? null : StartupLog.Open(place, out log);
@@ -353,6 +371,7 @@ internal static class Program
             try
             {
                 store = replay is null ? StartupLog.OpenStore(place, log) : ReplayPlayback.StoreOf(replay);
+                storeOpened?.Invoke(store);
                 runtime = new Runtime(new RuntimeOptions { Store = store, Seed = options.Seed, LogToStandardError = !quiet, WallClock = static () => DateTime.Now });
             }
             catch

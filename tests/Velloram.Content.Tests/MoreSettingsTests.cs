@@ -1,6 +1,7 @@
 using Velloram.Engine;
 using Velloram.Engine.Audio;
 using Velloram.Engine.Input;
+using Velloram.Engine.Rendering;
 using Velloram.Engine.Storage;
 using Velloram.Engine.UI;
 using Velloram.Game.State;
@@ -90,5 +91,26 @@ public class MoreSettingsTests
         f.Clock.Step();
         f.Runtime.Input.SetKey(Key.Escape, false);
         Assert.False(f.Game.settingspanel.ActiveSelf);
+    }
+
+    /// <summary>
+    /// The edges are smoothed as the window opened; the quality row says when a choice changes them only from the
+    /// next start (a window opened plain, then high chosen; or the other way), and nothing headless.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "Low", "")]
+    [InlineData(0, "High", "Smooth edges from the next start")]
+    [InlineData(4, "High", "")]
+    [InlineData(4, "Medium", "Plain edges from the next start")]
+    [InlineData(null, "High", "")]
+    public void The_quality_row_says_when_the_edges_change_only_from_the_next_start(int? window, string chosen, string note)
+    {
+        using var f = new SiteFixture(level: 1);
+        f.Runtime.Rendering().Settings.WindowMultisamples = window;
+        f.Clock.Step();
+        f.Any("SettingsMoreButton").GetComponent<Button>()!.PerformClick();
+        f.Any($"Quality{chosen}Button").GetComponent<Button>()!.PerformClick();
+        Assert.Equal(chosen, f.Runtime.Rendering().Settings.Quality.Quality.ToString());
+        Assert.Equal(note, f.Any("QualityNextStartNote").GetComponent<Text>()!.Value);
     }
 }

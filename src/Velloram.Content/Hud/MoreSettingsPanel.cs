@@ -142,17 +142,24 @@ public static class MoreSettingsPanel
         Refresh();
     }
 
-    /// <summary>Low, medium and high: shadows, particles and how far small things are drawn.</summary>
+    /// <summary>
+    /// Low, medium and high: shadows, particles and how far small things are drawn, at once; and the edge smoothing,
+    /// which the window takes only as it opens: the row says when that waits for the next start.
+    /// </summary>
     private static void QualityRow(Runtime runtime, SceneObject card, float y, Action<SceneObject> register)
     {
         var marks = new List<(SceneObject Mark, RenderQuality Quality)>();
+        Text note = Label(card, "QualityNextStartNote", string.Empty, P(200f, y - 44f), P(Width - 240f, 36f), HudStyle.SmallSize, HudStyle.InkDim, TextAlignment.Right);
         void Refresh()
         {
-            RenderQuality now = runtime.Rendering().Settings.Quality.Quality;
+            RenderSettings settings = runtime.Rendering().Settings;
+            RenderQuality now = settings.Quality.Quality;
             foreach ((SceneObject mark, RenderQuality q) in marks)
             {
                 mark.SetActive(q == now);
             }
+
+            note.Value = NextStartNote(settings);
         }
 
         float x = 40f;
@@ -172,6 +179,18 @@ public static class MoreSettingsPanel
         // The first choice is made by the window after the page was built: shown as it is each time the page opens.
         card.AddComponent<RefreshOnEnable>().Refresh += Refresh;
         Refresh();
+    }
+
+    /// <summary>What the quality row says of the edges when the chosen quality smooths them otherwise than the open window does.</summary>
+    public static string NextStartNote(RenderSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (settings.WindowMultisamples is not int opened || settings.Quality.Multisamples == opened)
+        {
+            return string.Empty;
+        }
+
+        return settings.Quality.Multisamples > opened ? "Smooth edges from the next start" : "Plain edges from the next start";
     }
 
     /// <summary>GHOST: whether the level's best run drives beside the player as a see-through machine; lit while it does.</summary>

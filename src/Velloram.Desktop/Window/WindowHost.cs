@@ -30,11 +30,12 @@ internal static class WindowHost
     /// Opens the window on this thread, which then owns its GL context: null when it is open, else the exit code.
     /// Meanwhile the system's font is looked up (a child process) and its glyphs are rasterised, ready for the renderer.
     /// </summary>
-    public static int? Open(Options options, out Task<string?> fontFile)
+    /// <param name="multisamples">Samples that smooth edges (4 or more asks for multisampling): only taken as the window opens.</param>
+    public static int? Open(Options options, int multisamples, out Task<string?> fontFile)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         fontFile = Task.Run(FontSet.FindAndPrepare);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(Flags(multisamples));
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -56,6 +57,10 @@ internal static class WindowHost
 
         return null;
     }
+
+    /// <summary>The window's flags for a sample count: resizable, and multisampled where asked (raylib offers 4x).</summary>
+    public static ConfigFlags Flags(int multisamples) =>
+        multisamples >= 4 ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow;
 
     /// <summary>
     /// In the window <see cref="Open"/> opened: runs until it closes, the game quits, or the frame or time limit is

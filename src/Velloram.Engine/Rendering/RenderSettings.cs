@@ -26,4 +26,7 @@ public sealed class RenderSettings
 
     /// <summary>What the renderer spends on looks: shadows, particles, how far small things are drawn.</summary>
     public QualityPreset Quality { get; set; } = QualityPreset.Medium;
+
+    /// <summary>How many samples smooth the edges of the window drawing this world, fixed when it opened; null without a window.</summary>
+    public int? WindowMultisamples { get; set; }
 }

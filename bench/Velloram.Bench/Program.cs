@@ -8,6 +8,7 @@ internal static class Program
     private static readonly Dictionary<string, Action<string[]>> Modes = new()
     {
         ["--allocations"] = AllocationCount.Run,
+        ["--allocation-types"] = AllocationTypes.Run,
         ["--fingerprint"] = _ => Fingerprint.Run(),
         ["--autoplay-steady"] = AutoplaySteady.Run,
         ["--window-ratio"] = WindowRatio.Run,

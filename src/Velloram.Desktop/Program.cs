@@ -189,7 +189,7 @@ internal static class Program
         }
 
         using FrameLog? frameLog = OpenFrameLog(options);
-        var garbage = new SceneGarbage();
+        var garbage = new SceneGarbage(SceneGarbage.HeadlessAllowance);
         var clock = Stopwatch.StartNew();
         double last = 0;
         Scene scene = runtime.Scenes.ActiveScene;

@@ -6,13 +6,24 @@ namespace Velloram.Desktop;
 /// collector's budget runs out, which is mostly inside the next scene's build, the frame a player waits on. Play itself
 /// allocates nothing a frame, so the collection is the only one a level's play gets, and the old scene's objects do not
 /// pile up over restarts.
+/// <para>
+/// With a growth allowance (the headless host, where no player waits on a frame and a full collection is most of what
+/// a scene change costs), a due collection is skipped while the heap has grown by less than the allowance since the
+/// last one: memory stays within the allowance of the live scene, at a fraction of the collections.
+/// </para>
 /// </summary>
-internal sealed class SceneGarbage
+internal sealed class SceneGarbage(long growthAllowance = 0, Func<long>? heapBytes = null, Action? collect = null)
 {
     /// <summary>Frames after a new scene before the collection.</summary>
     public const int Delay = 30;
 
+    /// <summary>The headless host's allowance: the collector's own first budget is about this size.</summary>
+    public const long HeadlessAllowance = 8L << 20;
+
+    private readonly Func<long> _heapBytes = heapBytes ?? (static () => GC.GetTotalMemory(forceFullCollection: false));
+    private readonly Action _collect = collect ?? (static () => GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true));
     private int _framesLeft = Delay;
+    private long _afterLast = long.MinValue / 2;
 
     /// <summary>After each frame; true on the frame it collected.</summary>
     public bool AfterFrame(bool newScene)
@@ -28,7 +39,13 @@ internal sealed class SceneGarbage
             return false;
         }
 
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        if (growthAllowance > 0 && _heapBytes() - _afterLast < growthAllowance)
+        {
+            return false;
+        }
+
+        _collect();
+        _afterLast = _heapBytes();
         return true;
     }
 }

@@ -47,9 +47,11 @@ public sealed class DrivingControls : Behaviour
 
     private static bool KeysDriving(InputState input)
     {
-        foreach (DrivingAction action in DrivingKeys.Actions)
+        // By index: a foreach over the list's interface would make an enumerator every frame.
+        IReadOnlyList<DrivingAction> actions = DrivingKeys.Actions;
+        for (int i = 0; i < actions.Count; i++)
         {
-            if (DrivingKeys.IsPressed(input, action))
+            if (DrivingKeys.IsPressed(input, actions[i]))
             {
                 return true;
             }

@@ -143,4 +143,29 @@ public class SceneGarbageTests
 
         Assert.Equal([SceneGarbage.Delay, 60 + SceneGarbage.Delay, 150 + SceneGarbage.Delay], collected);
     }
+
+    [Fact]
+    public void With_an_allowance_it_skips_a_due_collection_until_the_heap_has_grown_by_that_much_since_the_last()
+    {
+        // The heap as the host would read it: 10 MB live after a collection, growing by 3 MB with each scene built.
+        long heap = 10;
+        var garbage = new SceneGarbage(growthAllowance: 8, heapBytes: () => heap, collect: () => heap = 10);
+        var collected = new List<int>();
+        for (int frame = 1; frame <= 400; frame++)
+        {
+            bool newScene = frame % 50 == 0;
+            if (newScene)
+            {
+                heap += 3;
+            }
+
+            if (garbage.AfterFrame(newScene))
+            {
+                collected.Add(frame);
+            }
+        }
+
+        // The first is always due; then every third scene brings 9 MB of growth, over the allowance.
+        Assert.Equal([SceneGarbage.Delay, 150 + SceneGarbage.Delay, 300 + SceneGarbage.Delay], collected);
+    }
 }

@@ -2,7 +2,7 @@ namespace Velloram.Engine.Audio;
 
 /// <summary>
 /// A sound made in code. The name picks a generator of <see cref="SoundSynth"/> ("engine", "click", "thud", ...);
-/// the samples are made on first use, mono at <see cref="AudioMixer.SampleRate"/>.
+/// the samples are made on first use, mono at <see cref="AudioMixer.SampleRate"/>, once for every clip of that name.
 /// </summary>
 public sealed class AudioClip
 {
@@ -19,7 +19,8 @@ public sealed class AudioClip
     /// <summary>Whether the name is one the synthesiser knows (or the samples were given); unknown names play silence.</summary>
     public bool IsKnown => _samples is not null || SoundSynth.Knows(Name);
 
-    public float[] Samples => _samples ??= SoundSynth.Make(Name, AudioMixer.SampleRate);
+    /// <summary>The clip's samples; a named clip shares them with every other clip of its name, so nothing may write them.</summary>
+    public float[] Samples => _samples ??= SoundSynth.Shared(Name, AudioMixer.SampleRate);
 
     /// <summary>Seconds at pitch 1.</summary>
     public float Length => Samples.Length / (float)AudioMixer.SampleRate;

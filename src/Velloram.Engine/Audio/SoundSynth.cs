@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Velloram.Engine.Audio;
 
 /// <summary>
@@ -38,9 +40,19 @@ public static class SoundSynth
 
     public static bool Knows(string name) => Generators.ContainsKey(name);
 
+    /// <summary>Samples made once per name and rate for the whole process: every clip of a name plays the same array.</summary>
+    private static readonly ConcurrentDictionary<(string Name, int Rate), Lazy<float[]>> Made = new();
+
     /// <summary>The samples of <paramref name="name"/>; an unknown name gives an empty clip.</summary>
     public static float[] Make(string name, int sampleRate) =>
         Generators.TryGetValue(name, out Func<int, float[]>? make) ? make(sampleRate) : [];
+
+    /// <summary>
+    /// The samples of <paramref name="name"/>, made on the first call for that name and rate and the same array after
+    /// (a level's clips are made again with every scene, and a second of sound is 176 KB and 44,100 sines): read only.
+    /// </summary>
+    public static float[] Shared(string name, int sampleRate) =>
+        Made.GetOrAdd((name, sampleRate), static key => new Lazy<float[]>(() => Make(key.Name, key.Rate))).Value;
 
     /// <summary>A diesel hum at 55 Hz with a few harmonics and a slow firing ripple; loops seamlessly (1 s, whole cycles).</summary>
     private static float[] Engine(int rate)

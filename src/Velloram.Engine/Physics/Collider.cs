@@ -52,6 +52,9 @@ public abstract class Collider : ToggleComponent
 
     internal bool Removed { get; set; }
 
+    /// <summary>For a solid collider on a rigid body: where its shape sits on the body, worked out again only when it moved.</summary>
+    internal AttachedSolid? ShapePlacement { get; set; }
+
     /// <summary>The body of a static collider (one body per static collider).</summary>
     internal PhysicsBody? StaticBody { get; set; }
 

@@ -42,6 +42,12 @@ internal sealed class PhysicsBody
 
     public Vector3 BuiltSize { get; set; }
 
+    /// <summary>Set when a wanted shape was worked out afresh since the last reconcile (otherwise the wanted shapes are the ones it has).</summary>
+    public bool WantedChanged { get; set; }
+
+    /// <summary>Asleep, with its resting pose already recorded on the rigid body.</summary>
+    public bool RestRecorded { get; set; }
+
     /// <summary>Bumped whenever the body's shapes are rebuilt.</summary>
     public int ShapesBuilt { get; set; }
 
@@ -68,6 +74,22 @@ internal sealed class PhysicsBody
         _evaluatedShapes = ShapesBuilt;
         _evaluation = evaluation;
 
+        uint layers = 0;
+        for (int i = 0; i < Shapes.Count; i++)
+        {
+            if (Shapes[i].Shape is not null)
+            {
+                layers |= 1u << Shapes[i].Collider.Layer;
+            }
+        }
+
+        ShapeLayers = layers;
+        if (Unchanged)
+        {
+            // Same pose, same shapes: the same box as at the previous evaluation.
+            return;
+        }
+
         Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
         for (int i = 0; i < Shapes.Count; i++)
         {
@@ -81,6 +103,9 @@ internal sealed class PhysicsBody
 
         ShapeBounds = new JBoundingBox(min, max);
     }
+
+    /// <summary>The layers of the body's shapes, one bit each, as of the last <see cref="NoteEvaluated"/>.</summary>
+    public uint ShapeLayers { get; private set; }
 
     /// <summary>For a rigid body: the centre of mass its shapes were placed around.</summary>
     public Vector3 BuiltCenterOfMass { get; set; }

@@ -30,7 +30,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Raised when the transform (or an ancestor's) or the box of a static solid changed since the last sync.</summary>
     private readonly ChangeFlag _staticsChanged = new();
     private readonly List<Transform> _watched = [];
-    private readonly List<(Collider Collider, Rigidbody Owner)> _attachedSolids = [];
+    private readonly List<AttachedSolid> _attachedSolids = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly TriggerTracker _triggerTracker = new();
     private readonly ContactTracker _contactTracker = new();
@@ -245,8 +245,22 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
         for (int i = 0; i < _attachedSolids.Count; i++)
         {
-            (Collider c, Rigidbody owner) = _attachedSolids[i];
-            owner.Body?.Wanted.Add(ShapeFor(c, owner));
+            AttachedSolid a = _attachedSolids[i];
+            if (a.Owner?.Body is not { } body)
+            {
+                continue;
+            }
+
+            // Where the shape sits follows from the collider's transform (its version covers every ancestor, the
+            // rigid body's own included), its box and the centre of mass: a body at rest costs a comparison.
+            Transform t = a.Collider.Transform;
+            if (t.Version != a.TransformVersion || a.Collider.ShapeVersion != a.ShapeVersion || a.Owner.CenterOfMass != a.CenterOfMass)
+            {
+                a.Refresh(a.Owner);
+                body.WantedChanged = true;
+            }
+
+            body.Wanted.Add(a.Entry);
         }
     }
 
@@ -322,8 +336,16 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             }
             else
             {
-                owner.Body?.Wanted.Add(ShapeFor(c, owner));
-                _attachedSolids.Add((c, owner));
+                // One record per collider, kept across membership changes (which come often: anything switched on or off).
+                AttachedSolid attached = c.ShapePlacement ??= new AttachedSolid(c);
+                attached.Refresh(owner);
+                if (owner.Body is { } body)
+                {
+                    body.Wanted.Add(attached.Entry);
+                    body.WantedChanged = true;
+                }
+
+                _attachedSolids.Add(attached);
             }
         }
     }
@@ -371,6 +393,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             body.Jitter.Position = pos + Vector3.Transform(rb.CenterOfMass, rot);
             body.BuiltCenterOfMass = rb.CenterOfMass;
             body.WrittenVersion = t.Version;
+            body.RestRecorded = false;
             rb.RecordPose(pos, rot, keepPrevious: false);
             rb.RequestWake();
         }
@@ -461,7 +484,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     /// <summary>Where a solid collider sits on its rigid body, relative to the body's centre of mass.</summary>
-    private static ShapeEntry ShapeFor(Collider c, Rigidbody owner)
+    internal static ShapeEntry ShapeFor(Collider c, Rigidbody owner)
     {
         Vector3 size = c.ScaledSize();
         if (ReferenceEquals(c.SceneObject, owner.SceneObject))
@@ -492,6 +515,14 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     {
         List<ShapeEntry> wanted = body.Wanted;
         List<ShapeEntry> have = body.Shapes;
+        bool changed = body.WantedChanged;
+        body.WantedChanged = false;
+        if (!changed && wanted.Count == have.Count)
+        {
+            // Every wanted shape is the one of the previous sync, which the shapes were brought in line with then.
+            return;
+        }
+
         bool same = wanted.Count == have.Count;
         for (int i = 0; same && i < wanted.Count; i++)
         {
@@ -598,15 +629,25 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             PhysicsBody body = _movingBodies[i];
             Rigidbody rb = body.Owner!;
             RigidBody jb = body.Jitter;
+            Transform t = rb.Transform;
+            bool atRest = !jb.IsActive && t.Version == body.WrittenVersion;
+            if (atRest && body.RestRecorded)
+            {
+                // Still asleep where its pose was recorded: the library moves no sleeping body.
+                continue;
+            }
+
             Quaternion rot = jb.Orientation;
             Vector3 pos = (Vector3)jb.Position - Vector3.Transform(body.BuiltCenterOfMass, rot);
-            Transform t = rb.Transform;
-            if (!jb.IsActive && t.Version == body.WrittenVersion)
+            if (atRest)
             {
                 // At rest: nothing moved, and the render blend holds still.
                 rb.RecordPose(pos, rot, keepPrevious: false);
+                body.RestRecorded = true;
                 continue;
             }
+
+            body.RestRecorded = false;
 
             if (jb.IsActive)
             {
@@ -733,5 +774,31 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 RemoveMovingBody(rb);
             }
         }
+    }
+}
+
+/// <summary>A solid collider that moves with a rigid body, with its shape placement as of the transform it was worked out from.</summary>
+internal sealed class AttachedSolid(Collider collider)
+{
+    public Collider Collider { get; } = collider;
+
+    /// <summary>The rigid body it moves with, as of the last membership sync.</summary>
+    public Rigidbody? Owner { get; private set; }
+
+    public int TransformVersion { get; private set; }
+
+    public int ShapeVersion { get; private set; }
+
+    public Vector3 CenterOfMass { get; private set; }
+
+    public ShapeEntry Entry { get; private set; }
+
+    public void Refresh(Rigidbody owner)
+    {
+        Owner = owner;
+        Entry = PhysicsWorld.ShapeFor(Collider, owner);
+        TransformVersion = Collider.Transform.Version;
+        ShapeVersion = Collider.ShapeVersion;
+        CenterOfMass = owner.CenterOfMass;
     }
 }

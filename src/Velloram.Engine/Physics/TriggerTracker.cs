@@ -22,6 +22,7 @@ internal sealed class TriggerTracker
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<(Collider A, Collider B)> _entered = [];
     private readonly List<int> _owned = [];
+    private readonly List<PhysicsBody> _heard = [];
     private TriggerBox[] _boxes = new TriggerBox[64];
     private HashSet<long> _previous = [];
     private HashSet<long> _current = [];
@@ -53,12 +54,28 @@ internal sealed class TriggerTracker
         }
 
         _owned.Clear();
+        uint staticMasks = 0;
         for (int i = 0; i < triggers.Count; i++)
         {
             _boxes[i] = triggers[i].Collider.TriggerBox(previous, _evaluation);
             if (triggers[i].Owner is not null)
             {
                 _owned.Add(i);
+            }
+            else
+            {
+                staticMasks |= triggers[i].Collider.TriggerMask;
+            }
+        }
+
+        // The bodies some static trigger could hear: light props on a layer no zone hears (a site's many cones) are
+        // left out of every static trigger's pass at once.
+        _heard.Clear();
+        for (int b = 0; b < movingBodies.Count; b++)
+        {
+            if ((movingBodies[b].ShapeLayers & staticMasks) != 0)
+            {
+                _heard.Add(movingBodies[b]);
             }
         }
 
@@ -84,12 +101,13 @@ internal sealed class TriggerTracker
             }
             else
             {
-                // A static trigger meets only colliders that move with rigid bodies; a body whose shapes all lie
-                // outside the trigger's box is passed over whole.
-                for (int b = 0; b < movingBodies.Count; b++)
+                // A static trigger meets only colliders that move with rigid bodies; a body none of whose layers it
+                // hears, or whose shapes all lie outside the trigger's box, is passed over whole.
+                uint mask = t.Collider.TriggerMask;
+                for (int b = 0; b < _heard.Count; b++)
                 {
-                    PhysicsBody body = movingBodies[b];
-                    if (JBoundingBox.Disjoint(tb.Bounds, body.ShapeBounds))
+                    PhysicsBody body = _heard[b];
+                    if ((body.ShapeLayers & mask) == 0 || JBoundingBox.Disjoint(tb.Bounds, body.ShapeBounds))
                     {
                         continue;
                     }

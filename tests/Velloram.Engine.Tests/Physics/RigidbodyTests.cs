@@ -260,4 +260,48 @@ public class RigidbodyTests
             Assert.Equal(5.5f, bumperHit.Distance, 1);
         }
     }
+
+    [Theory]
+    [InlineData("moved", 3f, 9.9f)]
+    [InlineData("grown", 0f, 9f)]
+    [InlineData("turned", 0f, 9.3f)]
+    public void A_collider_on_a_sleeping_body_changed_by_code_is_where_the_code_put_it(string change, float z, float distance)
+    {
+        // A crate at rest on the ground with a post on its top; the crate sleeps, then code changes the post.
+        SceneObject crate = null!, post = null!;
+        (Runtime rt, TestClock clock) = PhysicsFixture.Load(s =>
+        {
+            s.Ground();
+            crate = s.Box("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+            crate.Body(mass: 20f);
+            post = s.CreateObject("Post", crate);
+            post.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            post.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 1f, 0.2f);
+        });
+        using (rt)
+        {
+            clock.StepSeconds(4.0);
+            Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping);
+            switch (change)
+            {
+                case "moved":
+                    post.Transform.LocalPosition = new Vector3(0f, 1f, 3f);
+                    break;
+                case "grown":
+                    post.GetComponent<BoxCollider>()!.Size = new Vector3(2f, 1f, 0.2f);
+                    break;
+                default:
+                    post.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+                    post.GetComponent<BoxCollider>()!.Size = new Vector3(0.2f, 1f, 1.4f);
+                    break;
+            }
+
+            clock.StepSeconds(0.1);
+
+            // A ray along x at the post's height, 10 m off, meets the post's near face where the change put it.
+            Assert.True(rt.Physics.Raycast(new Vector3(-10f, 1.5f, z), Vector3.UnitX, 30f, out RaycastHit hit));
+            Assert.Same(post, hit.SceneObject);
+            Assert.Equal(distance, hit.Distance, 1);
+        }
+    }
 }

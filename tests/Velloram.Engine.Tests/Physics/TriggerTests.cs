@@ -152,6 +152,41 @@ public class TriggerTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 0, 0b01u, "Body,Fender")]
+    [InlineData(1, 1, 0b01u, "")]
+    [InlineData(0, 1, 0b10u, "Fender")]
+    [InlineData(1, 0, 0b10u, "Body")]
+    [InlineData(0, 1, 0b00u, "")]
+    public void A_zone_hears_each_collider_of_a_body_by_its_own_layer(int bodyLayer, int fenderLayer, uint mask, string heard)
+    {
+        // A light prop on a layer the zone does not hear sits beside it the whole time, and must change nothing.
+        SceneObject zone = null!;
+        (Runtime rt, TestClock clock) = PhysicsFixture.Load(s =>
+        {
+            zone = s.Box("Zone", new Vector3(0f, 0f, 10f), new Vector3(6f, 6f, 2f), trigger: true);
+            zone.GetComponent<BoxCollider>()!.TriggerMask = mask;
+            zone.Record();
+            SceneObject cone = s.Box("Cone", new Vector3(2f, 0f, 10f), new Vector3(0.4f, 0.4f, 0.4f));
+            cone.GetComponent<BoxCollider>()!.Layer = 7;
+            cone.Body(gravity: false);
+            SceneObject body = s.Box("Body", Vector3.Zero, Vector3.One);
+            body.GetComponent<BoxCollider>()!.Layer = bodyLayer;
+            body.Body(gravity: false, velocity: new Vector3(0f, 0f, 5f));
+            SceneObject fender = s.CreateObject("Fender", body);
+            fender.Transform.LocalPosition = new Vector3(-1.5f, 0f, 0f);
+            BoxCollider box = fender.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.5f, 0.5f, 0.5f);
+            box.Layer = fenderLayer;
+        });
+        using (rt)
+        {
+            clock.StepSeconds(3.0);
+            string[] names = zone.GetComponent<HookRecorder>()!.Triggers.Select(c => c.SceneObject.Name).Order().ToArray();
+            Assert.Equal(heard, string.Join(",", names));
+        }
+    }
+
     [Fact]
     public void A_body_that_falls_asleep_inside_a_zone_has_not_left_it()
     {

@@ -82,7 +82,11 @@ public class WorkMarksTests
         SceneObject checkpoint = f.Site.Zones.Single(z => z.ActiveInHierarchy && z.Name is ZoneNames.ReachL2Pos or ZoneNames.ReachL3Pos or ZoneNames.ReachL5Pos);
         string[] letters = [.. SiteFixture.Under(checkpoint).Where(o => o.Name.StartsWith("Letter", StringComparison.Ordinal)).Select(o => o.Name["Letter".Length..])];
         Assert.Equal(word.ToCharArray().Select(c => c.ToString()).Distinct().Order(), letters.Distinct().Order());
-        Assert.Equal(2, SiteFixture.Under(checkpoint).Count(o => o.Name == "BoardBack"));
+
+        // Written on the face the machines come to it from: the sand levels drive south from their checkpoint.
+        float z = checkpoint.Transform.Position.Z;
+        bool fromNorth = word == "SAND";
+        Assert.All(SiteFixture.Under(checkpoint).Where(o => o.Name.StartsWith("Letter", StringComparison.Ordinal)), o => Assert.Equal(fromNorth, o.Transform.Position.Z > z));
     }
 
     /// <summary>Nothing the marks add is solid or a trigger: the only colliders on a checkpoint are its trigger and its two poles.</summary>
@@ -95,7 +99,7 @@ public class WorkMarksTests
     {
         using var f = new SiteFixture(level);
         f.Clock.Step(2);
-        string[] looks = ["Wanted", "Done", "Board", "BoardBack", "BoardStripe", "GatePost", "SpotPost", "RockRing", "Lamp"];
+        string[] looks = ["Wanted", "Done", "Board", "BoardFace", "BoardStripe", "GatePost", "SpotPost", "RockRing", "Lamp"];
         var colliders = new List<BoxCollider>();
         foreach (SceneObject zone in f.Site.Zones.Where(z => z.ActiveInHierarchy))
         {
@@ -113,6 +117,39 @@ public class WorkMarksTests
                 Assert.Equal(2, all.Count(c => !c.IsTrigger && c.SceneObject.Name == "FlagPole"));
                 Assert.Equal(3, all.Length);
             }
+        }
+    }
+
+    /// <summary>Each letter's boxes cover its cells exactly, each once, in fewer boxes than one per row's run.</summary>
+    [Fact]
+    public void Every_letter_is_drawn_cell_for_cell_in_few_boxes()
+    {
+        foreach (char letter in BlockText.Letters)
+        {
+            string[] rows = BlockText.Glyph(letter)!;
+            var hits = new int[5, 5];
+            List<(int Row, int Col, int Wide, int Tall)> boxes = BlockText.Boxes(rows);
+            foreach ((int row, int col, int wide, int tall) in boxes)
+            {
+                for (int r = row; r < row + tall; r++)
+                {
+                    for (int c = col; c < col + wide; c++)
+                    {
+                        hits[r, c]++;
+                    }
+                }
+            }
+
+            for (int r = 0; r < 5; r++)
+            {
+                for (int c = 0; c < 5; c++)
+                {
+                    Assert.True(hits[r, c] == (rows[r][c] == '#' ? 1 : 0), $"'{letter}' row {r} column {c}: covered {hits[r, c]} times");
+                }
+            }
+
+            int runs = rows.Sum(r => r.Split('.', StringSplitOptions.RemoveEmptyEntries).Length);
+            Assert.True(boxes.Count <= runs, $"'{letter}': {boxes.Count} boxes for {runs} runs");
         }
     }
 

@@ -51,6 +51,55 @@ public static class BlockText
     public static IEnumerable<char> Letters => Glyphs.Keys;
 
     /// <summary>
+    /// A glyph's cells as few boxes as a simple cover finds: from each cell not yet covered, as far right as the row
+    /// runs, then as far down as every row below runs as wide. Each box is one draw, and the site writes many words.
+    /// </summary>
+    public static List<(int Row, int Col, int Wide, int Tall)> Boxes(string[] rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        var covered = new bool[rows.Length, rows.Length == 0 ? 0 : rows.Max(r => r.Length)];
+        var boxes = new List<(int, int, int, int)>();
+        bool Open(int r, int c) => r < rows.Length && c < rows[r].Length && rows[r][c] == '#' && !covered[r, c];
+        for (int r = 0; r < rows.Length; r++)
+        {
+            for (int c = 0; c < rows[r].Length; c++)
+            {
+                if (!Open(r, c))
+                {
+                    continue;
+                }
+
+                int wide = 1;
+                while (Open(r, c + wide))
+                {
+                    wide++;
+                }
+
+                int tall = 1;
+                while (Enumerable.Range(c, wide).All(k => Open(r + tall, k)))
+                {
+                    tall++;
+                }
+
+                for (int dr = 0; dr < tall; dr++)
+                {
+                    for (int dc = 0; dc < wide; dc++)
+                    {
+                        covered[r + dr, c + dc] = true;
+                    }
+                }
+
+                boxes.Add((r, c, wide, tall));
+            }
+        }
+
+        return boxes;
+    }
+
+    /// <summary>The rows of a letter this can write, or null.</summary>
+    public static string[]? Glyph(char letter) => Glyphs.GetValueOrDefault(char.ToUpperInvariant(letter));
+
+    /// <summary>
     /// Writes <paramref name="word"/> centred on <paramref name="middle"/> in the plane across the parent's Z,
     /// <paramref name="height"/> tall, boxes <paramref name="depth"/> deep (deeper than a banner, it reads from both
     /// sides). Unknown letters leave a gap.
@@ -70,27 +119,11 @@ public static class BlockText
 
             // The engine's X runs to the right seen from -Z; read from the south, the word runs west to east.
             float x0 = left + (i * advance);
-            for (int r = 0; r < rows.Length; r++)
+            foreach ((int row, int col, int wide, int tall) in Boxes(rows))
             {
-                float y = middle.Y + ((2 - r) * cell);
-                for (int c = 0; c < rows[r].Length;)
-                {
-                    if (rows[r][c] != '#')
-                    {
-                        c++;
-                        continue;
-                    }
-
-                    int run = c;
-                    while (run < rows[r].Length && rows[r][run] == '#')
-                    {
-                        run++;
-                    }
-
-                    float x = x0 + ((c + run) / 2f * cell);
-                    Build.Part(parent, $"Letter{word[i]}", new Vector3(x, y, middle.Z), new Vector3((run - c) * cell, cell, depth), material);
-                    c = run;
-                }
+                float x = x0 + ((col + (wide / 2f)) * cell);
+                float y = middle.Y + ((2.5f - row - (tall / 2f)) * cell);
+                Build.Part(parent, $"Letter{word[i]}", new Vector3(x, y, middle.Z), new Vector3(wide * cell, tall * cell, depth), material);
             }
         }
     }

@@ -62,7 +62,7 @@ public static class Zones
         SceneObject zone = TriggerZone(group, name, V(x, SurfaceY, z), V(MathF.Max(width, reach), Height, 2.5f));
         Palette p = site.Paint;
         Part(zone, "Band", V(0f, 0.015f, 0f), V(width - 0.4f, 0.02f, 1.2f), p.Checkpoint);
-        string word = CheckpointWords.GetValueOrDefault(name, "");
+        (string word, bool fromNorth) = CheckpointWords.GetValueOrDefault(name, ("", false));
         float boardWidth = BlockText.Width(word, 0.5f) + 0.5f;
         SceneObject wanted = Group(zone, "Wanted"), done = Group(zone, "Done");
         foreach (float side in new[] { -1f, 1f })
@@ -73,7 +73,7 @@ public static class Zones
             Box(zone, "FlagPole", V(postX, 1.3f, 0f), V(0.08f, 2.6f, 0.08f), p.Post);
             Part(zone, "GatePost", V(postX, 1.8f, 0f), V(0.16f, 3.6f, 0.16f), p.BarrierWhite);
             float boardX = postX + (side * ((boardWidth / 2f) + 0.08f));
-            Board(zone, word, V(boardX, 2.95f, 0f), V(boardWidth, 0.9f, 0.12f), p.WorkBoard, p.WorkWord);
+            Board(zone, word, V(boardX, 2.95f, 0f), V(boardWidth, 0.9f, 0.12f), p.WorkBoard, p.WorkWord, fromNorth);
             Part(zone, "BoardStripe", V(boardX, 2.38f, 0f), V(boardWidth, 0.24f, 0.13f), p.Checkpoint);
             Shape(wanted, "Lamp", PrimitiveMesh.Sphere, V(postX, 3.72f, 0f), V(0.3f, 0.3f, 0.3f), p.WorkLamp);
             Shape(done, "Lamp", PrimitiveMesh.Sphere, V(postX, 3.72f, 0f), V(0.3f, 0.3f, 0.3f), p.DoneLamp);
@@ -83,25 +83,41 @@ public static class Zones
         return site.Zone(zone);
     }
 
-    /// <summary>What a checkpoint's boards say: the work that starts beyond it.</summary>
-    private static readonly Dictionary<string, string> CheckpointWords = new()
+    /// <summary>
+    /// What a checkpoint's boards say, the work that starts beyond it, and whether the machines come to it from the
+    /// north (the sand levels drive south from their checkpoint): the word faces the way they come.
+    /// </summary>
+    private static readonly Dictionary<string, (string Word, bool FromNorth)> CheckpointWords = new()
     {
-        [ZoneNames.ReachL2Pos] = "ROCKS",
-        [ZoneNames.ReachL3Pos] = "SAND",
-        [ZoneNames.ReachL5Pos] = "PAINT",
+        [ZoneNames.ReachL2Pos] = ("ROCKS", false),
+        [ZoneNames.ReachL3Pos] = ("SAND", true),
+        [ZoneNames.ReachL5Pos] = ("PAINT", false),
     };
 
     /// <summary>
-    /// A board across the parent's Z with <paramref name="word"/> on both faces, each face reading the right way round
-    /// from its own side: drawn only.
+    /// A board across the parent's Z with <paramref name="word"/> on the face towards the south, or towards the north
+    /// (<paramref name="fromNorth"/>), reading the right way round from there: drawn only.
     /// </summary>
-    private static void Board(SceneObject parent, string word, Vector3 middle, Vector3 size, Material board, Material letters)
+    private static void Board(SceneObject parent, string word, Vector3 middle, Vector3 size, Material board, Material letters, bool fromNorth)
     {
         Part(parent, "Board", middle, size, board);
         float height = size.Y * 0.56f, face = (size.Z / 2f) + 0.015f;
-        BlockText.Write(parent, word, middle with { Z = middle.Z - face }, height, 0.03f, letters);
-        SceneObject back = Group(parent, "BoardBack", middle, 180f);
-        BlockText.Write(back, word, V(0f, 0f, -face), height, 0.03f, letters);
+        if (fromNorth)
+        {
+            SceneObject turned = Group(parent, "BoardFace", middle, 180f);
+            BlockText.Write(turned, word, V(0f, 0f, -face), height, 0.03f, letters);
+        }
+        else
+        {
+            BlockText.Write(parent, word, middle with { Z = middle.Z - face }, height, 0.03f, letters);
+        }
+    }
+
+    /// <summary>A small board with a sign that reads the same from both faces (its boxes run through the board).</summary>
+    private static void Sign(SceneObject parent, char sign, Vector3 middle, float size, Material board, Material mark)
+    {
+        Part(parent, "Board", middle, V(size, size, 0.08f), board);
+        BlockText.Write(parent, sign.ToString(), middle, size * 0.62f, 0.12f, mark);
     }
 
     /// <summary>
@@ -140,8 +156,8 @@ public static class Zones
         float side = x >= 0f ? 1f : -1f;
         Part(zone, "SpotPost", V(side * 1.9f, 1.3f, 0f), V(0.1f, 2.6f, 0.1f), p.BarrierWhite);
         SceneObject wanted = Group(zone, "Wanted"), done = Group(zone, "Done");
-        Board(wanted, BlockText.Down.ToString(), V(side * 1.9f, 2.3f, 0f), V(0.8f, 0.8f, 0.08f), p.WorkBoard, p.WorkWord);
-        Board(done, BlockText.Tick.ToString(), V(side * 1.9f, 2.3f, 0f), V(0.8f, 0.8f, 0.08f), p.FinishBanner, p.FinishWord);
+        Sign(wanted, BlockText.Down, V(side * 1.9f, 2.3f, 0f), 0.8f, p.WorkBoard, p.WorkWord);
+        Sign(done, BlockText.Tick, V(side * 1.9f, 2.3f, 0f), 0.8f, p.FinishBanner, p.FinishWord);
         WorkMarks.Watch(group, zone, wanted, done);
         return site.Zone(zone);
     }

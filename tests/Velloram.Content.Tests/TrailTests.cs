@@ -162,13 +162,13 @@ public class TrailTests
                 Vector3 tip = Vector3.Transform(RollerModels.NozzleTip, RenderWorld.DrawnWorldMatrix(roller));
                 Particle[] spray = [.. world.Live.ToArray().Where(p => p.Kind == ParticleKind.Spray)];
                 Assert.True(spray.Length > 20, $"frame {frame}: {spray.Length} droplets");
-                Assert.All(spray, p => Assert.True(p.Position.Y <= tip.Y + 0.05f && p.Size < 0.1f && Flat(p.Position, tip) < (p.Position.Y > ParticleWorld.GroundY ? 1f : 5f), $"droplet at {p.Position}, nozzle at {tip}"));
+                Assert.All(spray, p => Assert.True(p.Position.Y <= tip.Y + 0.05f && p.Size <= 0.1f && Flat(p.Position, tip) < (p.Position.Y > ParticleWorld.GroundY ? 1f : 9f), $"droplet at {p.Position}, nozzle at {tip}"));
                 Assert.Contains(spray, p => p.Age < 0.05f);
             }
         }
 
         f.Game.paintDropDownStatus = 0;
-        f.Clock.StepSeconds(1.5);
+        f.Clock.StepSeconds(2.0);
         Assert.Equal(0, Count(world, ParticleKind.Spray));
     }
 

@@ -185,21 +185,22 @@ public sealed class MachineTrail : Behaviour
         while (_sprayDue >= 1f)
         {
             _sprayDue -= 1f;
-            bool puff = ++_sprayed % 8 == 0;
+            // Every fifth a puff of mist that hangs a moment; the droplets speckle the ground behind the drum.
+            bool puff = ++_sprayed % 5 == 0;
             world.Emit(new Particle
             {
                 Position = tip + world.Jitter(new Vector3(0.04f, 0.02f, 0.04f)),
                 Velocity = carried + new Vector3(0f, puff ? world.Range(-0.6f, -0.2f) : world.Range(-3.4f, -1.8f), 0f) + world.Jitter(new Vector3(0.45f, 0f, 0.45f)),
-                Life = puff ? world.Range(0.4f, 0.7f) : world.Range(0.45f, 0.8f),
-                Size = puff ? world.Range(0.18f, 0.28f) : world.Range(0.035f, 0.065f),
-                Grow = puff ? 0.5f : 0f,
+                Life = puff ? world.Range(0.7f, 1.1f) : world.Range(0.8f, 1.4f),
+                Size = puff ? world.Range(0.3f, 0.45f) : world.Range(0.06f, 0.1f),
+                Grow = puff ? 0.7f : 0f,
                 Color = puff ? SprayMist : WorkColor,
                 Kind = puff ? ParticleKind.Dust : ParticleKind.Spray,
             });
         }
     }
 
-    public static readonly Color SprayMist = new(246, 246, 240, 70);
+    public static readonly Color SprayMist = new(246, 246, 240, 95);
 
     /// <summary>A handful of grains, droplets or puffs thrown out from <paramref name="at"/>.</summary>
     public static void Burst(ParticleWorld world, Vector3 at, ParticleKind kind, Color color, int count)

@@ -130,7 +130,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         Raylib.BeginDrawing();
         try
         {
-            Raylib.ClearBackground(R(settings.HorizonColor));
+            FrameClear.Clear(R(settings.HorizonColor));
             ui.Refresh();
             Camera? cam = world.ActiveCamera;
             LastDrewScene = cam is not null;
@@ -139,7 +139,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                 if (ViewOverride is { } view)
                 {
                     Matrix4x4 pose = Matrix4x4.CreateFromQuaternion(view.Rotation) * Matrix4x4.CreateTranslation(view.Eye);
-                    Raylib.ClearBackground(R(settings.SkyColor));
+                    FrameClear.Clear(R(settings.SkyColor));
                     CoverInterface(ui);
                     DrawScene(runtime, world, cam, pose, settings, view);
                 }
@@ -212,14 +212,14 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         var forward = new Vector3(pose.M31, 0f, pose.M33);
         if (forward.LengthSquared() < 1e-6f)
         {
-            Raylib.ClearBackground(R(settings.SkyColor));
+            FrameClear.Clear(R(settings.SkyColor));
             return;
         }
 
         Vector3 far = pose.Translation + (Vector3.Normalize(forward) * Math.Max(cam.FarClip, 100f));
         if (!cam.WorldToCanvas(far, out Vector2 canvas))
         {
-            Raylib.ClearBackground(R(settings.SkyColor));
+            FrameClear.Clear(R(settings.SkyColor));
             return;
         }
 

@@ -128,8 +128,9 @@ internal static class CpuStates
         var info = state == State.Empty
             ? new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
             : new ProcessStartInfo(program);
-        if (state == State.Empty)
+        if (state == State.Empty && Path.GetFileNameWithoutExtension(info.FileName) == "dotnet")
         {
+            // Run through the host (dotnet bench.dll): the bench's own assembly comes first. Its apphost needs none.
             info.ArgumentList.Add(typeof(CpuStates).Assembly.Location);
         }
 

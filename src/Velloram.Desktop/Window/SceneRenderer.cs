@@ -130,7 +130,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         Raylib.BeginDrawing();
         try
         {
-            Raylib.ClearBackground(R(settings.HorizonColor));
+            FrameClear.Clear(R(settings.HorizonColor));
             ui.Refresh();
             Camera? cam = world.ActiveCamera;
             LastDrewScene = cam is not null;
@@ -139,7 +139,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                 if (ViewOverride is { } view)
                 {
                     Matrix4x4 pose = Matrix4x4.CreateFromQuaternion(view.Rotation) * Matrix4x4.CreateTranslation(view.Eye);
-                    Raylib.ClearBackground(R(settings.SkyColor));
+                    FrameClear.Clear(R(settings.SkyColor));
                     CoverInterface(ui);
                     DrawScene(runtime, world, cam, pose, settings, view);
                 }
@@ -212,14 +212,14 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
         var forward = new Vector3(pose.M31, 0f, pose.M33);
         if (forward.LengthSquared() < 1e-6f)
         {
-            Raylib.ClearBackground(R(settings.SkyColor));
+            FrameClear.Clear(R(settings.SkyColor));
             return;
         }
 
         Vector3 far = pose.Translation + (Vector3.Normalize(forward) * Math.Max(cam.FarClip, 100f));
         if (!cam.WorldToCanvas(far, out Vector2 canvas))
         {
-            Raylib.ClearBackground(R(settings.SkyColor));
+            FrameClear.Clear(R(settings.SkyColor));
             return;
         }
 
@@ -583,6 +583,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
 
         world.Capacity = _quality.MaxParticles;
         float reach = _quality.ShadowDistance;
+        float height = Math.Max(1, Raylib.GetScreenHeight());
         const int any = (int)LitShader.Surface.Any;
         foreach (ref readonly Particle p in world.Live)
         {
@@ -611,7 +612,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                     break;
                 case ParticleKind.Dust or ParticleKind.Exhaust:
                     mesh = PrimitiveMesh.Sphere;
-                    fade = left * Math.Min(1f, p.Age * 8f);
+                    fade = left * Math.Min(1f, p.Age * 8f) * NearPuffFade(pixels / height);
                     placed = Matrix4x4.CreateScale(p.Size, p.Size * 0.8f, p.Size) * Matrix4x4.CreateTranslation(p.Position);
                     break;
                 default:
@@ -621,11 +622,25 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                     break;
             }
 
+            if (fade <= 0f)
+            {
+                // Faded out: drawing it would cost its pixels for nothing.
+                continue;
+            }
+
             var color = p.Color with { A = (byte)Math.Clamp(p.Color.A * fade, 1f, 254f) };
             int level = mesh == PrimitiveMesh.Sphere ? (pixels > 36f ? 1 : 2) : 0;
             _lods[(int)mesh, any, level].Add(LitShader.WithLook(RaylibSpace.Placement(placed), color, 0), -distance);
         }
     }
+
+    /// <summary>
+    /// How much of a puff of dust or exhaust shows by its radius on screen as a share of the picture's height: whole up to
+    /// a tenth, fading to nothing at a fifth. A puff in front of the lens would fill the picture with see-through layers,
+    /// each blended over the last (the dearest pixels a software rasteriser draws: a level's slowest frames were dust
+    /// clouds behind the machine the camera follows), and seen that close it hides the machine rather than showing dust.
+    /// </summary>
+    internal static float NearPuffFade(float share) => Math.Clamp((0.2f - share) / 0.1f, 0f, 1f);
 
     /// <summary>The shadow's colour at its soft edge and in its middle (where both discs lie): a cool dark, mostly see-through.</summary>
     private static readonly Color ShadowEdge = new(18, 22, 34, 70);

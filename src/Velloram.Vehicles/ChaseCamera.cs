@@ -150,6 +150,19 @@ public sealed class ChaseCamera : Behaviour
 
         // The share of the way from the target to the camera that is free; the camera keeps to the least share.
         float free = 1f + (WallMargin / length);
+
+        // Nothing solid anywhere near the six lines (the open road, most of the time): none of them can meet anything.
+        // Each line runs the free share of its length: the box round their ends, widened by the side lines' offset.
+        Vector3 end = look + (toCamera * free);
+        Vector3 topEnd = look + ((desired + (up * TopClearance) - look) * free);
+        Vector3 reach = new(MathF.Abs(Clearance) + 0.05f);
+        Vector3 min = Vector3.Min(Vector3.Min(look, end), topEnd) - reach;
+        Vector3 max = Vector3.Max(Vector3.Max(look, end), topEnd) + reach;
+        if (!Runtime.Physics.AnySolidIn(min, max, ignore))
+        {
+            return desired;
+        }
+
         free = Free(look, desired, free, ignore);
         free = Free(look + (up * Clearance), desired + (up * Clearance), free, ignore);
         free = Free(look - (up * Clearance), desired - (up * Clearance), free, ignore);

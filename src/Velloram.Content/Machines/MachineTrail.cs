@@ -109,7 +109,7 @@ public sealed class MachineTrail : Behaviour
             {
                 _travelled -= MarkSpacing;
                 float yaw = MathF.Atan2(forward.X, forward.Z);
-                foreach (float side in new[] { -1f, 1f })
+                for (float side = -1f; side <= 1f; side += 2f)
                 {
                     Vector3 at = Vector3.Transform(RearContact with { X = side * RearContact.X, Y = 0f }, pose);
                     world.Emit(new Particle

@@ -31,6 +31,9 @@ internal sealed class PhysicsBody
     /// <summary>The shapes the body has now, one per solid collider, in collider registration order.</summary>
     public List<ShapeEntry> Shapes { get; } = [];
 
+    /// <summary>The solid colliders that move with the body, in registration order, as of the last membership sync.</summary>
+    public List<AttachedSolid> Attached { get; } = [];
+
     /// <summary>Filled while syncing: the shapes the body should have.</summary>
     public List<ShapeEntry> Wanted { get; } = [];
 

@@ -38,6 +38,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<ContactBegin> _contactEvents = [];
     private readonly List<Action<float>> _beforeStep = [];
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly List<IDynamicTreeProxy> _boxCandidates = [];
     private World? _world;
     private Rigidbody? _rayIgnore;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -138,6 +139,47 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Whether some solid collider's box reaches into the box from <paramref name="min"/> to <paramref name="max"/>
+    /// (triggers never, nor the colliders of <paramref name="ignore"/>): false means no ray within the box can hit
+    /// anything, so a caller with several rays there may skip them all.
+    /// </summary>
+    public bool AnySolidIn(Vector3 min, Vector3 max, Rigidbody? ignore = null)
+    {
+        if (!float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z))
+        {
+            return true;
+        }
+
+        if (_syncedFrame != _runtime.Time.FrameCount)
+        {
+            Sync();
+        }
+
+        if (_world is null)
+        {
+            return false;
+        }
+
+        var box = new JBoundingBox(Vector3.Min(min, max), Vector3.Max(min, max));
+        _boxCandidates.Clear();
+        _world.DynamicTree.Query(_boxCandidates, box);
+        for (int i = 0; i < _boxCandidates.Count; i++)
+        {
+            if (_boxCandidates[i] is RigidBodyShape shape
+                && (ignore is null || shape.RigidBody.Tag is not PhysicsBody body || !ReferenceEquals(body.Owner, ignore))
+                && _shapeOwners.TryGetValue(shape.ShapeId, out Collider? c) && !c.Removed
+                && !JBoundingBox.Disjoint(shape.WorldBoundingBox, box))
+            {
+                _boxCandidates.Clear();
+                return true;
+            }
+        }
+
+        _boxCandidates.Clear();
+        return false;
+    }
+
     public void Dispose()
     {
         _runtime.ComponentAdded -= OnComponentAdded;
@@ -229,7 +271,6 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         {
             PhysicsBody body = _movingBodies[i];
             PushMovedPose(body.Owner!, body);
-            body.Wanted.Clear();
         }
 
         // Static solids rarely move: their boxes are compared only after one of them (or an ancestor) was touched.
@@ -259,8 +300,21 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 a.Refresh(a.Owner);
                 body.WantedChanged = true;
             }
+        }
 
-            body.Wanted.Add(a.Entry);
+        // Only a body with a shape placed afresh has its wanted shapes written out again.
+        for (int i = 0; i < _movingBodies.Count; i++)
+        {
+            PhysicsBody body = _movingBodies[i];
+            if (body.WantedChanged)
+            {
+                body.Wanted.Clear();
+                List<AttachedSolid> attached = body.Attached;
+                for (int k = 0; k < attached.Count; k++)
+                {
+                    body.Wanted.Add(attached[k].Entry);
+                }
+            }
         }
     }
 
@@ -291,6 +345,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 }
 
                 rb.Body!.Wanted.Clear();
+                rb.Body.Attached.Clear();
             }
             else if (rb.Body is not null)
             {
@@ -342,6 +397,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 if (owner.Body is { } body)
                 {
                     body.Wanted.Add(attached.Entry);
+                    body.Attached.Add(attached);
                     body.WantedChanged = true;
                 }
 

@@ -31,6 +31,31 @@ public class RaycastTests
         }
     }
 
+    /// <summary>Boxes asked about beside a wall (x 4.5 to 5.5), a zone and a cart whose box is the one ignored.</summary>
+    [Theory]
+    [InlineData(0f, 4f, false)]
+    [InlineData(4f, 4.6f, true)]
+    [InlineData(1.6f, 2.4f, false)]
+    [InlineData(-3f, -1f, false)]
+    [InlineData(-3f, 4.6f, true)]
+    public void A_box_with_no_solid_in_it_says_so_and_triggers_and_the_ignored_body_do_not_count(float fromX, float toX, bool any)
+    {
+        Rigidbody cart = null!;
+        (Runtime rt, _) = PhysicsFixture.Load(s =>
+        {
+            s.Box("Zone", new Vector3(2f, 0f, 0f), new Vector3(1f, 4f, 4f), trigger: true);
+            s.Box("Wall", new Vector3(5f, 0f, 0f), new Vector3(1f, 4f, 4f));
+            cart = s.Box("Cart", new Vector3(-2f, 0f, 0f), Vector3.One).Body(gravity: false);
+        });
+        using (rt)
+        {
+            Assert.Equal(any, rt.Physics.AnySolidIn(new Vector3(fromX, -0.5f, -0.5f), new Vector3(toX, 0.5f, 0.5f), cart));
+
+            // The box round the cart, not ignored, holds it.
+            Assert.True(rt.Physics.AnySolidIn(new Vector3(-3f, -0.5f, -0.5f), new Vector3(-1f, 0.5f, 0.5f)));
+        }
+    }
+
     /// <summary>A static wall changed by code after the world has built its body; the ray then hits at the distance given (0: nothing).</summary>
     [Theory]
     [InlineData("none", 4.5f)]

@@ -135,10 +135,14 @@ public static class Zones
         }
 
         // Solid, like the posts: it stands well above every machine, and the chase camera keeps clear of solids. A green
-        // banner with the word in white on both faces, over a chequered strip.
+        // banner over a chequered strip, the word in white on each face written to read from that side (one word
+        // through the banner reads backwards from behind, which is how a machine meets the arch on a southbound level).
         Box(zone, "ArchBanner", V(0f, 5.3f, 0f), V(width + 0.95f, 1.1f, 0.2f), p.FinishBanner);
         Part(zone, "ArchChequer", V(0f, 4.6f, 0f), V(width + 0.95f, 0.3f, 0.22f), p.Finish);
-        BlockText.Write(zone, "FINISH", V(0f, 5.3f, 0f), 0.7f, 0.26f, p.FinishWord);
+        const float face = 0.1f + 0.015f;
+        BlockText.Write(zone, "FINISH", V(0f, 5.3f, -face), 0.7f, 0.03f, p.FinishWord);
+        SceneObject back = Group(zone, "ArchBackFace", V(0f, 5.3f, 0f), 180f);
+        BlockText.Write(back, "FINISH", V(0f, 0f, -face), 0.7f, 0.03f, p.FinishWord);
         return site.Zone(zone);
     }
 

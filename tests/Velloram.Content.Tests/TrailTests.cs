@@ -3,6 +3,7 @@ using Velloram.Content.Building;
 using Velloram.Content.Machines;
 using Velloram.Content.Site;
 using Velloram.Engine;
+using Velloram.Engine.Audio;
 using Velloram.Engine.Input;
 using Velloram.Engine.Rendering;
 using Velloram.Engine.Scenes;
@@ -167,9 +168,14 @@ public class TrailTests
             }
         }
 
+        // And it is heard: the nozzle's hiss runs while the paint is down, and stops with it.
+        AudioSource hiss = roller.FindChild(MachineSound.SprayName)!.GetComponent<AudioSource>()!;
+        Assert.True(hiss.IsPlaying && hiss.Loop && hiss.Volume > 0.3f);
+
         f.Game.paintDropDownStatus = 0;
         f.Clock.StepSeconds(2.0);
         Assert.Equal(0, Count(world, ParticleKind.Spray));
+        Assert.False(hiss.IsPlaying);
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public sealed class BodyLean : Behaviour
         for (int i = 0; i < machine.ChildCount; i++)
         {
             SceneObject child = machine.GetChild(i);
-            if (child != sprung && child.Name is not ("Tyre" or "Drum" or MachineSound.BeeperName or MachineSound.ScrapeName or MachineSound.EffectsName))
+            if (child != sprung && child.Name is not ("Tyre" or "Drum" or MachineSound.BeeperName or MachineSound.ScrapeName or MachineSound.SprayName or MachineSound.EffectsName))
             {
                 parts.Add(child);
             }

@@ -47,6 +47,8 @@ public static class DrivableMachines
         Sound(gm.Dumper).WorkClip = new AudioClip("pour");
         Sound(gm.DoubleRoller).WorkDone = () => gm.paintDropDownStatus == 1 ? gm.count : 0;
         Sound(gm.DoubleRoller).WorkClip = new AudioClip("spray");
+        Sound(gm.DoubleRoller).Spraying = () => gm.paintDropDownStatus == 1;
+        MachineSound.Speaker(gm.DoubleRoller, MachineSound.SprayName, "hiss", loop: true);
         foreach (SceneObject crawler in new[] { gm.Tractor, gm.Tractor2 })
         {
             Sound(crawler).BladeDown = () => gm.level2Crawl2btnStatus == 1;

@@ -9,11 +9,11 @@ namespace Velloram.Content.Machines;
 /// The sounds of a site machine at work, heard where it is: its own engine note (its pitch follows the engine's
 /// speed, from road speed and throttle; its loudness the load, from the throttle), idling low while it stands
 /// switched off; the reverse alarm while a heavy machine backs up; the blade scraping while a lowered blade moves
-/// earth; and a sound for each piece of work done (a rock pushed, a heap dropped, a mark painted).
+/// earth; the nozzle's hiss while the paint is down; and a sound for each piece of work done (a rock pushed, a heap dropped, a mark painted).
 /// </summary>
 public sealed class MachineSound : Behaviour
 {
-    private AudioSource? _engine, _beeper, _scrape, _effects;
+    private AudioSource? _engine, _beeper, _scrape, _spray, _effects;
     private VehicleController? _controller;
     private int _workSeen;
 
@@ -22,6 +22,9 @@ public sealed class MachineSound : Behaviour
 
     /// <summary>Whether the machine's blade is down (the crawlers); null for machines without one.</summary>
     public Func<bool>? BladeDown { get; set; }
+
+    /// <summary>Whether the machine's paint is down (the paint roller), heard as a steady hiss while it drives; null for the others.</summary>
+    public Func<bool>? Spraying { get; set; }
 
     /// <summary>The level's count of work done, and the sound each step of it makes at the machine.</summary>
     public Func<int>? WorkDone { get; set; }
@@ -36,12 +39,14 @@ public sealed class MachineSound : Behaviour
         _controller = GetComponent<VehicleController>();
         _beeper = SceneObject.FindChild(BeeperName)?.GetComponent<AudioSource>();
         _scrape = SceneObject.FindChild(ScrapeName)?.GetComponent<AudioSource>();
+        _spray = SceneObject.FindChild(SprayName)?.GetComponent<AudioSource>();
         _effects = SceneObject.FindChild(EffectsName)?.GetComponent<AudioSource>();
         _workSeen = WorkDone?.Invoke() ?? 0;
     }
 
     public const string BeeperName = "ReverseAlarm";
     public const string ScrapeName = "BladeScrape";
+    public const string SprayName = "PaintSpray";
     public const string EffectsName = "WorkSounds";
 
     protected override void OnUpdate()
@@ -65,6 +70,8 @@ public sealed class MachineSound : Behaviour
         Hold(_beeper, Heavy && driven && backing < -0.3f, 0.5f);
         bool scraping = BladeDown is { } down && driven && down() && _controller.SpeedKmh > 1.5f;
         Hold(_scrape, scraping, Math.Clamp(0.25f + (_controller.SpeedKmh / 25f), 0f, 0.8f));
+        bool spraying = Spraying is { } paint && driven && paint() && _controller.SpeedKmh > 1f;
+        Hold(_spray, spraying, Math.Clamp(0.3f + (_controller.SpeedKmh / 40f), 0f, 0.6f));
 
         if (WorkDone is { } work)
         {

@@ -26,6 +26,7 @@ public static class SoundSynth
         ["hydraulic"] = Hydraulic,
         ["pour"] = Pour,
         ["spray"] = Spray,
+        ["hiss"] = Hiss,
         ["knock"] = Knock,
         ["traffic"] = Traffic,
         ["complete"] = Complete,
@@ -34,7 +35,7 @@ public static class SoundSynth
     };
 
     /// <summary>The generators whose clip loops: its last sample runs on into its first.</summary>
-    public static IReadOnlyList<string> Loops { get; } = ["engine", "diesel", "roller", "crawler", "car", "beeper", "scrape", "traffic", "menubed"];
+    public static IReadOnlyList<string> Loops { get; } = ["engine", "diesel", "roller", "crawler", "car", "beeper", "scrape", "traffic", "menubed", "hiss"];
 
     public static IEnumerable<string> Names => Generators.Keys;
 
@@ -229,6 +230,13 @@ public static class SoundSynth
     }
 
     /// <summary>A plastic cone or a post knocked: a hollow tock.</summary>
+    /// <summary>The paint nozzle's steady hiss while it sprays: bright noise with a slight flutter, looping.</summary>
+    private static float[] Hiss(int rate)
+    {
+        float[] hiss = LoopNoise(rate, 1.0, 59, 0.85);
+        return Make(rate, 1.0, (t, i) => 0.38 * hiss[i] * (0.85 + (0.15 * Math.Sin(2 * Math.PI * 7 * t))));
+    }
+
     private static float[] Knock(int rate)
     {
         float[] snap = Noise(rate, 0.16, 47, 0.7);

@@ -17,8 +17,8 @@ internal sealed class SceneGarbage(long growthAllowance = 0, Func<long>? heapByt
     /// <summary>Frames after a new scene before the collection.</summary>
     public const int Delay = 30;
 
-    /// <summary>The headless host's allowance: the collector's own first budget is about this size.</summary>
-    public const long HeadlessAllowance = 8L << 20;
+    /// <summary>The headless host's allowance: it keeps a whole game's play within 40 MB (8 MB let it reach 44).</summary>
+    public const long HeadlessAllowance = 4L << 20;
 
     private readonly Func<long> _heapBytes = heapBytes ?? (static () => GC.GetTotalMemory(forceFullCollection: false));
     private readonly Action _collect = collect ?? (static () => GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true));

@@ -22,8 +22,11 @@ public sealed class AudioClip
     /// <summary>The clip's samples; a named clip shares them with every other clip of its name, so nothing may write them.</summary>
     public float[] Samples => _samples ??= SoundSynth.Shared(Name, AudioMixer.SampleRate);
 
+    /// <summary>How many samples the clip has, known without making them.</summary>
+    public int SampleCount => _samples?.Length ?? SoundSynth.SampleCount(Name, AudioMixer.SampleRate);
+
     /// <summary>Seconds at pitch 1.</summary>
-    public float Length => Samples.Length / (float)AudioMixer.SampleRate;
+    public float Length => SampleCount / (float)AudioMixer.SampleRate;
 
     public override string ToString() => Name;
 }

@@ -92,7 +92,7 @@ public sealed class AudioMixer : IFrameSystem
             int n = 0;
             foreach (Voice v in _voices)
             {
-                if (!IsHeld(v.Source) && !v.Source.Mute && v.Source.Volume * v.Scale > 0f && v.Clip.Samples.Length > 0)
+                if (!IsHeld(v.Source) && !v.Source.Mute && v.Source.Volume * v.Scale > 0f && v.Clip.SampleCount > 0)
                 {
                     n++;
                 }
@@ -260,7 +260,7 @@ public sealed class AudioMixer : IFrameSystem
 
     internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale, Vector3? at = null)
     {
-        if (IsHeld(source) || !source.IsActiveAndEnabled || clip.Samples.Length == 0)
+        if (IsHeld(source) || !source.IsActiveAndEnabled || clip.SampleCount == 0)
         {
             return;
         }
@@ -321,7 +321,7 @@ public sealed class AudioMixer : IFrameSystem
                 continue;
             }
 
-            int length = v.Clip.Samples.Length;
+            int length = v.Clip.SampleCount;
             v.Cursor += samples * (double)PitchOf(v.Source);
             if (v.Cursor >= length)
             {

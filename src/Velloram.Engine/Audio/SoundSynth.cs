@@ -41,6 +41,41 @@ public static class SoundSynth
 
     public static bool Knows(string name) => Generators.ContainsKey(name);
 
+    /// <summary>How many samples each generator makes at a rate, so a clip's length is known without making it.</summary>
+    private static readonly Dictionary<string, Func<int, int>> Counts = new(StringComparer.Ordinal)
+    {
+        ["engine"] = r => r,
+        ["click"] = r => r * 35 / 1000,
+        ["thud"] = r => r * 300 / 1000,
+        ["beep"] = r => Seconds(r, 0.12),
+        ["chime"] = r => Seconds(r, 0.7),
+        ["buzz"] = r => r * 400 / 1000,
+        ["diesel"] = r => Seconds(r, 1.0),
+        ["roller"] = r => Seconds(r, 1.0),
+        ["crawler"] = r => Seconds(r, 1.0),
+        ["car"] = r => Seconds(r, 1.0),
+        ["beeper"] = r => Seconds(r, 1.0),
+        ["scrape"] = r => Seconds(r, 1.0),
+        ["hydraulic"] = r => Seconds(r, 0.9),
+        ["pour"] = r => Seconds(r, 1.4),
+        ["spray"] = r => Seconds(r, 0.6),
+        ["hiss"] = r => Seconds(r, 1.0),
+        ["knock"] = r => Seconds(r, 0.16),
+        ["traffic"] = r => Seconds(r, 1.0),
+        ["complete"] = r => Seconds(r, 1.3),
+        ["failed"] = r => Seconds(r, 1.2),
+        ["menubed"] = r => Seconds(r, 4.0),
+    };
+
+    /// <summary>
+    /// The number of samples <see cref="Make"/> gives for <paramref name="name"/>, without making them: where nothing is
+    /// heard (headless), sounds only need their lengths to start, overlap and end as they would be heard.
+    /// </summary>
+    public static int SampleCount(string name, int sampleRate) =>
+        Counts.TryGetValue(name, out Func<int, int>? count) ? count(sampleRate) : Generators.ContainsKey(name) ? Make(name, sampleRate).Length : 0;
+
+    private static int Seconds(int rate, double seconds) => (int)(rate * seconds);
+
     /// <summary>Samples made once per name and rate for the whole process: every clip of a name plays the same array.</summary>
     private static readonly ConcurrentDictionary<(string Name, int Rate), Lazy<float[]>> Made = new();
 

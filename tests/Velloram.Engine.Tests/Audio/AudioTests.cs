@@ -261,6 +261,19 @@ public class AudioTests
         Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
     }
 
+    /// <summary>Where nothing is heard a clip's length is read without making it: it must be the length made.</summary>
+    [Theory]
+    [MemberData(nameof(Generated))]
+    public void Every_generated_sound_says_its_length_without_being_made_and_says_it_right(string name)
+    {
+        foreach (int rate in new[] { AudioMixer.SampleRate, 22050, 48000 })
+        {
+            Assert.Equal(SoundSynth.Make(name, rate).Length, SoundSynth.SampleCount(name, rate));
+        }
+
+        Assert.Equal(0, SoundSynth.SampleCount("no such sound", AudioMixer.SampleRate));
+    }
+
     public static TheoryData<string> Looping => [.. SoundSynth.Loops];
 
     [Theory]

@@ -26,9 +26,7 @@ public static class DisplaySettingsPanel
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(register);
         DesktopSettings settings = DesktopSettings.For(runtime);
-        SceneObject page = Panel(settingsPanel, "SettingsDisplayPanel", P(Width, Height), out SceneObject pc);
-        pc.GetComponent<Image>()!.Color = new Color(HudStyle.Card.R, HudStyle.Card.G, HudStyle.Card.B, 255);
-        TitleStrip(pc, "DISPLAY AND ACCESS", HudStyle.Accent, Width);
+        SceneObject page = SettingsPage(settingsPanel, "SettingsDisplayPanel", "DISPLAY AND ACCESS", P(Width, Height), out SceneObject pc);
         var marks = new List<(SceneObject Mark, Func<bool> Chosen)>();
         void Refresh()
         {

@@ -25,11 +25,7 @@ public static class KeyBindingsPanel
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(register);
         KeyBindings bindings = KeyBindings.For(runtime);
-        SceneObject page = Panel(settingsPanel, "SettingsKeysPanel", P(Width, Height), out SceneObject pc);
-
-        // Opaque: the first page must not show through this one.
-        pc.GetComponent<Image>()!.Color = new Color(HudStyle.Card.R, HudStyle.Card.G, HudStyle.Card.B, 255);
-        TitleStrip(pc, "KEYS AND PAD", HudStyle.Accent, Width);
+        SceneObject page = SettingsPage(settingsPanel, "SettingsKeysPanel", "KEYS AND PAD", P(Width, Height), out SceneObject pc);
         Label(pc, "KeyHeading", "KEY", P(280f, 84f), P(150f, 36f), HudStyle.SmallSize, HudStyle.InkDim, TextAlignment.Center);
         Label(pc, "AlsoHeading", "ALSO", P(446f, 84f), P(150f, 36f), HudStyle.SmallSize, HudStyle.InkDim, TextAlignment.Center);
         Label(pc, "PadHeading", "PAD", P(612f, 84f), P(240f, 36f), HudStyle.SmallSize, HudStyle.InkDim, TextAlignment.Center);

@@ -112,16 +112,5 @@ public sealed class LimitAhead : Behaviour
         return null;
     }
 
-    private SceneObject? Driven()
-    {
-        foreach (ChaseCamera rig in Rigs)
-        {
-            if (rig.IsActiveAndEnabled && rig.Target is { } t)
-            {
-                return t.SceneObject;
-            }
-        }
-
-        return null;
-    }
+    private SceneObject? Driven() => ChaseRigs.Driven(Rigs);
 }

@@ -34,11 +34,7 @@ public static class MoreSettingsPanel
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(register);
-        SceneObject page = Panel(settingsPanel, "SettingsMorePanel", P(Width, Height), out SceneObject pc);
-
-        // Opaque: the first page must not show through this one.
-        pc.GetComponent<Image>()!.Color = new Color(HudStyle.Card.R, HudStyle.Card.G, HudStyle.Card.B, 255);
-        TitleStrip(pc, "MORE SETTINGS", HudStyle.Accent, Width);
+        SceneObject page = SettingsPage(settingsPanel, "SettingsMorePanel", "MORE SETTINGS", P(Width, Height), out SceneObject pc);
 
         SceneObject more = Button(card, "SettingsMoreButton", "MORE", moreAt, P(130f, 64f), HudStyle.Neutral);
         more.GetComponent<Button>()!.Click += () => page.SetActive(true);

@@ -155,18 +155,7 @@ public sealed class TargetPointer : Behaviour
         return null;
     }
 
-    private SceneObject? Driven()
-    {
-        foreach (ChaseCamera rig in Rigs)
-        {
-            if (rig.IsActiveAndEnabled && rig.Target is { } t)
-            {
-                return t.SceneObject;
-            }
-        }
-
-        return null;
-    }
+    private SceneObject? Driven() => ChaseRigs.Driven(Rigs);
 
     private void Collect(GameManger gm)
     {

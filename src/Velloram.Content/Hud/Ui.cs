@@ -82,6 +82,18 @@ public static class Ui
         return panel;
     }
 
+    /// <summary>
+    /// A further page of the settings inside <paramref name="settingsPanel"/>: a panel whose card is fully opaque (the
+    /// page under it must not show through) under an accent title strip.
+    /// </summary>
+    public static SceneObject SettingsPage(SceneObject settingsPanel, string name, string title, Vector2 size, out SceneObject card)
+    {
+        SceneObject page = Panel(settingsPanel, name, size, out card);
+        card.GetComponent<Engine.UI.Image>()!.Color = HudStyle.Card with { A = 255 };
+        TitleStrip(card, title, HudStyle.Accent, size.X);
+        return page;
+    }
+
     /// <summary>A card's coloured title strip across its top, rounded above and square where it meets the card.</summary>
     public static SceneObject TitleStrip(SceneObject card, string title, Color color, float width, float height = 74f)
     {

@@ -206,6 +206,17 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
 
     private static Vector3 Rgb(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
+    /// <summary>The frame's sun, sky and fog for one program.</summary>
+    private static void SetFrame(LitShader shader, RenderSettings settings, float fogStart, float fogEnd) =>
+        shader.SetFrame(
+            RaylibSpace.Point(Vector3.Normalize(settings.SunDirection)),
+            Rgb(settings.SunColor),
+            Math.Clamp(settings.Ambient, 0f, 1f),
+            Rgb(settings.SkyColor),
+            Rgb(settings.HorizonColor),
+            fogStart,
+            fogEnd);
+
     /// <summary>A vertical gradient from the sky colour overhead to the horizon colour where the horizon crosses the screen.</summary>
     private static void DrawSky(Camera cam, in Matrix4x4 pose, RenderSettings settings, int w, int h, CanvasLayout layout)
     {
@@ -263,14 +274,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
 
             foreach (LitShader shader in _shaders)
             {
-                shader.SetFrame(
-                    RaylibSpace.Point(Vector3.Normalize(settings.SunDirection)),
-                    Rgb(settings.SunColor),
-                    Math.Clamp(settings.Ambient, 0f, 1f),
-                    Rgb(settings.SkyColor),
-                    Rgb(settings.HorizonColor),
-                    fogStart,
-                    fogEnd);
+                SetFrame(shader, settings, fogStart, fogEnd);
             }
 
             // One draw per mesh, kind of surface and level of detail (opaque first, then see-through), every colour in
@@ -293,14 +297,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                 Raylib.BeginMode3D(view);
                 foreach (LitShader shader in _shadowShaders!)
                 {
-                    shader.SetFrame(
-                        RaylibSpace.Point(Vector3.Normalize(settings.SunDirection)),
-                        Rgb(settings.SunColor),
-                        Math.Clamp(settings.Ambient, 0f, 1f),
-                        Rgb(settings.SkyColor),
-                        Rgb(settings.HorizonColor),
-                        fogStart,
-                        fogEnd);
+                    SetFrame(shader, settings, fogStart, fogEnd);
                     shader.SetShadow(map.LightViewProjection, ShadowMap.Unit, ShadowMap.Size);
                 }
 

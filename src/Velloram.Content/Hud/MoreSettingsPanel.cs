@@ -58,7 +58,7 @@ public static class MoreSettingsPanel
         register(keysButton);
 
         SceneObject display = DisplaySettingsPanel.Build(runtime, settingsPanel, register);
-        SceneObject displayButton = Button(pc, "SettingsDisplayButton", "DISPLAY", P(Width - 220f, 330f), P(180f, 48f), HudStyle.Neutral, HudStyle.SmallSize + 2f);
+        SceneObject displayButton = Button(pc, "SettingsDisplayButton", "DISPLAY", P(Width - 220f, 318f), P(180f, 44f), HudStyle.Neutral, HudStyle.SmallSize + 2f);
         displayButton.GetComponent<Button>()!.Click += () => display.SetActive(true);
         register(displayButton);
 

@@ -35,7 +35,8 @@ public class FontSetTests(InProcessWindow window)
                 GlyphInfo g = a.Glyphs[i], h = b.Glyphs[i];
                 Assert.Equal((g.Value, g.OffsetX, g.OffsetY, g.AdvanceX), (h.Value, h.OffsetX, h.OffsetY, h.AdvanceX));
                 Assert.Equal(a.Recs[i], b.Recs[i]);
-                Assert.Equal(Pixels(g.Image), Pixels(h.Image));
+                // Text is drawn from the atlas alone: neither keeps an image per glyph.
+                Assert.True(g.Image.Data == null && h.Image.Data == null, $"glyph {g.Value} keeps an image");
             }
 
             Assert.Equal((a.Texture.Width, a.Texture.Height, a.Texture.Format), (b.Texture.Width, b.Texture.Height, b.Texture.Format));

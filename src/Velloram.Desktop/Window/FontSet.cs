@@ -14,7 +14,8 @@ namespace Velloram.Desktop.Window;
 /// <remarks>
 /// The glyphs can be rasterised and packed into their atlases ahead, off the thread that owns the window
 /// (<see cref="FindAndPrepare"/>: that is plain memory work), so that only the upload of the two atlas textures is
-/// left for the window's thread. The result is the same font raylib's own loader makes.
+/// left for the window's thread. The result is the font raylib's own loader makes, without the per-glyph images it keeps for
+/// drawing text into images on the CPU, which the game never does.
 /// </remarks>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -46,6 +47,8 @@ internal sealed unsafe class FontSet : IDisposable
             {
                 _small = Raylib.LoadFontEx(path, SmallSize, codepoints, codepoints.Length);
                 _large = Raylib.LoadFontEx(path, LargeSize, codepoints, codepoints.Length);
+                ForgetImages(_small.Glyphs, _small.GlyphCount);
+                ForgetImages(_large.Glyphs, _large.GlyphCount);
             }
 
             if (Raylib.IsFontValid(_small) && Raylib.IsFontValid(_large) && _small.GlyphCount > 95)
@@ -157,6 +160,21 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
+    /// <summary>Frees each glyph's own image: drawing and measuring text read only the atlas, the glyphs' boxes and advances.</summary>
+    private static void ForgetImages(GlyphInfo* glyphs, int count)
+    {
+        if (glyphs == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+    }
+
     public void Dispose()
     {
         if (IsSystemFont)
@@ -224,7 +242,7 @@ internal sealed unsafe class FontSet : IDisposable
 
     /// <summary>
     /// One size's glyphs and their packed atlas image in raylib's memory, as its TrueType loader makes them before it
-    /// uploads the atlas: each glyph's image is already its cut from the atlas.
+    /// uploads the atlas, less the glyphs' own images.
     /// </summary>
     private sealed class Atlas
     {
@@ -264,11 +282,9 @@ internal sealed unsafe class FontSet : IDisposable
                     return null;
                 }
 
-                for (int i = 0; i < codepoints.Length; i++)
-                {
-                    Raylib.UnloadImage(glyphs[i].Image);
-                    glyphs[i].Image = Raylib.ImageFromImage(image, recs[i]);
-                }
+                // Text is drawn from the atlas alone, so no glyph keeps an image of its own (raylib's loader keeps a cut
+                // of the atlas per glyph for its image functions: 2 MB the game never reads).
+                ForgetImages(glyphs, codepoints.Length);
 
                 return atlas;
             }

@@ -136,7 +136,7 @@ public sealed class LevelBuilder
     {
         SceneObject road = Build.Group(Group, "FinishedRoad");
         const float top = SurfaceY + 0.02f;
-        Ground.Paint(road, "Asphalt", -LaneHalfWidth - 0.3f, LaneHalfWidth + 0.3f, south, north, Paint.Asphalt, top);
+        Ground.Paint(road, "Asphalt", -LaneHalfWidth - 0.3f, LaneHalfWidth + 0.3f, south, north, Paint.Asphalt, top, underside: SurfaceY);
         Ground.Paint(road, "EdgeWest", -LaneHalfWidth, -LaneHalfWidth + 0.15f, south, north, Paint.LinePaint, top + 0.01f);
         Ground.Paint(road, "EdgeEast", LaneHalfWidth - 0.15f, LaneHalfWidth, south, north, Paint.LinePaint, top + 0.01f);
         for (float z = south + 3f; z < north - 3f; z += 12f)

@@ -45,9 +45,16 @@ public static class Ground
 
     private static SceneObject Paved(SceneObject plate, Material material) => GroundSurface.Lay(plate, material);
 
-    /// <summary>Paint on a surface: drawn only, a hair above it, so it never changes how a wheel rolls.</summary>
-    public static SceneObject Paint(SceneObject parent, string name, float west, float east, float south, float north, Material material, float top = SurfaceY) =>
-        Paved(Part(parent, name, V((west + east) / 2f, top + 0.01f, (south + north) / 2f), V(east - west, 0.02f, north - south), material), material);
+    /// <summary>
+    /// Paint on a surface: drawn only, a hair above it, so it never changes how a wheel rolls. It lies on
+    /// <paramref name="top"/> and is 2 cm thick, or reaches down to <paramref name="underside"/> when it is laid over
+    /// other paint on a surface lower down: then it rests on that surface and hides it.
+    /// </summary>
+    public static SceneObject Paint(SceneObject parent, string name, float west, float east, float south, float north, Material material, float top = SurfaceY, float? underside = null)
+    {
+        float bottom = Math.Min(underside ?? top, top), upper = top + 0.02f;
+        return Paved(Part(parent, name, V((west + east) / 2f, (bottom + upper) / 2f, (south + north) / 2f), V(east - west, upper - bottom, north - south), material), material);
+    }
 
     public static Vector3 OnSurface(float x, float z) => new(x, SurfaceY, z);
 }

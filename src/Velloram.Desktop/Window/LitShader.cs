@@ -260,12 +260,17 @@ internal sealed class LitShader : IDisposable
     public static Matrix4x4 WithLook(Matrix4x4 placement, Velloram.Engine.Rendering.Color color, int pattern)
     {
         // raylib's layout is the transpose of the row-vector one: its bottom row is M41..M44 here.
-        placement.M41 = color.R / 255f;
-        placement.M42 = color.G / 255f;
-        placement.M43 = color.B / 255f;
-        placement.M44 = pattern + Math.Min(color.A / 255f, 0.999f);
+        Vector4 look = Look(color, pattern);
+        placement.M41 = look.X;
+        placement.M42 = look.Y;
+        placement.M43 = look.Z;
+        placement.M44 = look.W;
         return placement;
     }
+
+    /// <summary>What a vertex carries of the thing it belongs to: red, green, blue, then pattern + alpha.</summary>
+    public static Vector4 Look(Velloram.Engine.Rendering.Color color, int pattern) =>
+        new(color.R / 255f, color.G / 255f, color.B / 255f, pattern + Math.Min(color.A / 255f, 0.999f));
 
     /// <summary>The program that draws a pattern number.</summary>
     public static Surface SurfaceOf(int pattern) => pattern switch

@@ -92,6 +92,13 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
     /// <summary>Drawn over the interface with the window's width and height, before the frame is shown or captured.</summary>
     public Action<int, int>? Overlay { get; set; }
 
+    /// <summary>Whether ground plates are drawn with their tops cut where others lie on them (see <see cref="CoveredTops"/>);
+    /// off only to compare the pictures.</summary>
+    internal bool CutCoveredTops { get; set; } = true;
+
+    /// <summary>How many ground plates the last frame drew with cut tops.</summary>
+    internal int LastCutPlates { get; private set; }
+
     /// <summary>Scene draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -336,6 +343,19 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                         }
                     }
                 }
+
+                if (!transparent)
+                {
+                    // The ground plates with cut tops, last like the plates they are.
+                    foreach (LitShader.Surface surface in OpaqueSurfaces)
+                    {
+                        List<FlatQuad> faces = _faces[(int)surface];
+                        if (faces.Count > 0)
+                        {
+                            draws += _batches.DrawQuads(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(faces), FaceSlot + (int)surface, opaque[(int)surface], view.Position);
+                        }
+                    }
+                }
             }
 
             Rlgl.DrawRenderBatchActive();
@@ -503,6 +523,7 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             }
 
             int surface = (int)(transparent ? LitShader.Surface.Any : LitShader.SurfaceOf(pattern));
+            bool flat = mesh == PrimitiveMesh.Box && !transparent;
             foreach (Matrix4x4 t in batch.Transforms)
             {
                 BoundingSphere bounds = RenderWorld.BoundsOf(mesh, t);
@@ -514,10 +535,24 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                 }
 
                 int level = !round || pixels > 36f ? 0 : pixels > 12f ? 1 : 2;
-                _lods[(int)mesh, surface, level].Add(LitShader.WithLook(RaylibSpace.Placement(t), batch.Color, pattern), transparent ? -distance : DistanceToBox(mesh, t, eye));
+                Matrix4x4 placed = LitShader.WithLook(RaylibSpace.Placement(t), batch.Color, pattern);
+                float depth = transparent ? -distance : DistanceToBox(mesh, t, eye);
+                if (flat && FlatBox.TryFrom(t, out FlatBox box) && box.Size.X >= SmallestCover && box.Size.Z >= SmallestCover)
+                {
+                    _flats.Add(box);
+                    if (box.Size.X + box.Size.Z >= MaxCasterSize)
+                    {
+                        // Ground: drawn once every box lying on it is known (see CutTops).
+                        _grounds.Add((box, placed, depth, surface, LitShader.Look(batch.Color, pattern)));
+                        continue;
+                    }
+                }
+
+                _lods[(int)mesh, surface, level].Add(placed, depth);
             }
         }
 
+        CutTops(eye);
         GatherShadows(eye, pixelsPerUnit);
         GatherParticles(eye, pixelsPerUnit);
         foreach (Lod lod in _lods)
@@ -527,6 +562,37 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
                 Array.Sort(lod.Depths, lod.Instances, 0, lod.Count);
             }
         }
+    }
+
+    /// <summary>
+    /// The ground plates of the frame, each drawn with its top left out where an opaque box drawn this frame lies on it
+    /// (see <see cref="CoveredTops"/>), or whole when none does.
+    /// </summary>
+    private void CutTops(Vector3 eye)
+    {
+        foreach (List<FlatQuad> faces in _faces)
+        {
+            faces.Clear();
+        }
+
+        ReadOnlySpan<FlatBox> flats = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_flats);
+        int cut = 0;
+        foreach ((FlatBox box, Matrix4x4 placed, float depth, int surface, Vector4 look) in _grounds)
+        {
+            if (CutCoveredTops && _cutter.Cut(box, flats, eye, look, _faces[surface]))
+            {
+                cut++;
+            }
+            else
+            {
+                _lods[(int)PrimitiveMesh.Box, surface, 0].Add(placed, depth);
+            }
+        }
+
+        LastCutPlates = cut;
+
+        _flats.Clear();
+        _grounds.Clear();
     }
 
     /// <summary>Soft shadows under their casters: a faint wide disc and a darker smaller one over it, see-through, on the ground.</summary>
@@ -562,6 +628,20 @@ internal sealed class SceneRenderer : IFrameSystem, IDisposable
             lod.Add(LitShader.WithLook(RaylibSpace.Placement(inner), ShadowCore, 0), -distance + 0.001f);
         }
     }
+
+    /// <summary>This frame's unturned opaque boxes at least <see cref="SmallestCover"/> across both ways, and of them the ground plates.</summary>
+    private readonly List<FlatBox> _flats = [];
+    private readonly List<(FlatBox Box, Matrix4x4 Placed, float Depth, int Surface, Vector4 Look)> _grounds = [];
+
+    /// <summary>The faces of the ground plates whose tops were cut this frame, by program.</summary>
+    private readonly List<FlatQuad>[] _faces = [.. Surfaces.Select(_ => new List<FlatQuad>())];
+    private readonly CoveredTops _cutter = new();
+
+    /// <summary>Boxes narrower than this are not worth cutting a plate round: lines, kerbs, posts.</summary>
+    private const float SmallestCover = 1f;
+
+    /// <summary>The batches' slots for the cut plates' faces, one per program, apart from the scene's and the sun's.</summary>
+    private const int FaceSlot = 20;
 
     private Frustum _frustum;
     private QualityPreset _quality = QualityPreset.Medium;

@@ -79,6 +79,42 @@ internal sealed class WorldBatches : IDisposable
         return draws;
     }
 
+    /// <summary>
+    /// Draws faces given corner by corner (see <see cref="CoveredTops"/>) in their order, seen from <paramref name="eye"/>
+    /// (in raylib's axes), with the slot's buffers as <see cref="Draw"/> does. Returns the number of draw calls made.
+    /// </summary>
+    public int DrawQuads(ReadOnlySpan<FlatQuad> quads, int slot, Material material, Vector3 eye)
+    {
+        Shape shape = _shapes[(int)PrimitiveMesh.Plane, 0];
+        if (!_slots.TryGetValue((PrimitiveMesh.Plane, 0, slot), out List<Chunk>? chunks))
+        {
+            chunks = [];
+            _slots.Add((PrimitiveMesh.Plane, 0, slot), chunks);
+        }
+
+        int perChunk = MaxVertices / shape.VertexCount, draws = 0;
+        for (int first = 0, c = 0; first < quads.Length; first += perChunk, c++)
+        {
+            int n = Math.Min(perChunk, quads.Length - first);
+            if (c == chunks.Count)
+            {
+                chunks.Add(new Chunk(shape, n));
+            }
+            else if (chunks[c].Capacity < n)
+            {
+                chunks[c].Dispose();
+                chunks[c] = new Chunk(shape, n);
+            }
+
+            if (chunks[c].DrawQuads(quads.Slice(first, n), material, eye))
+            {
+                draws++;
+            }
+        }
+
+        return draws;
+    }
+
     public void Dispose()
     {
         foreach (List<Chunk> chunks in _slots.Values)
@@ -207,6 +243,62 @@ internal sealed class WorldBatches : IDisposable
                     indices[kept++] = (ushort)b;
                     indices[kept++] = (ushort)c;
                 }
+            }
+
+            if (kept == 0)
+            {
+                return false;
+            }
+
+            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, _mesh.Vertices, v * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexNormals, _mesh.Normals, v * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTangents, _mesh.Tangents, v * sizeof(Vector4), 0);
+            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexIndices, _mesh.Indices, kept * sizeof(ushort), 0);
+            Mesh drawn = _mesh;
+            drawn.TriangleCount = kept / 3;
+            Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
+            return true;
+        }
+
+        /// <summary>Writes the faces out corner by corner, in raylib's axes, and draws those that face <paramref name="eye"/>.</summary>
+        public bool DrawQuads(ReadOnlySpan<FlatQuad> quads, Material material, Vector3 eye)
+        {
+            var positions = (Vector3*)_mesh.Vertices;
+            var normals = (Vector3*)_mesh.Normals;
+            var looks = (Vector4*)_mesh.Tangents;
+            ushort* indices = _mesh.Indices;
+            int v = 0, kept = 0;
+            foreach (ref readonly FlatQuad q in quads)
+            {
+                Vector3 n = RaylibSpace.Point(q.Normal);
+                Vector3 a = RaylibSpace.Point(q.A);
+                if (Vector3.Dot(n, eye - a) <= 0f)
+                {
+                    continue;
+                }
+
+                positions[v] = a;
+                positions[v + 1] = RaylibSpace.Point(q.B);
+                positions[v + 2] = RaylibSpace.Point(q.C);
+                positions[v + 3] = RaylibSpace.Point(q.D);
+                for (int i = 0; i < 4; i++)
+                {
+                    normals[v + i] = n;
+                    looks[v + i] = q.Look;
+                }
+
+                // Both triangles wound to face along the normal, as the mirrored primitives are.
+                bool along = Vector3.Dot(Vector3.Cross(positions[v + 1] - a, positions[v + 2] - a), n) > 0f;
+                int b = along ? 1 : 2, c = along ? 2 : 1;
+                indices[kept++] = (ushort)v;
+                indices[kept++] = (ushort)(v + b);
+                indices[kept++] = (ushort)(v + c);
+                b = along ? 2 : 3;
+                c = along ? 3 : 2;
+                indices[kept++] = (ushort)v;
+                indices[kept++] = (ushort)(v + b);
+                indices[kept++] = (ushort)(v + c);
+                v += 4;
             }
 
             if (kept == 0)

@@ -30,6 +30,9 @@ internal static partial class LogHeader
             $"Graphics: {GlString(GlRenderer)} ({GlString(GlVendor)}), OpenGL {GlString(GlVersion)}; window {width}x{height}{(fullscreen ? " fullscreen" : string.Empty)} on a {monitorWidth}x{monitorHeight} monitor"));
     }
 
+    /// <summary>The GL renderer's name, in the window's GL context ("unknown" when the GL library cannot say).</summary>
+    public static string Renderer() => GlString(GlRenderer);
+
     public static void Headless(Log log) => log.Info("Graphics: none (headless run)");
 
     /// <summary>The distribution's own name for itself (os-release), else the kernel's.</summary>

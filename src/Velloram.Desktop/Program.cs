@@ -25,6 +25,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        NativeHeap.Tune();
         SafeConsole.KeepStandardStreamsApart();
         return SafeConsole.Guard(() => Start(args), () => s_logPath);
     }
@@ -143,6 +144,7 @@ internal static class Program
         try
         {
             WindowSamples samples = WindowSamples.Await(stored.Task);
+            int? threads = samples.InTime ? RasterThreads.Apply(samples.Stored) : null;
             int? failed = OpenWindow(options, samples.Count, out Task<string?> fontFile);
             display?.Dispose();
             Startup game = preparing.GetAwaiter().GetResult();
@@ -152,6 +154,7 @@ internal static class Program
             }
 
             samples.Tell(game.Runtime);
+            RasterThreads.Tell(game.Runtime, threads, LogHeader.Renderer());
 
             DisplayLoss.Install(game.EndAtOnce);
             if (replay is not null)

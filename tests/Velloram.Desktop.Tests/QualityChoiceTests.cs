@@ -66,6 +66,23 @@ public class QualityChoiceTests
             Assert.Equal(0, r.ExitCode);
             Assert.Equal(smoothed, r.Log.Contains("Window: edges smoothed with 4 samples (quality high).", StringComparison.Ordinal));
             Assert.DoesNotContain("opened before the store answered", r.Log, StringComparison.Ordinal);
+
+            // On the software rasteriser, below high, the drawing threads are limited, and the log says so.
+            bool software = r.Log.Contains("Graphics: llvmpipe", StringComparison.Ordinal) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(RasterThreads.Variable));
+            string limited = $"Window: the software rasteriser draws with {Math.Min(Environment.ProcessorCount, RasterThreads.Plenty)} threads";
+            Assert.Equal(software && stored != 3, r.Log.Contains(limited, StringComparison.Ordinal));
         }
     }
+
+    /// <summary>The software rasteriser's threads for a stored quality: a few below high, every core on high, and a
+    /// count the player's environment names is left as it is.</summary>
+    [Theory]
+    [InlineData(null, null, 15, 4)]
+    [InlineData(RenderQuality.Low, null, 15, 4)]
+    [InlineData(RenderQuality.Medium, "", 15, 4)]
+    [InlineData(RenderQuality.Medium, null, 2, 2)]
+    [InlineData(RenderQuality.High, null, 15, null)]
+    [InlineData(RenderQuality.Medium, "8", 15, null)]
+    public void The_software_rasteriser_draws_with_a_few_threads_below_high(RenderQuality? stored, string? already, int cores, int? threads) =>
+        Assert.Equal(threads, RasterThreads.For(stored, already, cores));
 }

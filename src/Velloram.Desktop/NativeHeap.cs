@@ -7,7 +7,8 @@ namespace Velloram.Desktop;
 /// compiles shaders and loads textures; by default glibc then raises the size from which it maps blocks of their own,
 /// and keeps what is freed below it in one heap for later, and each thread that allocates may get a heap of its own.
 /// Mapping every block from 128 KiB, giving freed space back from 128 KiB and keeping one heap lowers the window's peak
-/// by about 2.3 MB at 1920x1080 (measured: 150.5 MiB against 148.2 MiB in level 3), at no cost measured in frame time.
+/// by about 1.2 MB at 1920x1080 (measured: 150.6 MiB against 149.3 MiB in level 3), at no cost measured in frame time.
+/// Made this late, after the runtime's own start, it misses some: the same settings given to glibc at launch save 2.3 MB.
 /// </summary>
 internal static partial class NativeHeap
 {

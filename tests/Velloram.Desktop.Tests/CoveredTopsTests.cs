@@ -170,24 +170,29 @@ public class CoveredTopsWindowTests(InProcessWindow window)
             (new(30f, 4f, -4f), new(25f, -60f, 0f)),
         };
 
-        // Large enough for a seam a pixel wide to show; the shared window is given back its own size after.
-        Raylib.SetWindowSize(640, 360);
-        for (int i = 0; i < 3 && Raylib.GetScreenWidth() != 640; i++)
+        AtSize(() =>
         {
-            Raylib.BeginDrawing();
-            Raylib.EndDrawing();
-        }
+            using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+            runtime.Scenes.Register("ground", Ground);
+            runtime.Rendering().Settings.Quality = QualityPreset.For(RenderQuality.Medium);
+            runtime.Scenes.LoadScene("ground");
+            using var renderer = new SceneRenderer(runtime.Log);
+            SceneObject camera = runtime.Find("Eye")!;
+            foreach ((Vector3 eye, Vector3 euler) in eyes)
+            {
+                camera.Transform.Position = eye;
+                camera.Transform.LocalEulerAngles = euler;
+                runtime.Step(1f / 60f);
+                (byte[] whole, int wholeCut) = Draw(runtime, renderer, cut: false, "fixture-whole");
+                (byte[] cut, int plates) = Draw(runtime, renderer, cut: true, "fixture-cut");
+                Assert.Equal(0, wholeCut);
+                Assert.True(plates > 0, $"no plate was cut seen from {eye}");
 
-        try
-        {
-            Compare(eyes);
-        }
-        finally
-        {
-            Raylib.SetWindowSize(InProcessWindow.Size, InProcessWindow.Size);
-            Raylib.BeginDrawing();
-            Raylib.EndDrawing();
-        }
+                // A face's edge may land a rounding either side of a pixel's centre (its corners are worked out another way), no more.
+                int differ = Differing(whole, cut);
+                Assert.True(differ <= 8, $"{differ} pixels differ seen from {eye}");
+            }
+        });
     }
 
     /// <summary>
@@ -203,16 +208,8 @@ public class CoveredTopsWindowTests(InProcessWindow window)
             return;
         }
 
-        Raylib.SetWindowSize(640, 360);
-        for (int i = 0; i < 3 && Raylib.GetScreenWidth() != 640; i++)
+        AtSize(() =>
         {
-            Raylib.BeginDrawing();
-            Raylib.EndDrawing();
-        }
-
-        try
-        {
-            Assert.Equal(640, Raylib.GetScreenWidth());
             foreach (int level in new[] { 3, 6, 13 })
             {
                 using var site = new SiteFixture(level);
@@ -224,11 +221,30 @@ public class CoveredTopsWindowTests(InProcessWindow window)
                 (byte[] whole, _) = Draw(site.Runtime, renderer, cut: false, $"level{level:00}-whole");
                 (byte[] cut, int plates) = Draw(site.Runtime, renderer, cut: true, $"level{level:00}-cut");
                 Assert.True(plates > 0, $"level {level}: no plate was cut");
+
                 // Near the horizon a road and the grass under it lie closer than the depth buffer tells apart, and a few
                 // of those pixels go either way; a seam open along an edge would be hundreds.
                 int differ = Differing(whole, cut);
                 Assert.True(differ <= whole.Length / 4 / 5000, $"level {level}: {differ} pixels differ");
             }
+        });
+    }
+
+    /// <summary>Runs <paramref name="draw"/> with the shared window at 640x360, large enough for a seam a pixel wide to
+    /// show, and gives the window back its own size after.</summary>
+    private static void AtSize(Action draw)
+    {
+        Raylib.SetWindowSize(640, 360);
+        for (int i = 0; i < 3 && Raylib.GetScreenWidth() != 640; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+        }
+
+        try
+        {
+            Assert.Equal((640, 360), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            draw();
         }
         finally
         {
@@ -242,7 +258,8 @@ public class CoveredTopsWindowTests(InProcessWindow window)
     {
         renderer.CutCoveredTops = cut;
         renderer.Run(runtime, 0f);
-        string shot = Path.Combine(Environment.GetEnvironmentVariable("VELLORAM_CUT_SHOTS") is { Length: > 0 } folder ? folder : Path.GetTempPath(), $"velloram-{Environment.ProcessId}-{name}.png");
+        string? folder = Environment.GetEnvironmentVariable("VELLORAM_CUT_SHOTS") is { Length: > 0 } kept ? kept : null;
+        string shot = Path.Combine(folder ?? Path.GetTempPath(), $"velloram-{Environment.ProcessId}-{name}.png");
         try
         {
             renderer.CapturePath = shot;
@@ -261,7 +278,7 @@ public class CoveredTopsWindowTests(InProcessWindow window)
         }
         finally
         {
-            if (Environment.GetEnvironmentVariable("VELLORAM_CUT_SHOTS") is not { Length: > 0 })
+            if (folder is null)
             {
                 File.Delete(shot);
             }
@@ -284,69 +301,19 @@ public class CoveredTopsWindowTests(InProcessWindow window)
         return differ;
     }
 
-    private static void Compare((Vector3 Eye, Vector3 Euler)[] eyes)
+    private static void Ground(Scene scene)
     {
-        Assert.Equal((640, 360), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        foreach ((Vector3 eye, Vector3 euler) in eyes)
-        {
-            (byte[] whole, int wholeCut) = Shot(eye, euler, cut: false);
-            (byte[] cut, int plates) = Shot(eye, euler, cut: true);
-            Assert.Equal(0, wholeCut);
-            Assert.True(plates > 0, $"no plate was cut seen from {eye}");
-            int differ = Differing(whole, cut);
-
-            // A face's edge may land a rounding either side of a pixel's centre (its corners are worked out another way), no more.
-            Assert.True(differ <= 8, $"{differ} pixels differ seen from {eye}");
-        }
-    }
-
-    private static unsafe (byte[] Pixels, int Cut) Shot(Vector3 eye, Vector3 euler, bool cut)
-    {
-        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
-        runtime.Scenes.Register("ground", scene =>
-        {
-            var grass = new Material(new Color(92, 146, 70));
-            Box(scene, "Grass", new(0f, -1f, -55f), new(160f, 2f, 90f), grass);
-            Box(scene, "GrassFar", new(0f, -1f, 55f), new(160f, 2f, 90f), new Material(new Color(78, 128, 60)));
-            Box(scene, "Bed", new(0f, -0.1f, -50f), new(14f, 0.3f, 80f), new Material(new Color(176, 146, 106), "dirt"));
-            Box(scene, "Deck", new(0f, -0.1f, 0f), new(14f, 0.3f, 24f), new Material(new Color(178, 178, 172)));
-            Box(scene, "ShoulderEast", new(6f, 0.06f, -50f), new(2f, 0.02f, 80f), new Material(new Color(146, 136, 120), "dirt"));
-            Box(scene, "ShoulderWest", new(-6f, 0.06f, -50f), new(2f, 0.02f, 80f), new Material(new Color(146, 136, 120), "dirt"));
-            Box(scene, "Asphalt", new(0f, 0.07f, -40f), new(10.6f, 0.04f, 60f), new Material(new Color(58, 60, 64), "asphalt"));
-            Box(scene, "Line", new(0f, 0.09f, -40f), new(0.16f, 0.02f, 60f), new Material(new Color(240, 240, 232)));
-            Box(scene, "Verge", new(8.5f, 0.01f, -50f), new(3f, 0.02f, 80f), new Material(new Color(150, 122, 88), "dirt"));
-            Box(scene, "Hut", new(20f, 1.5f, -20f), new(4f, 3f, 6f), new Material(new Color(204, 204, 194)));
-            SceneObject o = scene.CreateObject("Eye");
-            o.Transform.Position = eye;
-            o.Transform.LocalEulerAngles = euler;
-            o.AddComponent<Camera>();
-        });
-        runtime.Rendering().Settings.Quality = QualityPreset.For(RenderQuality.Medium);
-        using var renderer = new SceneRenderer(runtime.Log) { CutCoveredTops = cut };
-        runtime.AddSystem(FramePhase.Render, renderer);
-        runtime.Scenes.LoadScene("ground");
-        runtime.Step(1f / 60f);
-        string shot = Path.Combine(Path.GetTempPath(), $"velloram-cut-{Environment.ProcessId}-{cut}.png");
-        try
-        {
-            renderer.CapturePath = shot;
-            runtime.Step(1f / 60f);
-            Assert.True(renderer.CaptureWritten);
-            Image image = Raylib.LoadImage(shot);
-            try
-            {
-                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                return (new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray(), renderer.LastCutPlates);
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
-        finally
-        {
-            File.Delete(shot);
-        }
+        Box(scene, "Grass", new(0f, -1f, -55f), new(160f, 2f, 90f), new Material(new Color(92, 146, 70)));
+        Box(scene, "GrassFar", new(0f, -1f, 55f), new(160f, 2f, 90f), new Material(new Color(78, 128, 60)));
+        Box(scene, "Bed", new(0f, -0.1f, -50f), new(14f, 0.3f, 80f), new Material(new Color(176, 146, 106), "dirt"));
+        Box(scene, "Deck", new(0f, -0.1f, 0f), new(14f, 0.3f, 24f), new Material(new Color(178, 178, 172)));
+        Box(scene, "ShoulderEast", new(6f, 0.06f, -50f), new(2f, 0.02f, 80f), new Material(new Color(146, 136, 120), "dirt"));
+        Box(scene, "ShoulderWest", new(-6f, 0.06f, -50f), new(2f, 0.02f, 80f), new Material(new Color(146, 136, 120), "dirt"));
+        Box(scene, "Asphalt", new(0f, 0.07f, -40f), new(10.6f, 0.04f, 60f), new Material(new Color(58, 60, 64), "asphalt"));
+        Box(scene, "Line", new(0f, 0.09f, -40f), new(0.16f, 0.02f, 60f), new Material(new Color(240, 240, 232)));
+        Box(scene, "Verge", new(8.5f, 0.01f, -50f), new(3f, 0.02f, 80f), new Material(new Color(150, 122, 88), "dirt"));
+        Box(scene, "Hut", new(20f, 1.5f, -20f), new(4f, 3f, 6f), new Material(new Color(204, 204, 194)));
+        scene.CreateObject("Eye").AddComponent<Camera>();
     }
 
     private static void Box(Scene scene, string name, Vector3 at, Vector3 size, Material material)

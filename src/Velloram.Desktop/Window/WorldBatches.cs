@@ -49,28 +49,12 @@ internal sealed class WorldBatches : IDisposable
     public int Draw(PrimitiveMesh mesh, int level, int slot, Matrix4x4[] placements, int count, Material material, Vector3 eye)
     {
         Shape shape = _shapes[(int)mesh, level];
-        int perChunk = MaxVertices / shape.VertexCount;
-        if (!_slots.TryGetValue((mesh, level, slot), out List<Chunk>? chunks))
-        {
-            chunks = [];
-            _slots.Add((mesh, level, slot), chunks);
-        }
-
-        int draws = 0;
+        List<Chunk> chunks = Chunks(mesh, level, slot);
+        int perChunk = MaxVertices / shape.VertexCount, draws = 0;
         for (int first = 0, c = 0; first < count; first += perChunk, c++)
         {
             int n = Math.Min(perChunk, count - first);
-            if (c == chunks.Count)
-            {
-                chunks.Add(new Chunk(shape, n));
-            }
-            else if (chunks[c].Capacity < n)
-            {
-                chunks[c].Dispose();
-                chunks[c] = new Chunk(shape, n);
-            }
-
-            if (chunks[c].Draw(shape, placements.AsSpan(first, n), material, eye, _turned))
+            if (ChunkFor(chunks, c, shape, n).Draw(shape, placements.AsSpan(first, n), material, eye, _turned))
             {
                 draws++;
             }
@@ -86,33 +70,46 @@ internal sealed class WorldBatches : IDisposable
     public int DrawQuads(ReadOnlySpan<FlatQuad> quads, int slot, Material material, Vector3 eye)
     {
         Shape shape = _shapes[(int)PrimitiveMesh.Plane, 0];
-        if (!_slots.TryGetValue((PrimitiveMesh.Plane, 0, slot), out List<Chunk>? chunks))
-        {
-            chunks = [];
-            _slots.Add((PrimitiveMesh.Plane, 0, slot), chunks);
-        }
-
+        List<Chunk> chunks = Chunks(PrimitiveMesh.Plane, 0, slot);
         int perChunk = MaxVertices / shape.VertexCount, draws = 0;
         for (int first = 0, c = 0; first < quads.Length; first += perChunk, c++)
         {
             int n = Math.Min(perChunk, quads.Length - first);
-            if (c == chunks.Count)
-            {
-                chunks.Add(new Chunk(shape, n));
-            }
-            else if (chunks[c].Capacity < n)
-            {
-                chunks[c].Dispose();
-                chunks[c] = new Chunk(shape, n);
-            }
-
-            if (chunks[c].DrawQuads(quads.Slice(first, n), material, eye))
+            if (ChunkFor(chunks, c, shape, n).DrawQuads(quads.Slice(first, n), material, eye))
             {
                 draws++;
             }
         }
 
         return draws;
+    }
+
+    /// <summary>The buffers of one mesh, level of detail and slot, made on first use.</summary>
+    private List<Chunk> Chunks(PrimitiveMesh mesh, int level, int slot)
+    {
+        if (!_slots.TryGetValue((mesh, level, slot), out List<Chunk>? chunks))
+        {
+            chunks = [];
+            _slots.Add((mesh, level, slot), chunks);
+        }
+
+        return chunks;
+    }
+
+    /// <summary>The slot's chunk <paramref name="c"/>, made or grown to hold <paramref name="needed"/> copies.</summary>
+    private static Chunk ChunkFor(List<Chunk> chunks, int c, Shape shape, int needed)
+    {
+        if (c == chunks.Count)
+        {
+            chunks.Add(new Chunk(shape, needed));
+        }
+        else if (chunks[c].Capacity < needed)
+        {
+            chunks[c].Dispose();
+            chunks[c] = new Chunk(shape, needed);
+        }
+
+        return chunks[c];
     }
 
     public void Dispose()
@@ -245,19 +242,7 @@ internal sealed class WorldBatches : IDisposable
                 }
             }
 
-            if (kept == 0)
-            {
-                return false;
-            }
-
-            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, _mesh.Vertices, v * sizeof(Vector3), 0);
-            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexNormals, _mesh.Normals, v * sizeof(Vector3), 0);
-            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTangents, _mesh.Tangents, v * sizeof(Vector4), 0);
-            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexIndices, _mesh.Indices, kept * sizeof(ushort), 0);
-            Mesh drawn = _mesh;
-            drawn.TriangleCount = kept / 3;
-            Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
-            return true;
+            return Show(v, kept, material);
         }
 
         /// <summary>Writes the faces out corner by corner, in raylib's axes, and draws those that face <paramref name="eye"/>.</summary>
@@ -301,17 +286,23 @@ internal sealed class WorldBatches : IDisposable
                 v += 4;
             }
 
-            if (kept == 0)
+            return Show(v, kept, material);
+        }
+
+        /// <summary>Uploads the first <paramref name="vertices"/> written and the <paramref name="indices"/> kept, and draws them; false when none was kept.</summary>
+        private bool Show(int vertices, int indices, Material material)
+        {
+            if (indices == 0)
             {
                 return false;
             }
 
-            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, _mesh.Vertices, v * sizeof(Vector3), 0);
-            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexNormals, _mesh.Normals, v * sizeof(Vector3), 0);
-            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTangents, _mesh.Tangents, v * sizeof(Vector4), 0);
-            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexIndices, _mesh.Indices, kept * sizeof(ushort), 0);
+            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, _mesh.Vertices, vertices * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexNormals, _mesh.Normals, vertices * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTangents, _mesh.Tangents, vertices * sizeof(Vector4), 0);
+            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexIndices, _mesh.Indices, indices * sizeof(ushort), 0);
             Mesh drawn = _mesh;
-            drawn.TriangleCount = kept / 3;
+            drawn.TriangleCount = indices / 3;
             Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
             return true;
         }
